@@ -1,0 +1,6 @@
+namespace Vantorix.Engine.Core;
+
+public static class Tags
+{
+    public const string Untagged = "Untagged";
+}

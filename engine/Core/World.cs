@@ -1,0 +1,473 @@
+using Vantorix.Engine.Animation;
+using Vantorix.Engine.Audio;
+using Vantorix.Engine.Input;
+using Vantorix.Engine.Physics;
+using Vantorix.Engine.Platform;
+using Vantorix.Engine.Pool;
+using Vantorix.Engine.Random;
+using Vantorix.Engine.Routines;
+using Vantorix.Engine.Time;
+using Vantorix.Engine.Tweens;
+
+namespace Vantorix.Engine.Core;
+
+/// <summary>
+/// One game world: its objects and the subsystems that run them (clock, physics, pools, routines,
+/// tweens, animators). Tests make a fresh one each; the static facades read <see cref="Current"/>.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    private long _nextOrder;
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<Behaviour> _behaviours = new(256);
+    private readonly List<Behaviour> _pendingAdds = new(64);
+    private readonly List<Behaviour> _pendingStarts = new(64);
+    private readonly List<GameObject> _pendingDestroyObjects = new(64);
+    private readonly List<Component> _pendingDestroyComponents = new(8);
+    private readonly Dictionary<string, List<GameObject>> _tagIndex = new(StringComparer.Ordinal);
+    private bool _behavioursDirty;
+    private readonly List<GameObject> _scratchObjects = new(64);
+
+    public GameClock Clock { get; } = new();
+    public RandomSource Random { get; }
+    public IPlatform Platform { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public AnimatorSystem Animators { get; }
+    public PoolRegistry Pools { get; }
+    public TemplateRegistry Templates { get; }
+    public InputState Input { get; }
+    public SoundSystem Sound { get; }
+
+    /// <summary>Where an exception thrown by a hook goes; when unset it propagates to the caller of Step.</summary>
+    public Action<Exception>? HookExceptionHandler { get; set; }
+
+    public World(IPlatform? platform = null, ulong seed = 1)
+    {
+        Platform = platform ?? new HeadlessPlatform();
+        Random = new RandomSource(seed);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Animators = new AnimatorSystem(this);
+        Pools = new PoolRegistry(this);
+        Templates = new TemplateRegistry(this);
+        Input = new InputState();
+        Sound = new SoundSystem(this);
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("no world is current on this thread");
+    public static World? CurrentOrNull => _current;
+
+    /// <summary>Makes this the world the facades use on this thread.</summary>
+    public World MakeCurrent()
+    {
+        _current = this;
+        return this;
+    }
+
+    public int ObjectCount => _objects.Count;
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    internal long NextOrder() => ++_nextOrder;
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took the given real seconds.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Clock.BeginFrame(realDeltaSeconds);
+            Input.BeginFrame(Platform.PollInput());
+            FlushAdds();
+            FlushStarts();
+            RunFixedSteps();
+            FlushAdds();
+            FlushStarts();
+            RunUpdate();
+            Routines.Update();
+            Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+            Animators.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+            FlushAdds();
+            RunLateUpdate();
+            Sound.Update(Clock.UnscaledDeltaTime);
+            ProcessDestroys();
+            Scenes.ProcessPendingLoad();
+            FlushAdds();
+            CompactBehaviours();
+        }
+        finally
+        {
+            _current = previous;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        // A step a hair short of full still runs, so float sums of 1/N reach exactly N steps.
+        while (true)
+        {
+            double step = Clock.FixedDeltaTime;
+            if (Clock.FixedAccumulator < step * (1.0 - 1e-5)) break;
+            Clock.FixedAccumulator -= step;
+            if (Clock.FixedAccumulator < 0) Clock.FixedAccumulator = 0;
+            Clock.InFixedTimeStep = true;
+            try
+            {
+                var list = _behaviours;
+                int count = list.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Started && b.IsActiveAndEnabled) Invoke(b, HookKind.FixedUpdate);
+                }
+                Physics.Step();
+                Clock.FixedTime += (float)step;
+            }
+            finally
+            {
+                Clock.InFixedTimeStep = false;
+            }
+            FlushAdds();
+            FlushStarts();
+        }
+    }
+
+    private void RunUpdate()
+    {
+        var list = _behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.IsActiveAndEnabled) Invoke(b, HookKind.Update);
+        }
+    }
+
+    private void RunLateUpdate()
+    {
+        var list = _behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.IsActiveAndEnabled) Invoke(b, HookKind.LateUpdate);
+        }
+    }
+
+    private enum HookKind { FixedUpdate, Update, LateUpdate }
+
+    private void Invoke(Behaviour b, HookKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case HookKind.FixedUpdate: b.FixedUpdate(); break;
+                case HookKind.Update: b.Update(); break;
+                default: b.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) when (HookExceptionHandler != null)
+        {
+            HookExceptionHandler(e);
+        }
+    }
+
+    /// <summary>Runs a callback through the hook exception policy.</summary>
+    internal void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e) when (HookExceptionHandler != null) { HookExceptionHandler(e); }
+    }
+
+    private void FlushAdds()
+    {
+        if (_pendingAdds.Count == 0) return;
+        for (int i = 0; i < _pendingAdds.Count; i++)
+        {
+            var b = _pendingAdds[i];
+            if (b.IsDestroyed) continue;
+            // Most adds are newer than everything listed, so this is an append.
+            int lo = _behaviours.Count;
+            if (lo > 0 && _behaviours[lo - 1].Order > b.Order)
+            {
+                lo = 0;
+                int hi = _behaviours.Count;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (_behaviours[mid].Order < b.Order) lo = mid + 1; else hi = mid;
+                }
+            }
+            _behaviours.Insert(lo, b);
+            b.Registered = true;
+        }
+        _pendingAdds.Clear();
+    }
+
+    private void FlushStarts()
+    {
+        if (_pendingStarts.Count == 0) return;
+        // Starts may create objects that queue more starts; those run in the same flush.
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var b = _pendingStarts[i];
+            b.StartQueued = false;
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue; // queued again when next enabled
+            b.Started = true;
+            Guard(b.Start);
+        }
+        _pendingStarts.Clear();
+    }
+
+    private void CompactBehaviours()
+    {
+        if (!_behavioursDirty) return;
+        _behavioursDirty = false;
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    // ---- registration and activation ----------------------------------------------------------
+
+    internal void RegisterObject(GameObject go) => _objects.Add(go);
+
+    internal void RegisterComponent(Component c)
+    {
+        if (c is Behaviour b) _pendingAdds.Add(b);
+        var go = c.GameObject;
+        if (!go.ActiveInHierarchyCached) return;
+        c.Awoken = true;
+        Guard(c.Awake);
+        if (c.IsDestroyed || !go.ActiveInHierarchyCached) return;
+        if (c is Behaviour beh) { if (beh.Enabled) SendEnable(beh); }
+        else c.InternalActivated();
+    }
+
+    internal void SendEnable(Behaviour b)
+    {
+        if (b.EnabledCallbackSent) return;
+        b.EnabledCallbackSent = true;
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStarts.Add(b);
+        }
+        b.InternalActivated();
+        Guard(b.OnEnable);
+    }
+
+    internal void SendDisable(Behaviour b)
+    {
+        if (!b.EnabledCallbackSent) return;
+        b.EnabledCallbackSent = false;
+        b.InternalDeactivated();
+        Guard(b.OnDisable);
+    }
+
+    internal void ParentChanged(GameObject go) => UpdateActivation(go);
+
+    internal void UpdateActivation(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        bool parentActive = parent == null || parent.GameObject.ActiveInHierarchyCached;
+        SetHierarchyActive(go, go.ActiveSelf && parentActive);
+    }
+
+    private void SetHierarchyActive(GameObject go, bool active)
+    {
+        if (go.IsDestroyed || go.ActiveInHierarchyCached == active) return;
+        go.ActiveInHierarchyCached = active;
+        var comps = go.ComponentList;
+        if (active)
+        {
+            for (int i = 0; i < comps.Count && go.ActiveInHierarchyCached; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                if (!c.Awoken)
+                {
+                    c.Awoken = true;
+                    Guard(c.Awake);
+                }
+                if (c is Behaviour b) { if (b.Enabled && go.ActiveInHierarchyCached) SendEnable(b); }
+                else c.InternalActivated();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                if (c is Behaviour b)
+                {
+                    Routines.StopAll(b);
+                    SendDisable(b);
+                }
+                else c.InternalDeactivated();
+            }
+        }
+        if (go.ActiveInHierarchyCached != active) return;
+        var kids = go.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].GameObject;
+            SetHierarchyActive(child, active && child.ActiveSelf);
+        }
+    }
+
+    // ---- tags and finding ---------------------------------------------------------------------
+
+    internal void RetagObject(GameObject go, string oldTag, string newTag)
+    {
+        if (_tagIndex.TryGetValue(oldTag, out var oldList)) oldList.Remove(go);
+        if (!_tagIndex.TryGetValue(newTag, out var list))
+        {
+            list = new List<GameObject>(8);
+            _tagIndex[newTag] = list;
+        }
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].Order < go.Order) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, go);
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        if (!_tagIndex.TryGetValue(tag, out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy) return list[i];
+        return null;
+    }
+
+    public int FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        if (!_tagIndex.TryGetValue(tag, out var list)) return 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy) results.Add(list[i]);
+        return results.Count;
+    }
+
+    /// <summary>An active object by a path whose first part names a root object.</summary>
+    public GameObject? FindByPath(string path, bool includeInactive = false)
+    {
+        if (path.StartsWith('/')) path = path[1..];
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || o.Transform.Parent != null || o.Name != rootName) continue;
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            var t = slash < 0 ? o.Transform : o.Transform.Find(path[(slash + 1)..]);
+            if (t != null && (includeInactive || t.GameObject.ActiveInHierarchy)) return t.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>The root objects in creation order, into the caller's list.</summary>
+    public void GetRootObjects(List<GameObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i].IsDestroyed && _objects[i].Transform.Parent == null) results.Add(_objects[i]);
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+
+    internal void QueueDestroy(GameObject go)
+    {
+        go.PendingDestroy = true;
+        _pendingDestroyObjects.Add(go);
+    }
+
+    internal void QueueDestroy(Component c) => _pendingDestroyComponents.Add(c);
+
+    private void ProcessDestroys()
+    {
+        for (int i = 0; i < _pendingDestroyComponents.Count; i++) DestroyComponentNow(_pendingDestroyComponents[i]);
+        _pendingDestroyComponents.Clear();
+        for (int i = 0; i < _pendingDestroyObjects.Count; i++) DestroyNow(_pendingDestroyObjects[i]);
+        _pendingDestroyObjects.Clear();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            SendDisable(b);
+        }
+        else if (c.GameObject.ActiveInHierarchyCached) c.InternalDeactivated();
+        if (c.Awoken) Guard(c.OnDestroy);
+        c.IsDestroyed = true;
+        c.GameObject.ComponentList.Remove(c);
+        _behavioursDirty = true;
+    }
+
+    /// <summary>Destroys an object and its subtree now, with OnDisable then OnDestroy.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        SetHierarchyActive(go, false);
+        DestroySubtree(go);
+        go.Transform.Parent?.ChildList.Remove(go.Transform);
+        _behavioursDirty = true;
+    }
+
+    private void DestroySubtree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var kids = go.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) DestroySubtree(kids[i].GameObject);
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b) Routines.StopAll(b);
+            if (c.Awoken) Guard(c.OnDestroy);
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+        if (_tagIndex.TryGetValue(go.Tag, out var list)) list.Remove(go);
+        Tweens.ObjectDestroyed(go);
+    }
+
+    /// <summary>Destroys every root not marked to survive a scene load (used by scene loading).</summary>
+    internal void DestroySceneObjects()
+    {
+        GetRootObjects(_scratchObjects);
+        for (int i = 0; i < _scratchObjects.Count; i++)
+            if (!_scratchObjects[i].SurvivesSceneLoad) DestroyNow(_scratchObjects[i]);
+        _scratchObjects.Clear();
+        for (int i = 0; i < _pendingDestroyObjects.Count; i++) DestroyNow(_pendingDestroyObjects[i]);
+        _pendingDestroyObjects.Clear();
+        _pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        CompactBehaviours();
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent != null) root = root.Parent;
+        root.GameObject.SurvivesSceneLoad = true;
+    }
+}
