@@ -1,0 +1,60 @@
+namespace Quillmoor.Framework;
+
+/// <summary>
+/// A typed view of an array entry. It holds no element values: element i is looked up afresh as the
+/// key "K.i", so each element may come from a different configuration layer than the array entry.
+/// </summary>
+public abstract class ConfigValueArray<T>
+{
+    // Element keys are cached so reading a table every frame allocates nothing.
+    private const int MaxCachedKeys = 1024;
+
+    private readonly string _key;
+    private readonly int _size;
+    private string[]? _elementKeys;
+
+    protected ConfigValueArray(string key, int size)
+    {
+        _key = key;
+        _size = size;
+    }
+
+    public string Key => _key;
+    public int Length => _size;
+
+    /// <summary>The element's value; writing changes the value in memory only. The index is not checked against Length.</summary>
+    public T this[int i]
+    {
+        get => Read(Element(i));
+        set => Element(i).SetParsedValue(ElementType, Box(value) ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public bool Contains(T value)
+    {
+        var comparer = EqualityComparer<T>.Default;
+        for (int i = 0; i < _size; i++)
+            if (comparer.Equals(this[i], value)) return true;
+        return false;
+    }
+
+    /// <summary>The type word every element entry must carry.</summary>
+    protected abstract string ElementType { get; }
+    protected abstract T Read(ConfigValue element);
+    protected abstract object? Box(T value);
+
+    public string ElementKey(int i)
+    {
+        if ((uint)i >= (uint)_size || _size > MaxCachedKeys) return _key + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _elementKeys ??= new string[_size];
+        return _elementKeys[i] ??= _key + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private ConfigValue Element(int i)
+    {
+        var key = ElementKey(i);
+        var element = Config.Instance[key] ?? throw new KeyNotFoundException($"configuration key \"{key}\" (element {i} of \"{_key}\") is in no folder");
+        if (element.Type != ElementType)
+            throw new InvalidOperationException($"configuration key \"{key}\" is of type \"{element.Type}\", but elements of \"{_key}\" are \"{ElementType}\"");
+        return element;
+    }
+}
