@@ -3,15 +3,97 @@ using Vantorix.Engine.Core;
 
 namespace Vantorix.Engine.Physics;
 
-/// <summary>A trigger volume in the X-Y plane. Contacts go to its object and to the object of its body.</summary>
+/// <summary>
+/// A trigger volume in the X-Y plane (Z is ignored). Contacts go to its object and to the object of
+/// its body (the nearest <see cref="Rigidbody"/> up the parent chain). Colliders of one body never
+/// touch each other; a collider without a body counts as its own object's body.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>Offset from the object's position, in its local space.</summary>
-    public Vector2 Offset { get; set; }
+    private Vector2 _offset;
+
+    /// <summary>Offset from the object's position, in its local space (so it turns and scales with it).</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeDirty = true; }
+    }
+
+    /// <summary>Every collider is a trigger here; kept so scene code can say what it means.</summary>
     public bool IsTrigger { get; set; } = true;
 
-    internal int PhysicsIndex = -1;
+    /// <summary>The body this collider reports to, or null when no object up the chain has one.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>Centre of the collider in world X-Y, as of now.</summary>
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            RefreshShape(World.Physics.BodyEpoch);
+            return new Vector2(Shape.CenterX, Shape.CenterY);
+        }
+    }
+
+    // Physics bookkeeping. Generation changes on every registration, so contacts remembered from an
+    // earlier registration are recognised as stale and dropped without an exit.
+    internal bool InPhysics;
+    internal int Generation;
+    internal ColliderShape Shape;
+    internal bool ShapeDirty = true;
+    private int _shapeVersion;
+    private int _bodyEpoch = -1;
+    internal Rigidbody? Body;
 
     internal override void InternalActivated() => World.Physics.Register(this);
     internal override void InternalDeactivated() => World.Physics.Unregister(this);
+
+    /// <summary>Brings the world shape and body up to date when the transform chain or the collider changed.</summary>
+    internal void RefreshShape(int bodyEpoch)
+    {
+        var t = Transform;
+        int version = t.Version;
+        if (ShapeDirty || version != _shapeVersion)
+        {
+            ShapeDirty = false;
+            _shapeVersion = version;
+            ComputeFrame(t, out float px, out float py, out float ux, out float uy, out float vx, out float vy);
+            float cx = px + _offset.X * ux + _offset.Y * vx;
+            float cy = py + _offset.X * uy + _offset.Y * vy;
+            BuildShape(cx, cy, ux, uy, vx, vy);
+            // A re-parent also bumps the version, so the body may have changed.
+            Body = GetComponentInParent<Rigidbody>();
+            _bodyEpoch = bodyEpoch;
+        }
+        else if (bodyEpoch != _bodyEpoch)
+        {
+            Body = GetComponentInParent<Rigidbody>();
+            _bodyEpoch = bodyEpoch;
+        }
+    }
+
+    /// <summary>Fills <see cref="Shape"/> from the world centre and the object's scaled world X and Y axes.</summary>
+    internal abstract void BuildShape(float centerX, float centerY, float ux, float uy, float vx, float vy);
+
+    /// <summary>Origin and scaled X / Y axes of the object's world frame projected onto the X-Y plane.</summary>
+    private static void ComputeFrame(Transform t, out float px, out float py, out float ux, out float uy, out float vx, out float vy)
+    {
+        if (t.Parent == null)
+        {
+            // Most entities are roots: skip the matrix chain.
+            var p = t.LocalPosition;
+            var q = t.LocalRotation;
+            var s = t.LocalScale;
+            px = p.X; py = p.Y;
+            ux = (1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * s.X;
+            uy = 2f * (q.X * q.Y + q.W * q.Z) * s.X;
+            vx = 2f * (q.X * q.Y - q.W * q.Z) * s.Y;
+            vy = (1f - 2f * (q.X * q.X + q.Z * q.Z)) * s.Y;
+            return;
+        }
+        var m = t.LocalToWorldMatrix;
+        px = m.M41; py = m.M42;
+        ux = m.M11; uy = m.M12;
+        vx = m.M21; vy = m.M22;
+    }
 }
