@@ -40,6 +40,7 @@ public sealed class World
     public AnimatorSystem Animators { get; }
     public PoolRegistry Pools { get; }
     public TemplateRegistry Templates { get; }
+    public Rendering.RenderRegistry Rendering { get; } = new();
     public InputState Input { get; }
     public SoundSystem Sound { get; }
 

@@ -2,9 +2,17 @@ using Vantorix.Engine.Input;
 
 namespace Vantorix.Engine.Platform;
 
-/// <summary>A platform without a window: fixed display, scripted input, a private data folder.</summary>
+/// <summary>
+/// A platform without a window: fixed display, scripted input, a private data folder. Device
+/// services only record what was asked (addresses opened, dialogs shown, vibrations) so tests can
+/// check them; dialogs are answered by <see cref="DialogPolicy"/>.
+/// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
+    private readonly DialogQueue _dialogs = new();
+    private readonly List<PlatformDialog> _shownDialogs = new();
+    private readonly List<string> _openedUrls = new();
+
     public HeadlessPlatform(string? dataFolder = null, int width = 1080, int height = 1920, float dpi = 0f)
     {
         PersistentDataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "vantorix-headless-" + Guid.NewGuid().ToString("N"));
@@ -21,6 +29,13 @@ public sealed class HeadlessPlatform : IPlatform
     public string PersistentDataPath { get; }
     public string TemporaryCachePath { get; }
     public bool QuitRequested { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public string SystemLanguage { get; set; } = "en";
+    public string SystemCountry { get; set; } = "US";
+    public bool IsAutoRotationLockEnabled { get; set; } = true;
+
+    /// <summary>Package names that count as installed.</summary>
+    public HashSet<string> InstalledApplications { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The input the next frame sees; tests script it between frames.</summary>
     public InputFrame NextInput { get; set; } = new();
@@ -28,13 +43,47 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Called before every frame, so a script can set input from the frame number.</summary>
     public Action<int, InputFrame>? InputScript { get; set; }
 
+    public HeadlessDialogPolicy DialogPolicy { get; set; } = HeadlessDialogPolicy.AnswerOk;
+
+    /// <summary>Every dialog shown, in order, answered or not.</summary>
+    public IReadOnlyList<PlatformDialog> ShownDialogs => _shownDialogs;
+    /// <summary>The dialog waiting for an answer, or null.</summary>
+    public PlatformDialog? OpenDialog => _dialogs.Current;
+    /// <summary>Addresses accepted by <see cref="OpenUrl"/>, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+    public int VibrationCount { get; private set; }
+
     private int _polls;
 
     public InputFrame PollInput()
     {
+        // Dialogs shown last frame are answered now, before this frame's game code, as on the desktop.
+        if (DialogPolicy != HeadlessDialogPolicy.KeepOpen)
+        {
+            bool ok = DialogPolicy == HeadlessDialogPolicy.AnswerOk;
+            // Only those already open: a dialog opened by an answer waits for the next frame.
+            for (int n = _dialogs.OpenCount; n > 0; n--) _dialogs.AnswerCurrent(ok);
+        }
         InputScript?.Invoke(_polls++, NextInput);
         return NextInput;
     }
+
+    /// <summary>Answers the open dialog at once (with <see cref="HeadlessDialogPolicy.KeepOpen"/>); false when none is open.</summary>
+    public bool AnswerDialog(bool ok) => _dialogs.AnswerCurrent(ok);
+
+    public void ShowDialog(string title, string message, string okText, string? cancelText, Action<bool>? result) =>
+        _shownDialogs.Add(_dialogs.Show(title, message, okText, cancelText, result));
+
+    public bool OpenUrl(string url)
+    {
+        if (!WebAddress.TryGetOpenable(url, out var normalized)) return false;
+        _openedUrls.Add(normalized);
+        return true;
+    }
+
+    public bool IsApplicationInstalled(string packageName) => packageName != null && InstalledApplications.Contains(packageName);
+
+    public void Vibrate() => VibrationCount++;
 
     public void Quit() => QuitRequested = true;
 }

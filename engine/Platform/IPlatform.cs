@@ -5,7 +5,7 @@ namespace Vantorix.Engine.Platform;
 /// <summary>What the device gives the game. The headless and desktop hosts implement it.</summary>
 public interface IPlatform
 {
-    /// <summary>The game's display in pixels (on the desktop, the window's drawable area).</summary>
+    /// <summary>The game's display in pixels (on the desktop, the window's letterboxed drawable area).</summary>
     int DisplayWidth { get; }
     int DisplayHeight { get; }
     /// <summary>Dots per inch of the screen, or 0 when unknown.</summary>
@@ -18,4 +18,31 @@ public interface IPlatform
     /// <summary>Asks the system to quit at the end of the frame.</summary>
     void Quit();
     bool QuitRequested { get; }
+
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as the display allows.</summary>
+    int TargetFrameRate { get; set; }
+
+    /// <summary>Opens an http or https address with the system's opener; false (and nothing opened) for any other text.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Whether the application with this package name is installed; false when unknown.</summary>
+    bool IsApplicationInstalled(string packageName);
+
+    /// <summary>
+    /// Shows a modal dialog over the game with an OK button and, when <paramref name="cancelText"/> is
+    /// given, a cancel button. The result (true for OK) arrives at the start of a later frame, before
+    /// any game code of that frame runs.
+    /// </summary>
+    void ShowDialog(string title, string message, string okText, string? cancelText, Action<bool>? result);
+
+    /// <summary>A short buzz (on the desktop, a small screen shake when that is switched on).</summary>
+    void Vibrate();
+
+    /// <summary>Two-letter language code of the user's locale, lower case ("tr").</summary>
+    string SystemLanguage { get; }
+    /// <summary>Country code of the user's locale, upper case ("TR"), or empty when the locale names none.</summary>
+    string SystemCountry { get; }
+
+    /// <summary>Whether the screen's rotation lock is on (the desktop window never turns: true).</summary>
+    bool IsAutoRotationLockEnabled { get; }
 }

@@ -1,0 +1,178 @@
+namespace Vantorix.Engine.Rendering;
+
+/// <summary>
+/// The renderers and cameras of one world that are active and enabled. They list themselves when
+/// enabled and leave when disabled, so the desktop draws from here without walking the scene.
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Renderer> _renderers = new(512);
+    private readonly List<Camera> _cameras = new(4);
+    private bool _orderDirty;
+    private bool _camerasDirty;
+
+    /// <summary>Sprites defined in code, which the desktop turns into textures.</summary>
+    public SpriteCatalog Sprites { get; } = new();
+
+    /// <summary>Listed renderers; in draw order after <see cref="SortForDrawing"/>.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public int RendererCount => _renderers.Count;
+
+    /// <summary>Enabled cameras in draw order (ascending depth, then creation).</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (_camerasDirty) SortCameras();
+            return _cameras;
+        }
+    }
+
+    /// <summary>The first enabled camera (by creation) tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (c.GameObject.CompareTag(Camera.MainCameraTag) && (best == null || c.Order < best.Order)) best = c;
+            }
+            return best;
+        }
+    }
+
+    internal void Add(Renderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+        _orderDirty = true;
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return;
+        // Removing from the middle keeps the rest in order; the common case (the newest) is an O(1) pop.
+        _renderers.RemoveAt(i);
+        for (int k = i; k < _renderers.Count; k++) _renderers[k].RegistryIndex = k;
+        r.RegistryIndex = -1;
+    }
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+    internal void MarkCamerasDirty() => _camerasDirty = true;
+
+    internal void AddCamera(Camera c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        c.RegistryIndex = _cameras.Count;
+        _cameras.Add(c);
+        _camerasDirty = true;
+    }
+
+    internal void RemoveCamera(Camera c)
+    {
+        int i = c.RegistryIndex;
+        if (i < 0) return;
+        _cameras.RemoveAt(i);
+        for (int k = i; k < _cameras.Count; k++) _cameras[k].RegistryIndex = k;
+        c.RegistryIndex = -1;
+    }
+
+    /// <summary>
+    /// Puts the renderers in draw order: sorting layer, then sorting order, then farther from the
+    /// camera first (greater Z), then creation order. The list is nearly sorted from frame to frame,
+    /// so an insertion sort is close to linear and allocates nothing.
+    /// </summary>
+    public void SortForDrawing()
+    {
+        var list = _renderers;
+        int n = list.Count;
+        bool depthChanged = false;
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            float z = r.Transform.LocalToWorldMatrix.M43;
+            if (z != r.SortDepth) { r.SortDepth = z; depthChanged = true; }
+        }
+        if (!depthChanged && !_orderDirty) return;
+        _orderDirty = false;
+        for (int i = 1; i < n; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+        for (int i = 0; i < n; i++) list[i].RegistryIndex = i;
+    }
+
+    private static int Compare(Renderer a, Renderer b)
+    {
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.SortDepth.CompareTo(a.SortDepth);
+        if (c != 0) return c;
+        return a.Order.CompareTo(b.Order);
+    }
+
+    private void SortCameras()
+    {
+        _camerasDirty = false;
+        var list = _cameras;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && (list[j].Depth > item.Depth || (list[j].Depth == item.Depth && list[j].Order > item.Order)))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+        for (int i = 0; i < list.Count; i++) list[i].RegistryIndex = i;
+    }
+
+    /// <summary>Whether some enabled camera that draws the renderer's layer sees part of its bounds.</summary>
+    public bool IsVisibleToAnyCamera(Renderer r)
+    {
+        if (r.RegistryIndex < 0 || !r.TryGetWorldBounds(out var min, out var max)) return false;
+        int layer = r.GameObject.Layer;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (!cam.DrawsLayer(layer)) continue;
+            float distance = r.Transform.Position.Z - cam.Transform.Position.Z;
+            cam.GetViewBounds(distance, out var vmin, out var vmax);
+            if (min.X <= vmax.X && max.X >= vmin.X && min.Y <= vmax.Y && max.Y >= vmin.Y) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when any listed renderer of the object or its children is visible to a camera.</summary>
+    public bool IsVisibleByAnyCamera(Core.GameObject obj)
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (IsDescendant(r.Transform, obj.Transform) && IsVisibleToAnyCamera(r)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsDescendant(Core.Transform t, Core.Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+}
