@@ -42,13 +42,18 @@ public sealed class Progression : Behaviour
     private readonly Curve _linearCurve = new(new List<float> { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f }, 0);
     private readonly int[] _curIndexByType = new int[TypeCount];
 
-    public static Progression? Instance { get; private set; }
+    private static Progression? _instance;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>The process-wide difficulty curve; a newer one takes over.</summary>
+    public static Progression Instance => _instance ?? throw new InvalidOperationException("no Progression instance is created yet");
+
+    public static bool HasInstance => _instance != null && !_instance.IsDestroyed;
+
+    protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     public Types Type

@@ -34,6 +34,35 @@ public class ConfigLayerTests
     }
 
     [Fact]
+    public void TheBuiltInContentStandsBehindFilesOfTheSamePathInTheDataFolder()
+    {
+        using var scene = new FrameworkScene();
+        FrameworkFiles.ResourceAssembly = typeof(ConfigLayerTests).Assembly; // fixture content under tests/framework/content
+        try
+        {
+            var config = scene.CreateConfig();
+            Assert.Equal(2, config["K"]!.intValue);
+            Assert.Equal("built-in main", config["FromMain"]!.stringValue);
+            Assert.Equal("built-in game", config["FromGame"]!.stringValue);
+            Assert.Equal("{\"Version\": 1}\n", FrameworkFiles.File_ReadAllText("data.json"));
+            Assert.True(FrameworkFiles.File_Exists("rel2/main_config.txt"));
+
+            // A file in the data folder replaces the whole built-in file, not single keys.
+            scene.WriteFile("rel2/main_config.txt", "K int 20");
+            scene.WriteFile("data.json", "{}");
+            config.Load();
+            Assert.Equal(20, config["K"]!.intValue);
+            Assert.Null(config["FromGame"]);
+            Assert.Equal("built-in main", config["FromMain"]!.stringValue);
+            Assert.Equal("{}", FrameworkFiles.File_ReadAllText("data.json"));
+        }
+        finally
+        {
+            FrameworkFiles.ResourceAssembly = Vantorix.GameAssembly.Assembly;
+        }
+    }
+
+    [Fact]
     public void TheFoundFolderSuppliesTheWholeEntryTypeIncluded()
     {
         using var scene = new FrameworkScene();
