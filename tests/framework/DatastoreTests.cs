@@ -1,0 +1,167 @@
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Platform;
+using Xunit;
+
+namespace Vantorix.Tests.Framework;
+
+[Collection("Game")]
+public sealed class DatastoreTests : IDisposable
+{
+    private readonly TestSaveConfig _config = new();
+    private readonly HeadlessHost _host = new(seed: 7);
+
+    public DatastoreTests() => Datastore.ResetStaticState();
+
+    public void Dispose()
+    {
+        Datastore.ResetStaticState();
+        _host.Dispose();
+        _config.Dispose();
+    }
+
+    private string SavePath => Path.Combine(_host.Platform.PersistentDataPath, DataFile.FileName);
+
+    private Datastore Start(ILanguageSource? languages = null)
+    {
+        if (languages != null) Datastore.Languages = languages;
+        var framework = new GameObject("Framework");
+        return framework.AddComponent<Datastore>();
+    }
+
+    private DataFile Reread()
+    {
+        var file = new DataFile(_host.Platform.PersistentDataPath);
+        file.Load();
+        return file;
+    }
+
+    private void WriteSave(Action<Data> change)
+    {
+        var data = Data.CreateFresh();
+        change(data);
+        File.WriteAllBytes(SavePath, DataJsonWriter.Write(data));
+    }
+
+    [Fact]
+    public void FirstStartWritesAFreshSaveInThePlatformFolderWithTheCurrentLanguage()
+    {
+        var languages = new FakeLanguages("de", "en", "de");
+        var store = Start(languages);
+
+        Assert.Same(store, Datastore.Instance);
+        Assert.Same(store.Data, Datastore.Instance.Data);
+        Assert.Equal(1, languages.InitialiseCount);
+        Assert.Equal("de", store.Data.Settings.SelectedLanguageCode);
+        var saved = Reread().Data;
+        Assert.Equal("de", saved.Settings.SelectedLanguageCode);
+        Assert.Equal(5, saved.Game.EnergyCount);
+        Assert.True(saved.Game.BoughtItems[10041]);
+    }
+
+    [Theory]
+    [InlineData("en", "en-GB")]
+    [InlineData("GB", "en-GB")]
+    [InlineData("pt", "pt-BR")]
+    public void ASavedLanguageSelectsTheFirstCodeContainingItWithoutSaving(string saved, string chosen)
+    {
+        WriteSave(d => d.Settings.SelectedLanguageCode = saved);
+        byte[] before = File.ReadAllBytes(SavePath);
+        var languages = new FakeLanguages("de", "de", "en-GB", "en-US", "pt-BR", "pt-PT");
+
+        var store = Start(languages);
+
+        Assert.Equal(chosen, languages.CurrentLanguageCode);
+        Assert.Equal(saved, store.Data.Settings.SelectedLanguageCode);
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+    }
+
+    [Theory]
+    [InlineData("xx")]
+    [InlineData("")]
+    public void ASavedLanguageThatMatchesNothingIsReplacedByTheCurrentOneAndSaved(string saved)
+    {
+        WriteSave(d => d.Settings.SelectedLanguageCode = saved);
+        var languages = new FakeLanguages("fr", "en", "fr");
+
+        Start(languages);
+
+        Assert.Equal("fr", languages.CurrentLanguageCode);
+        Assert.Equal("fr", Reread().Data.Settings.SelectedLanguageCode);
+    }
+
+    [Fact]
+    public void GainingFocusCountsAndIsSavedWithTheNextChange()
+    {
+        var store = Start(new FakeLanguages("en", "en"));
+
+        store.OnApplicationFocus(true);
+        store.OnApplicationFocus(false);
+        store.OnApplicationFocus(true);
+
+        Assert.Equal(2, store.Data.Statistics.GameLaunchAndActivateCount);
+        Assert.Equal(0, Reread().Data.Statistics.GameLaunchAndActivateCount);
+        using (var data = Datastore.Instance.Data) data.Game.CoinCount = 3;
+        Assert.Equal(2, Reread().Data.Statistics.GameLaunchAndActivateCount);
+    }
+
+    [Fact]
+    public void SaveThroughTheRunningStoreAndTheNewestStoreTakesOver()
+    {
+        var first = Start(new FakeLanguages("en", "en"));
+        first.Data.Game.HighScore = 77;
+        Assert.True(Datastore.Save());
+
+        var second = Start();
+
+        Assert.Same(second, Datastore.Instance);
+        Assert.Equal(77, second.Data.Game.HighScore);
+        GameObject.Destroy(second.GameObject);
+        _host.StepFrame();
+        Assert.False(Datastore.HasInstance);
+    }
+
+    [Fact]
+    public void ABrokenSaveIsReportedOnceEvenToALateListener()
+    {
+        File.WriteAllText(SavePath, "{\"Version\": 0}");
+        Start(new FakeLanguages("en", "en"));
+
+        var reports = new List<BrokenSaveReport>();
+        Datastore.BrokenSaveReported += reports.Add;
+        Datastore.BrokenSaveReported += r => reports.Add(r);
+
+        var report = Assert.Single(reports);
+        Assert.StartsWith(SavePath + ".broken-", report.AsidePath);
+        Assert.Equal("{\"Version\": 0}", File.ReadAllText(report.AsidePath));
+        Assert.Contains("Version 0", report.Message);
+
+        Start();
+        Assert.Single(reports);
+    }
+
+    [Fact]
+    public void AListenerPresentAtStartUpHearsTheReportAtOnce()
+    {
+        var reports = new List<BrokenSaveReport>();
+        Datastore.BrokenSaveReported += reports.Add;
+        File.WriteAllText(SavePath, "not json");
+
+        Start(new FakeLanguages("en", "en"));
+
+        Assert.Single(reports);
+        Assert.Equal("en", Reread().Data.Settings.SelectedLanguageCode);
+    }
+
+    [Fact]
+    public void TheDataFolderCanBeSetForTheWholeGame()
+    {
+        using var folder = new TempFolder();
+        Datastore.DataFolder = folder.Path;
+
+        Start(new FakeLanguages("en", "en"));
+
+        Assert.Equal(["data.json"], folder.FileNames());
+        Assert.False(File.Exists(SavePath));
+    }
+}
