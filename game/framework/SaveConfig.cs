@@ -12,11 +12,12 @@ public static class SaveConfig
     public const string PlaneCategoryKey = "store.planes.category";
     public const string PowerupLevelKey = "PowerupLevel";
 
-    /// <summary>Where the values come from. Set by the framework object at start-up (or by a test).</summary>
+    /// <summary>Where the values come from: the game's <see cref="Config"/> unless a test sets its own.</summary>
     public static ISaveConfigSource? Source { get; set; }
 
-    private static ISaveConfigSource Current =>
-        Source ?? throw new InvalidOperationException("the save data needs configuration, but no configuration source is set");
+    private static readonly ISaveConfigSource GameConfiguration = new ConfigSaveSource();
+
+    private static ISaveConfigSource Current => Source ?? GameConfiguration;
 
     public static int EnergyAmountRefilledByTime => Current.GetInt(EnergyAmountRefilledByTimeKey);
     public static int BoostedPlayMaxStage => Current.GetInt(BoostedPlayMaxStageKey);

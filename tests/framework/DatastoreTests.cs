@@ -122,46 +122,74 @@ public sealed class DatastoreTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenSaveIsReportedOnceEvenToALateListener()
+    public void ABrokenSaveIsKeptAsideAndThePlayerIsToldOnce()
     {
         File.WriteAllText(SavePath, "{\"Version\": 0}");
-        Start(new FakeLanguages("en", "en"));
+        var store = Start(new FakeLanguages("en", "en"));
 
-        var reports = new List<BrokenSaveReport>();
-        Datastore.BrokenSaveReported += reports.Add;
-        Datastore.BrokenSaveReported += r => reports.Add(r);
-
-        var report = Assert.Single(reports);
+        var dialog = Assert.Single(_host.Platform.ShownDialogs);
+        var report = store.Storage.BrokenSave!;
+        Assert.Equal(report.Message, dialog.Message);
+        Assert.Contains(report.AsidePath, dialog.Message);
         Assert.StartsWith(SavePath + ".broken-", report.AsidePath);
         Assert.Equal("{\"Version\": 0}", File.ReadAllText(report.AsidePath));
-        Assert.Contains("Version 0", report.Message);
-
-        Start();
-        Assert.Single(reports);
-    }
-
-    [Fact]
-    public void AListenerPresentAtStartUpHearsTheReportAtOnce()
-    {
-        var reports = new List<BrokenSaveReport>();
-        Datastore.BrokenSaveReported += reports.Add;
-        File.WriteAllText(SavePath, "not json");
-
-        Start(new FakeLanguages("en", "en"));
-
-        Assert.Single(reports);
         Assert.Equal("en", Reread().Data.Settings.SelectedLanguageCode);
+
+        GameObject.Destroy(store.GameObject);
+        _host.StepFrame();
+        Start();
+        Assert.Single(_host.Platform.ShownDialogs);
     }
 
     [Fact]
-    public void TheDataFolderCanBeSetForTheWholeGame()
+    public void TheSaveFollowsTheFrameworkBasePath()
     {
         using var folder = new TempFolder();
-        Datastore.DataFolder = folder.Path;
-
-        Start(new FakeLanguages("en", "en"));
+        FrameworkFiles.BasePath = folder.Path;
+        try
+        {
+            Start(new FakeLanguages("en", "en"));
+        }
+        finally
+        {
+            FrameworkFiles.BasePath = null;
+        }
 
         Assert.Equal(["data.json"], folder.FileNames());
         Assert.False(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void FreshDefaultsComeFromTheGameConfiguration()
+    {
+        _config.Dispose();
+        File.WriteAllLines(Path.Combine(_host.Platform.PersistentDataPath, "main_config.txt"),
+        [
+            "Energy.AmountRefilledByTime int 5",
+            "BoostedPlay.MaxStageWitoutPowerups int 1",
+            "EasyMode.MaxStage int 6",
+            "store.planes.category array_int 3",
+            "store.planes.category.0 int 0",
+            "store.planes.category.1 int 9",
+            "store.planes.category.2 int 0",
+            "PowerupLevel array_int 2",
+            "PowerupLevel.0 int 0",
+            "PowerupLevel.1 int 300",
+        ]);
+        new GameObject("Config").AddComponent<Config>();
+        _host.Platform.SystemLanguage = "tr";
+
+        var store = Start();
+        var game = store.Data.Game;
+
+        Assert.Equal(5, game.EnergyCount);
+        Assert.Equal(1, game.BoostedPlay.PermanentStage);
+        Assert.Equal([0, 1, 10010, 10011, 10012], game.BoughtItems.Keys.Order().ToArray());
+        game.EasyMode.TimedStage = 10;
+        game.PowerupExperiencePoints_ = 1000;
+        Assert.Equal(6, game.EasyMode.TimedStage);
+        Assert.Equal(300, game.PowerupExperiencePoints);
+        Assert.Equal(1, game.PowerupLevel_);
+        Assert.Equal("tr", Reread().Data.Settings.SelectedLanguageCode);
     }
 }
