@@ -23,16 +23,10 @@ public sealed partial class GameController : Behaviour
 
     public int StageIndex;
     public int ClampedStageIndex;
-    private int _scoreAtStage;
-    private float _prevScore;
-    private float _currentScoreTextValue;
-    private float _comboDecreaseTimer;
-    private float _stageRemainingTime;
-    private float _totalStageTime;
+    private float _comboDecreaseTimer = 0f;
+    private float _stageRemainingTime = 0f;
+    private float _totalStageTime = 0f;
     public int ComboCoef = 1;
-    private int _prevComboCoef = 1;
-    private bool _prevTutorialState;
-    private bool _mobileControlsEnabled = true;
     private float _timeScaleWhenPaused = 1f;
     private bool _freezeComboDecay;
 
