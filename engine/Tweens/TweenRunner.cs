@@ -141,7 +141,16 @@ public sealed class TweenRunner
                     continue;
                 }
                 if (t.Paused) continue;
-                t.Advance(t.IndependentOfTimeScale ? unscaledDeltaSeconds : deltaSeconds);
+                try
+                {
+                    t.Advance(t.IndependentOfTimeScale ? unscaledDeltaSeconds : deltaSeconds);
+                }
+                catch (Exception e) when (_world.HookExceptionHandler != null)
+                {
+                    // A setter that throws would throw again every frame: the tween goes.
+                    Release(t);
+                    _world.HookExceptionHandler(e);
+                }
             }
         }
         finally

@@ -328,6 +328,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void AThrowingSetterIsReportedOnceAndItsTweenDropped()
+    {
+        using var host = new HeadlessHost(framesPerSecond: 10);
+        var errors = new List<Exception>();
+        host.World.HookExceptionHandler = errors.Add;
+        float other = 0f;
+        var bad = Tween.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("broken setter"));
+        Tween.Value(0f, 1f, 1f, v => other = v).SetEase(Ease.Linear);
+        host.StepFrames(5);
+        Assert.Single(errors);
+        Assert.False(bad.IsActive);
+        Assert.Equal(0.5f, other, Tolerance);
+    }
+
+    [Fact]
     public void BadArgumentsAreRefused()
     {
         using var host = new HeadlessHost();
