@@ -1,0 +1,14 @@
+using Vantorix.Engine.Mathematics;
+
+namespace Vantorix.Engine.UI;
+
+/// <summary>The tints a selectable lays over its target graphic in each state, and how fast it moves between them.</summary>
+public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled, float ColorMultiplier = 1f, float FadeDuration = 0.1f)
+{
+    public static readonly ColorBlock Default = new(
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}
