@@ -127,9 +127,9 @@ public sealed partial class GameConfig : Component
         FirstGameSession = true;
         EasyModeIncentiveCount = -1;
         NewContentOtherIncentiveCount = -1;
-        LastRewardedShowTime = Utility.UnixTimestamp();
+        LastRewardedShowTime = UnixNow();
         World.DontDestroyOnLoad(GameObject);
-        World.Physics.SetLayerCollision(Layers.NameToLayer(Globals.LayerDefault), Layers.NameToLayer(Globals.LayerHazard), true);
+        World.Physics.IgnoreLayerCollision(Layers.NameToLayer(Globals.LayerDefault), Layers.NameToLayer(Globals.LayerHazard), false);
 
         if (!Initalized)
         {
@@ -159,11 +159,8 @@ public sealed partial class GameConfig : Component
     // ---- reading configuration ------------------------------------------------------------------
 
     /// <summary>The configuration entry of a key; a missing key is an error that names it.</summary>
-    public static ConfigValue ConfigKey(string key)
-    {
-        var config = Config.Instance ?? throw new InvalidOperationException($"configuration key \"{key}\" read before the configuration was loaded");
-        return config[key] ?? throw new KeyNotFoundException($"configuration key \"{key}\" is in no configuration file");
-    }
+    public static ConfigValue ConfigKey(string key) =>
+        Config.Instance[key] ?? throw new KeyNotFoundException($"configuration key \"{key}\" is in no configuration file");
 
     private static int Int(string key) => ConfigKey(key).intValue;
     private static float Float(string key) => ConfigKey(key).floatValue;
@@ -467,6 +464,9 @@ public sealed partial class GameConfig : Component
             return data.Settings.EasyModeOn && data.Game.EasyMode.IsPermanent;
         }
     }
+
+    /// <summary>Whole seconds since 1970-01-01 UTC, as every stored time is kept.</summary>
+    private static int UnixNow() => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     public override string ToString() => "GameConfig (" + (Instance == this ? "live" : "spare") + ")";
 }

@@ -109,7 +109,14 @@ public sealed class Globals : Component
     public bool ExtraAdContinuePowerupActivated;
 
     /// <summary>The difficulty the enemy schedule works to: the curve's value plus the end-of-stage extra.</summary>
-    public float DifficultyValue => CombinedDifficulty(Progression.Instance?.Difficulty ?? 0f, ApplyDiOffset, GameConfig.StageEkZorlukDegeri);
+    public float DifficultyValue => CombinedDifficulty(CurveDifficulty(), ApplyDiOffset, GameConfig.StageEkZorlukDegeri);
+
+    // A curve service left from another world (a previous test) is not this run's.
+    private float CurveDifficulty()
+    {
+        var progression = Progression.Instance;
+        return progression != null && !progression.IsDestroyed && progression.World == World ? progression.Difficulty : 0f;
+    }
 
     public static float CombinedDifficulty(float curveDifficulty, bool applyStageOffset, float stageExtra) =>
         curveDifficulty + (applyStageOffset ? stageExtra : 0f);
@@ -447,5 +454,5 @@ public sealed class Globals : Component
         toast.TransitionIn();
     }
 
-    private static void Log(string line) => Utility.Log(line);
+    private static void Log(string line) => System.Diagnostics.Debug.WriteLine(line);
 }
