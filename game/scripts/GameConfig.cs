@@ -149,11 +149,27 @@ public sealed partial class GameConfig : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Lets a test read a different configuration into the tuning.</summary>
+    /// <summary>Lets a test start as a fresh process: the tuning is read again and carried values are cleared.</summary>
     internal static void ResetForTests()
     {
         Initalized = false;
         Instance = null;
+        LastArmorAmount = 0;
+        LastSpeedAmount = 0f;
+        LastMineAmount = 0;
+        LastClearerAmount = 0;
+        HighScorePassed = false;
+        DoubleCoinsRoll = 0f;
+        DoubleXpRoll = 0f;
+        CoinChangeAmount = 0;
+        XpGained = 0;
+        DoubleXpGained = false;
+        GameCountUnderTimeThreshold = 0;
+        SuggestedIncentive = SuggestedIncentiveType.WatchAdForCoins;
+        FreeBoostedPlayFromPowerupUsed = false;
+        ExtraBoostedPlayFromPowerupUsed = false;
+        ExtraContinueUsed = false;
+        PlayerInvulnerable = false;
     }
 
     // ---- reading configuration ------------------------------------------------------------------
