@@ -33,7 +33,12 @@ public static class SaveCrashTrial
                 result.Kills++;
                 result.SavesAcknowledged += run.SavesAcknowledged;
                 if (run.BrokenAtStart != null) result.Fail($"kill {round}: the child found a broken save: {run.BrokenAtStart}");
-                if (File.Exists(savePath + DataFile.TemporarySuffix)) result.KillsDuringAWrite++;
+                // Cleared once counted, so each count is this kill's; the next save would overwrite it anyway.
+                if (File.Exists(savePath + DataFile.TemporarySuffix))
+                {
+                    result.KillsDuringAWrite++;
+                    File.Delete(savePath + DataFile.TemporarySuffix);
+                }
 
                 string? problem = Check(savePath, checker, fresh, run.LastState, out int state);
                 if (problem != null)
