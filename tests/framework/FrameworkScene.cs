@@ -7,10 +7,14 @@ namespace Vantorix.Tests.Framework;
 /// <summary>A fresh headless world with its own data folder, where tests lay out configuration files.</summary>
 internal sealed class FrameworkScene : IDisposable
 {
+    // The data folder sits in a private parent, so a test can check that nothing was written beside it
+    // without seeing the temporary files of other tests and processes.
+    private readonly string _parent = Path.Combine(Path.GetTempPath(), "vantorix-framework-" + Guid.NewGuid().ToString("N"));
+
     public FrameworkScene(ulong seed = 1)
     {
         FrameworkFiles.BasePath = null; // follow this world's data folder
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, dataFolder: Path.Combine(_parent, "data"));
     }
 
     public HeadlessHost Host { get; }
@@ -36,5 +40,9 @@ internal sealed class FrameworkScene : IDisposable
 
     public Config CreateConfig() => new GameObject("Framework").AddComponent<Config>();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(_parent, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 }
