@@ -19,9 +19,11 @@ public sealed class Datastore : Behaviour
 
     /// <summary>The running store; the newest one takes over.</summary>
     public static Datastore Instance => _instance ?? throw new InvalidOperationException("the save data is not loaded: no Datastore has been created");
-    public static bool HasInstance => _instance != null;
+    /// <summary>Whether a store runs in the current world (one left over from another world does not count).</summary>
+    public static bool HasInstance =>
+        _instance != null && !_instance.IsDestroyed && World.CurrentOrNull is { } world && _instance.World == world;
 
-    /// <summary>The localisation system the start-up language step talks to; unset, the platform's locale.</summary>
+    /// <summary>The localisation the start-up language step talks to; unset, the world's own texts.</summary>
     public static ILanguageSource? Languages { get; set; }
 
     /// <summary>The live save tree.</summary>
@@ -46,7 +48,7 @@ public sealed class Datastore : Behaviour
         _data = storage.Data;
         if (storage.BrokenSave is { } broken)
             World.Platform.ShowDialog(BrokenSaveDialogTitle, broken.Message, BrokenSaveDialogOk, null, null);
-        storage.ApplyLanguage(Languages ?? new PlatformLanguageSource(World.Platform));
+        storage.ApplyLanguage(Languages ?? new LocalizationLanguageSource(World));
     }
 
     protected override void OnDestroy()

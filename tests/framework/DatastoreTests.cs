@@ -1,6 +1,7 @@
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Platform;
+using Vantorix.Engine.Text;
 using Xunit;
 
 namespace Vantorix.Tests.Framework;
@@ -88,6 +89,33 @@ public sealed class DatastoreTests : IDisposable
 
         Assert.Equal("fr", languages.CurrentLanguageCode);
         Assert.Equal("fr", Reread().Data.Settings.SelectedLanguageCode);
+    }
+
+    [Theory]
+    [InlineData(null, "de", "de-DE", "de-DE")]
+    [InlineData(null, "fr", "en-GB", "en-GB")]
+    [InlineData("tr", "de", "tr", "tr")]
+    [InlineData("en", "de", "en-GB", "en")]
+    [InlineData("pt", "de", "de-DE", "de-DE")]
+    public void TheWorldsTextsFollowTheSavedOrTheDevicesLanguage(string? saved, string device, string current, string stored)
+    {
+        if (saved != null) WriteSave(d => d.Settings.SelectedLanguageCode = saved);
+        var texts = Localization.For(_host.World);
+        foreach (string code in new[] { "en-GB", "de-DE", "tr" }) texts.AddLanguage(code, new Dictionary<string, string>());
+        _host.Platform.SystemLanguage = device;
+
+        Start();
+
+        Assert.Equal(current, texts.CurrentLanguage);
+        Assert.Equal(stored, Reread().Data.Settings.SelectedLanguageCode);
+    }
+
+    [Fact]
+    public void WithoutTextsTheDevicesLanguageIsSaved()
+    {
+        _host.Platform.SystemLanguage = "tr";
+        Start();
+        Assert.Equal("tr", Reread().Data.Settings.SelectedLanguageCode);
     }
 
     [Fact]
