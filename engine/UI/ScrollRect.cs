@@ -55,7 +55,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         _dragging = true;
         _velocity = Vector2.Zero;
         _dragStartContent = Content.AnchoredPosition;
-        _dragStartPointer = PointerInContentParent(eventData.Position);
+        // From where the finger went down, so the content stays under it despite the drag threshold.
+        _dragStartPointer = PointerInContentParent(eventData.PressPosition);
     }
 
     public void OnDrag(PointerEventData eventData)

@@ -19,7 +19,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
             if (_group == value) return;
             _group?.Unregister(this);
             _group = value;
-            if (_group != null && IsActiveAndEnabled)
+            if (_group != null && Live)
             {
                 _group.Register(this);
                 if (_isOn) _group.NotifyToggleOn(this);
@@ -39,14 +39,17 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (_isOn == value) return;
         // A group that must keep one toggle on refuses to switch its last one off.
-        if (!value && _group != null && !_group.AllowSwitchOff && IsActiveAndEnabled && _group.ActiveToggle() == this && _pressing) return;
+        if (!value && _group != null && !_group.AllowSwitchOff && _pressing && _group.ActiveToggle() == this) return;
         _isOn = value;
-        if (value && _group != null) _group.NotifyToggleOn(this);
+        if (value && _group != null && Live) _group.NotifyToggleOn(this);
         UpdateGraphic();
         if (notify) OnValueChanged.Invoke(value);
     }
 
     private bool _pressing;
+
+    // Configured before it is attached, a toggle only stores its settings; OnEnable joins the group.
+    private bool Live => Order != 0 && IsActiveAndEnabled;
 
     protected internal override void OnEnable()
     {
