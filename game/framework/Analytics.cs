@@ -1,0 +1,54 @@
+using Vantorix.Engine.Core;
+
+namespace Quillmoor.Framework;
+
+/// <summary>
+/// Sends named events with parameter maps to the two analytics services, adding the common parameters.
+/// The desktop build talks to no service: events are kept in memory (the last few) and logged, which
+/// is what tests and the debug overlay read.
+/// </summary>
+public sealed class Analytics : Behaviour
+{
+    public sealed record RecordedEvent(string Service, string Name, IReadOnlyDictionary<string, object> Parameters);
+
+    public static Analytics? Instance { get; private set; }
+
+    private const int KeptEvents = 200;
+    private readonly List<RecordedEvent> _recorded = new();
+
+    public IReadOnlyList<RecordedEvent> Recorded => _recorded;
+    public string AppVersion { get; set; } = typeof(Analytics).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public string PlatformName { get; set; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux";
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void RecordEvent(string eventName, Dictionary<string, object> parameters)
+    {
+        var data = Datastore.HasInstance ? Datastore.Instance.Data : null;
+        parameters["coins"] = data?.Game.CoinCount ?? 0;
+        parameters["app_version"] = AppVersion;
+        parameters["total_play_count"] = data?.Statistics.TotalPlayCount ?? 0;
+        parameters["session_play_count"] = Vantorix.Scripts.GameConfig.Instance != null ? Vantorix.Scripts.GameConfig.SessionPlayCount : 0;
+        Keep("primary", eventName, parameters);
+    }
+
+    public void RecordSummaryEvent(string eventName, Dictionary<string, object> parameters)
+    {
+        var data = Datastore.HasInstance ? Datastore.Instance.Data : null;
+        parameters["total_play_count"] = data?.Statistics.TotalPlayCount ?? 0;
+        parameters["platform_store"] = PlatformName;
+        Keep("secondary", eventName, parameters);
+    }
+
+    private void Keep(string service, string name, Dictionary<string, object> parameters)
+    {
+        if (_recorded.Count >= KeptEvents) _recorded.RemoveAt(0);
+        _recorded.Add(new RecordedEvent(service, name, new Dictionary<string, object>(parameters, StringComparer.Ordinal)));
+        Utility.Log("Analytics", service, name, parameters.Count + " parameters");
+    }
+}

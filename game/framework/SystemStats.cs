@@ -1,0 +1,72 @@
+using Vantorix.Engine.Core;
+
+namespace Quillmoor.Framework;
+
+/// <summary>Frame rate and managed memory over a run, for the run's analytics.</summary>
+public sealed class SystemStats : Behaviour
+{
+    private bool _started;
+    private int _frameCount;
+    private float _fpsSum, _memAllocSum, _memReservedSum, _memReservedUnusedSum;
+    private float _fpsMin, _fpsMax, _memAllocMin, _memAllocMax, _memReservedMin, _memReservedMax, _memReservedUnusedMin, _memReservedUnusedMax;
+
+    /// <summary>Reads allocated, reserved and reserved-but-free bytes; the managed heap by default.</summary>
+    public Func<(float allocated, float reserved, float reservedUnused)> MemorySource { get; set; } = ReadManagedMemory;
+
+    public bool IsRecording => _started;
+
+    public void StartSession()
+    {
+        _started = true;
+        _frameCount = 0;
+        _fpsSum = _memAllocSum = _memReservedSum = _memReservedUnusedSum = 0f;
+        _fpsMin = _memAllocMin = _memReservedMin = _memReservedUnusedMin = float.MaxValue;
+        _fpsMax = _memAllocMax = _memReservedMax = _memReservedUnusedMax = -float.MaxValue;
+    }
+
+    public void StopSession() => _started = false;
+
+    protected override void Update()
+    {
+        if (!_started) return;
+        float dt = World.Clock.UnscaledDeltaTime;
+        if (dt <= 0f) return;
+        _frameCount++;
+        Add(1f / dt, ref _fpsSum, ref _fpsMin, ref _fpsMax);
+        var (alloc, reserved, unused) = MemorySource();
+        Add(alloc, ref _memAllocSum, ref _memAllocMin, ref _memAllocMax);
+        Add(reserved, ref _memReservedSum, ref _memReservedMin, ref _memReservedMax);
+        Add(unused, ref _memReservedUnusedSum, ref _memReservedUnusedMin, ref _memReservedUnusedMax);
+    }
+
+    private static void Add(float v, ref float sum, ref float min, ref float max)
+    {
+        sum += v;
+        if (v < min) min = v;
+        if (v > max) max = v;
+    }
+
+    private static (float, float, float) ReadManagedMemory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        float allocated = GC.GetTotalMemory(false);
+        float reserved = info.TotalCommittedBytes;
+        return (allocated, reserved, MathF.Max(0f, reserved - allocated));
+    }
+
+    private int Avg(float sum) => _frameCount == 0 ? 0 : (int)(sum / _frameCount);
+    private static int Trunc(float v) => v is float.MaxValue or -float.MaxValue ? 0 : (int)v;
+
+    public int MinFps => Trunc(_fpsMin);
+    public int MaxFps => Trunc(_fpsMax);
+    public int AvgFps => Avg(_fpsSum);
+    public int MinMemAlloc => Trunc(_memAllocMin);
+    public int MaxMemAlloc => Trunc(_memAllocMax);
+    public int AvgMemAlloc => Avg(_memAllocSum);
+    public int MinMemReserved => Trunc(_memReservedMin);
+    public int MaxMemReserved => Trunc(_memReservedMax);
+    public int AvgMemReserved => Avg(_memReservedSum);
+    public int MinMemReservedUnused => Trunc(_memReservedUnusedMin);
+    public int MaxMemReservedUnused => Trunc(_memReservedUnusedMax);
+    public int AvgMemReservedUnused => Avg(_memReservedUnusedSum);
+}
