@@ -21,7 +21,7 @@ public sealed class InputFrame
     private KeySet _keys;
     private int _mouseButtons;
 
-    /// <summary>Whether the device has a touch screen; when false, the game steers with the mouse.</summary>
+    /// <summary>Whether the device is driven by touch: then the game and the interface follow fingers only; when false, the mouse.</summary>
     public bool TouchSupported { get; set; }
 
     /// <summary>The mouse pointer in pixels, origin at the lower left.</summary>

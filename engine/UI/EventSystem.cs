@@ -5,7 +5,7 @@ using Vantorix.Engine.Input;
 namespace Vantorix.Engine.UI;
 
 /// <summary>
-/// Turns the pointer (the mouse, or the first touch when a finger is down) and the keys into interface
+/// Turns the pointer (the first touch on a touch device, else the mouse) and the keys into interface
 /// events: press, release, click, enter, exit, drag, wheel; keeps the selected object; moves the
 /// selection with the arrow keys and Tab (Shift+Tab back) and presses it with Enter or Space.
 /// One per world; it runs in its Update.
@@ -73,13 +73,14 @@ public sealed class EventSystem : Behaviour
     public static bool IsScreenPointOverUi(Vector2 pixels) => Raycast(pixels) != null;
 
     /// <summary>
-    /// Whether the pointer is over an interface element: the first touch while a finger is down, else the mouse.
+    /// Whether the pointer is over an interface element. On a touch device the pointer is the first
+    /// touch (none while no finger is down); otherwise it is the mouse.
     /// </summary>
     public static bool IsPointerOverUi()
     {
         var input = World.Current.Input;
         if (input.TouchCount > 0) return IsScreenPointOverUi(input.GetTouch(0).Position);
-        if (!input.MousePresent) return false;
+        if (input.TouchSupported || !input.MousePresent) return false;
         return IsScreenPointOverUi(input.MousePosition);
     }
 
@@ -151,6 +152,13 @@ public sealed class EventSystem : Behaviour
             canceled = t.Phase == TouchPhase.Canceled;
             held = t.IsDown;
             present = true;
+        }
+        else if (input.TouchSupported)
+        {
+            // A touch device without a finger down has no pointer at all.
+            id = _pointer.PointerId;
+            position = _pointer.Position;
+            down = up = held = present = false;
         }
         else
         {

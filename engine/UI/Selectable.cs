@@ -55,7 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         IsPointerDown = false;
         IsPointerInside = false;
-        var es = EventSystem.Current;
+        var es = UiSystem.For(World).EventSystem;
         if (es != null && es.SelectedGameObject == GameObject) es.SetSelectedGameObject(null);
         if (TargetGraphic != null && !TargetGraphic.IsDestroyed) TargetGraphic.TransitionTint = Color.White;
     }
@@ -92,7 +92,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>Makes this the event system's selected object.</summary>
-    public void Select() => EventSystem.Current?.SetSelectedGameObject(GameObject);
+    public void Select() => UiSystem.For(World).EventSystem?.SetSelectedGameObject(GameObject);
 
     protected internal override void Update() => ApplyTint(false);
 

@@ -178,4 +178,46 @@ public class EventSystemTests
         ui.Click(new Vector2(540, 960));
         Assert.Equal(new[] { "Play" }, clicks);
     }
+
+    private sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Log = null!;
+        public void OnPointerEnter(PointerEventData eventData) => Log.Add("enter " + Name);
+        public void OnPointerExit(PointerEventData eventData) => Log.Add("exit " + Name);
+    }
+
+    [Fact]
+    public void TheMouseHighlightsWhatItIsOverAndEnterAndExitReachTheParentsItCrosses()
+    {
+        var (ui, _, a, b) = TwoButtons();
+        using var _ui = ui;
+        var log = new List<string>();
+        a.GameObject.AddComponent<HoverLog>(h => h.Log = log);
+        b.GameObject.AddComponent<HoverLog>(h => h.Log = log);
+        ui.CanvasObject.AddComponent<HoverLog>(h => h.Log = log);
+
+        ui.Input.MoveMouse(ui.Px(new Vector2(400, 1000)));
+        ui.Host.StepFrame();
+        Assert.Equal(SelectionState.Highlighted, a.CurrentState);
+        ui.Input.MoveMouse(ui.Px(Overlap));
+        ui.Host.StepFrame();
+        Assert.Equal(SelectionState.Normal, a.CurrentState);
+        Assert.Equal(SelectionState.Highlighted, b.CurrentState);
+        ui.Input.MoveMouse(ui.Px(new Vector2(100, 100)));
+        ui.Host.StepFrame();
+        Assert.Equal(new[] { "enter A", "enter Canvas", "exit A", "enter B", "exit B", "exit Canvas" }, log);
+    }
+
+    [Fact]
+    public void OnATouchDeviceWithNoFingerDownThereIsNoPointer()
+    {
+        var (ui, _, a, _) = TwoButtons();
+        using var _ui = ui;
+        ui.Input.TouchSupported = true;
+        ui.Input.MoveMouse(ui.Px(new Vector2(400, 1000))); // a stale mouse position must not count
+        ui.Host.StepFrame();
+        ui.Host.World.MakeCurrent();
+        Assert.False(EventSystem.IsPointerOverUi());
+        Assert.Equal(SelectionState.Normal, a.CurrentState);
+    }
 }
