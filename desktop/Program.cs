@@ -1,15 +1,50 @@
-using Vantorix.Engine.Platform;
+using Vantorix.Desktop.Fixture;
+using Vantorix.Engine.Core;
 
 namespace Vantorix.Desktop;
 
 public static class Program
 {
+    /// <summary>The scene the window opens on. The game's scene setup replaces the fixture here.</summary>
+    private static void BuildStartupScene(World world) => FixtureScene.Load(world);
+
     public static int Main(string[] args)
     {
-        // The window comes next; until then the headless host proves the engine runs.
-        using var host = new HeadlessHost();
-        host.StepFrames(120);
-        Console.WriteLine($"Vantorix: the window is not built yet; ran {host.World.Clock.FrameCount} headless frames.");
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("Vantorix: " + error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.HelpText);
+            return 0;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolders.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var source = options.DataDir != null ? "option --data-dir" : Environment.GetEnvironmentVariable(DataFolders.EnvironmentVariable) is { Length: > 0 } ? DataFolders.EnvironmentVariable : "the data folder";
+            var value = options.DataDir ?? Environment.GetEnvironmentVariable(DataFolders.EnvironmentVariable) ?? "";
+            Console.Error.WriteLine($"Vantorix: {source}: cannot use \"{value}\" as the data folder: {e.Message}");
+            return 2;
+        }
+
+        var settings = new DesktopHostSettings
+        {
+            DataDir = dataDir,
+            Seed = options.Seed ?? (ulong)Random.Shared.NextInt64(long.MaxValue),
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            MouseAsTouch = options.MouseAsTouch,
+            ShakeOnVibrate = !options.NoShake,
+        };
+        using var host = new DesktopHost(settings, BuildStartupScene);
+        return host.Run();
     }
 }

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Input;
+using Vantorix.Engine.Platform;
+
+namespace Vantorix.Desktop;
+
+/// <summary>
+/// The window and its loop: each frame reads input into the platform, steps the world with the
+/// real frame time, lets the audio output follow, then draws the world, the canvas and any dialog
+/// into the letterboxed game area.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostSettings _settings;
+    private readonly Action<World> _buildStartup;
+    private readonly ScreenShake _shake = new();
+    private SpriteLibrary? _sprites;
+    private DesktopFont? _regular;
+    private DesktopFont? _bold;
+    private WorldRenderer? _worldRenderer;
+    private DialogOverlay? _dialogs;
+    private Shader _grayscale;
+    private Letterbox _box;
+    private bool _fingerDown;
+    private Vector2 _fingerPosition;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _windowOpen;
+
+    /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
+    public DesktopHost(DesktopHostSettings settings, Action<World> buildStartup)
+    {
+        _settings = settings;
+        _buildStartup = buildStartup;
+        Platform = new DesktopPlatform(settings.DataDir) { ShakeOnVibrate = settings.ShakeOnVibrate };
+        Platform.Frame.TouchSupported = settings.MouseAsTouch;
+        World = new World(Platform, settings.Seed);
+    }
+
+    public DesktopPlatform Platform { get; }
+    public World World { get; }
+    /// <summary>Sound output; set before <see cref="Run"/>. Null runs silent.</summary>
+    public IAudioOutput? Audio { get; set; }
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs until it closes, the game quits or the frame budget is spent; returns the exit code.</summary>
+    public int Run()
+    {
+        Directory.CreateDirectory(Platform.PersistentDataPath);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Vantorix: could not open a window (is there a display?)");
+            return 1;
+        }
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        LoadResources();
+        UpdateDisplay();
+
+        World.MakeCurrent();
+        _buildStartup(World);
+        Audio?.Start(World);
+
+        int exitCode = 0;
+        bool captured = false;
+        while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+        {
+            ApplyFrameRate();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateDisplay();
+            float dt = _settings.FixedFrameSeconds ?? Raylib.GetFrameTime();
+            ReadInput();
+            World.Step(dt);
+            Audio?.Update(World, dt);
+            FramesRun++;
+            bool last = _settings.Frames is int limit && FramesRun >= limit;
+            Raylib.BeginDrawing();
+            DrawFrame(dt);
+            if (last && _settings.ScreenshotPath != null)
+            {
+                exitCode = Capture(_settings.ScreenshotPath) ? 0 : 1;
+                captured = true;
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        if (!captured && _settings.ScreenshotPath != null)
+        {
+            // Closed by the window or the game: draw the final state once more to capture it.
+            Raylib.BeginDrawing();
+            DrawFrame(0f);
+            exitCode = Capture(_settings.ScreenshotPath) ? 0 : 1;
+            Raylib.EndDrawing();
+        }
+        return exitCode;
+    }
+
+    private void LoadResources()
+    {
+        _sprites = new SpriteLibrary(GameAssembly.Assembly);
+        _regular = DesktopFont.Load(DesktopFont.RegularCandidates);
+        _bold = DesktopFont.Load(DesktopFont.BoldCandidates);
+        _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
+        _worldRenderer = new WorldRenderer(_sprites, _grayscale);
+        _dialogs = new DialogOverlay(_regular, _bold, _worldRenderer.Painter);
+    }
+
+    private const string GrayscaleFragmentShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(g, g, g, c.a);
+        }
+        """;
+
+    private void ApplyFrameRate()
+    {
+        int fps = Platform.TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void UpdateDisplay()
+    {
+        _box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Platform.DisplayWidth = _box.Width;
+        Platform.DisplayHeight = _box.Height;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(monitor);
+        int px = Raylib.GetMonitorWidth(monitor);
+        Platform.Dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+    }
+
+    /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>
+    private static Vector2 MouseInRenderPixels()
+    {
+        var m = Raylib.GetMousePosition();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw > 0 && sh > 0) m *= new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
+        return m;
+    }
+
+    private void ReadInput()
+    {
+        var frame = Platform.Frame;
+        frame.Clear();
+        var mouse = MouseInRenderPixels();
+        if (_dialogs!.Update(Platform.Dialogs, _box, mouse))
+        {
+            frame.MousePresent = false;
+            if (_fingerDown) { frame.AddTouch(new Touch(0, _fingerPosition, TouchPhase.Canceled)); _fingerDown = false; }
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+        var game = _box.ToGamePixels(mouse.X, mouse.Y);
+        bool inside = _box.Contains(mouse.X, mouse.Y) && Raylib.IsCursorOnScreen();
+        if (_settings.MouseAsTouch)
+        {
+            frame.MousePresent = false;
+            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (held && !_fingerDown && inside)
+            {
+                _fingerDown = true;
+                frame.AddTouch(new Touch(0, game, TouchPhase.Began));
+            }
+            else if (held && _fingerDown)
+            {
+                frame.AddTouch(new Touch(0, game, game == _fingerPosition ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else if (!held && _fingerDown)
+            {
+                _fingerDown = false;
+                frame.AddTouch(new Touch(0, game, TouchPhase.Ended));
+            }
+            _fingerPosition = game;
+        }
+        else
+        {
+            frame.MousePosition = game;
+            frame.MousePresent = inside;
+            frame.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+            frame.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+            frame.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+            frame.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        }
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+            if (Raylib.IsKeyDown(pairs[i].Raylib)) frame.SetKey(pairs[i].Key, true);
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+            if (c < 0x10000) frame.AddTypedChar((char)c);
+    }
+
+    private void DrawFrame(float dt)
+    {
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        Rlgl.DisableBackfaceCulling();
+        var shake = _shake.Next(Platform, dt, _box.Width);
+        Raylib.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+        _worldRenderer!.Draw(World, _box.X + shake.X, _box.Y + shake.Y, _box.Width, _box.Height);
+        Raylib.EndScissorMode();
+        var mouse = MouseInRenderPixels();
+        _dialogs!.Draw(Platform.Dialogs, _box, mouse);
+    }
+
+    private unsafe bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width != _box.Width || image.Height != _box.Height || _box.X != 0 || _box.Y != 0)
+            {
+                float sx = (float)image.Width / Math.Max(1, Raylib.GetRenderWidth());
+                float sy = (float)image.Height / Math.Max(1, Raylib.GetRenderHeight());
+                Raylib.ImageCrop(ref image, new Rectangle(_box.X * sx, _box.Y * sy, _box.Width * sx, _box.Height * sy));
+            }
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0)
+            {
+                Console.Error.WriteLine($"Vantorix: could not encode the screenshot for {path}");
+                return false;
+            }
+            try
+            {
+                ScreenshotFile.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+            return true;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Vantorix: could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"Vantorix: could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        Audio?.Dispose();
+        Audio = null;
+        if (!_windowOpen) return;
+        _windowOpen = false;
+        _sprites?.Dispose();
+        _regular?.Dispose();
+        _bold?.Dispose();
+        if (_grayscale.Id != 0) Raylib.UnloadShader(_grayscale);
+        Raylib.CloseWindow();
+    }
+}

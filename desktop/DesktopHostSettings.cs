@@ -1,0 +1,19 @@
+namespace Vantorix.Desktop;
+
+/// <summary>How the desktop host runs: from the command line, or set by a test.</summary>
+public sealed class DesktopHostSettings
+{
+    public required string DataDir { get; init; }
+    public ulong Seed { get; init; } = 1;
+    /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Where to write the last frame as a PNG; null writes nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool MouseAsTouch { get; init; }
+    public bool ShakeOnVibrate { get; init; } = true;
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public string Title { get; init; } = "Vantorix";
+    /// <summary>When set, every frame advances this many seconds instead of the measured frame time (reproducible runs).</summary>
+    public float? FixedFrameSeconds { get; init; }
+}

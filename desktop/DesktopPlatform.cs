@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Vantorix.Engine.Input;
+using Vantorix.Engine.Platform;
+
+namespace Vantorix.Desktop;
+
+/// <summary>
+/// What the desktop window gives the game: its letterboxed drawable area as the display, the
+/// monitor's density, input gathered by the host, the in-game dialog, the system's web opener.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    private readonly InputFrame _frame = new();
+    private readonly SystemLocale _locale;
+
+    public DesktopPlatform(string dataFolder)
+    {
+        PersistentDataPath = dataFolder;
+        TemporaryCachePath = Path.Combine(dataFolder, "cache");
+        _locale = SystemLocale.Detect();
+    }
+
+    public int DisplayWidth { get; internal set; } = 540;
+    public int DisplayHeight { get; internal set; } = 960;
+    public float Dpi { get; internal set; }
+    public string PersistentDataPath { get; }
+    public string TemporaryCachePath { get; }
+    public bool QuitRequested { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public string SystemLanguage => _locale.Language;
+    public string SystemCountry => _locale.Country;
+    public bool IsAutoRotationLockEnabled => true;
+
+    /// <summary>Whether <see cref="Vibrate"/> shakes the screen.</summary>
+    public bool ShakeOnVibrate { get; set; } = true;
+
+    /// <summary>Dialogs asked for by the game; the host draws the current one and answers it from input.</summary>
+    public DialogQueue Dialogs { get; } = new();
+
+    /// <summary>Counts down the screen shake a vibration asked for, in seconds.</summary>
+    public float ShakeSecondsLeft { get; internal set; }
+
+    /// <summary>How a vibration is spelled on this machine: a quarter second of shake.</summary>
+    public const float VibrationSeconds = 0.25f;
+
+    /// <summary>The frame the host fills before each step.</summary>
+    internal InputFrame Frame => _frame;
+
+    /// <summary>Where an address goes instead of the system opener (tests); null uses the opener.</summary>
+    internal Action<string>? UrlOpenerOverride { get; set; }
+
+    public InputFrame PollInput() => _frame;
+
+    public void Quit() => QuitRequested = true;
+
+    public void ShowDialog(string title, string message, string okText, string? cancelText, Action<bool>? result) =>
+        Dialogs.Show(title, message, okText, cancelText, result);
+
+    public void Vibrate()
+    {
+        if (ShakeOnVibrate) ShakeSecondsLeft = VibrationSeconds;
+    }
+
+    public bool IsApplicationInstalled(string packageName) => false;
+
+    public bool OpenUrl(string url)
+    {
+        if (!WebAddress.TryGetOpenable(url, out var address))
+        {
+            Console.Error.WriteLine($"Vantorix: not opening \"{Printable(url)}\": only http and https addresses are opened");
+            return false;
+        }
+        if (UrlOpenerOverride != null)
+        {
+            UrlOpenerOverride(address);
+            return true;
+        }
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows())
+            {
+                // The shell's file handler, not a command interpreter: the address is never parsed as a command.
+                start = new ProcessStartInfo(address) { UseShellExecute = true };
+            }
+            else
+            {
+                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                start.ArgumentList.Add(address);
+            }
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Console.Error.WriteLine($"Vantorix: could not open {address}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string Printable(string? text)
+    {
+        if (text == null) return "";
+        var chars = text.Length > 200 ? text[..200].ToCharArray() : text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
+    }
+}

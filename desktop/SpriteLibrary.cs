@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vantorix.Engine.Rendering;
+
+namespace Vantorix.Desktop;
+
+/// <summary>
+/// Textures by sprite id: first the sprites the game paints in code (the world's catalog), then
+/// the PNG files of the game's content ("content/sprites/" id ".png"), then the few the desktop
+/// makes itself ("white", "circle", "glow"). Unknown ids get a visible placeholder, reported once.
+/// </summary>
+internal sealed class SpriteLibrary : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fromCatalog = new(StringComparer.Ordinal);
+    private readonly System.Reflection.Assembly? _content;
+    private int _catalogVersion = -1;
+
+    public SpriteLibrary(System.Reflection.Assembly? content) => _content = content;
+
+    public Texture2D Get(string id, SpriteCatalog catalog)
+    {
+        if (catalog.Version != _catalogVersion) ForgetCatalogSprites(catalog.Version);
+        if (_textures.TryGetValue(id, out var texture)) return texture;
+        texture = Load(id, catalog);
+        _textures[id] = texture;
+        return texture;
+    }
+
+    private void ForgetCatalogSprites(int version)
+    {
+        foreach (var id in _fromCatalog)
+        {
+            if (_textures.Remove(id, out var t)) Raylib.UnloadTexture(t);
+        }
+        _fromCatalog.Clear();
+        _catalogVersion = version;
+    }
+
+    private unsafe Texture2D Load(string id, SpriteCatalog catalog)
+    {
+        if (catalog.TryGet(id, out var painted))
+        {
+            _fromCatalog.Add(id);
+            fixed (byte* data = painted.Rgba)
+            {
+                var image = new Image { Data = data, Width = painted.Width, Height = painted.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                return Finish(Raylib.LoadTextureFromImage(image));
+            }
+        }
+        var stream = _content?.GetManifestResourceStream("content/sprites/" + id + ".png");
+        if (stream != null)
+        {
+            using (stream)
+            {
+                using var buffer = new MemoryStream();
+                stream.CopyTo(buffer);
+                var bytes = buffer.ToArray();
+                var image = Raylib.LoadImageFromMemory(".png", bytes);
+                if (image.Width > 0)
+                {
+                    var t = Raylib.LoadTextureFromImage(image);
+                    Raylib.UnloadImage(image);
+                    return Finish(t);
+                }
+                Console.Error.WriteLine($"Vantorix: content/sprites/{id}.png is not a readable PNG; drawing a placeholder");
+            }
+        }
+        else if (!IsBuiltIn(id))
+        {
+            Console.Error.WriteLine($"Vantorix: no sprite \"{id}\" in the game's sprites or content; drawing a placeholder");
+        }
+        return Finish(BuiltIn(id));
+    }
+
+    private static bool IsBuiltIn(string id) => id is "white" or "circle" or "glow";
+
+    private static Texture2D BuiltIn(string id)
+    {
+        Image image;
+        switch (id)
+        {
+            case "white":
+                image = Raylib.GenImageColor(4, 4, Color.White);
+                break;
+            case "circle":
+            case "glow":
+            {
+                const int size = 128;
+                image = Raylib.GenImageColor(size, size, Color.Blank);
+                bool glow = id == "glow";
+                for (int y = 0; y < size; y++)
+                {
+                    for (int x = 0; x < size; x++)
+                    {
+                        float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                        float r = MathF.Sqrt(dx * dx + dy * dy);
+                        float a = glow ? MathF.Pow(MathF.Max(0f, 1f - r), 2f) : Math.Clamp((1f - r) * size * 0.5f, 0f, 1f);
+                        Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
+                    }
+                }
+                break;
+            }
+            default:
+                image = Raylib.GenImageChecked(16, 16, 4, 4, new Color(255, 0, 255, 255), new Color(40, 0, 40, 255));
+                break;
+        }
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return t;
+    }
+
+    private static Texture2D Finish(Texture2D t)
+    {
+        if (t.Width > 1 && t.Height > 1)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}
