@@ -129,12 +129,17 @@ internal sealed unsafe class DesktopFont : IDisposable
         return width;
     }
 
-    /// <summary>Draws a run of text with its top-left corner at a window point.</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    /// <summary>Draws a run of text with its top-left corner at a window point; returns its width.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
+        Draw(text, topLeft, size, color, Matrix3x2.Identity);
+
+    /// <summary>Draws a run of text laid out from a top-left point, then moved by a transform (a turn about a pivot).</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, in Matrix3x2 transform)
     {
         float scale = size / _font.BaseSize;
         float x = topLeft.X;
         float pad = _font.GlyphPadding;
+        bool identity = transform.IsIdentity;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
@@ -142,17 +147,28 @@ internal sealed unsafe class DesktopFont : IDisposable
             int gi = GlyphFor(cp);
             var g = _font.Glyphs[gi];
             var rec = _font.Recs[gi];
-            if (cp != ' ' && cp != '\t')
+            if (cp != ' ' && cp != '\t' && rec.Width > 0)
             {
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (g.OffsetX - pad) * scale, topLeft.Y + (g.OffsetY - pad) * scale,
-                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-                Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
+                float x0 = x + (g.OffsetX - pad) * scale, y0 = topLeft.Y + (g.OffsetY - pad) * scale;
+                float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
+                Vector2 tl = new(x0, y0), bl = new(x0, y1), br = new(x1, y1), tr = new(x1, y0);
+                if (!identity)
+                {
+                    tl = Vector2.Transform(tl, transform); bl = Vector2.Transform(bl, transform);
+                    br = Vector2.Transform(br, transform); tr = Vector2.Transform(tr, transform);
+                }
+                VectorPainter.TexturedQuad(_font.Texture, tl, bl, br, tr, src, color);
             }
             x += Advance(gi, scale);
         }
         return x - topLeft.X;
     }
+
+    /// <summary>Distance between the tops of two lines.</summary>
+    public static float LineHeight(float size) => size * LineFactor;
+
+    public const float LineFactor = 1.2f;
 
     private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {

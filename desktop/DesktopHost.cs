@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
 using Vantorix.Engine.Platform;
+using Vantorix.Engine.UI;
 
 namespace Vantorix.Desktop;
 
@@ -21,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private DesktopFont? _bold;
     private WorldRenderer? _worldRenderer;
     private DialogOverlay? _dialogs;
+    private CanvasPainter? _canvas;
     private Shader _grayscale;
     private Letterbox _box;
     private bool _fingerDown;
@@ -43,6 +45,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Sound output; set before <see cref="Run"/>. Null runs silent.</summary>
     public IAudioOutput? Audio { get; set; }
     public int FramesRun { get; private set; }
+    /// <summary>The TTF the window draws text with, or null for Raylib's built-in font.</summary>
+    public string? FontPath => _regular?.Path;
+    /// <summary>Managed bytes this thread allocated from the tenth frame to the last (steady play should add none).</summary>
+    public long SteadyAllocatedBytes { get; private set; }
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame budget is spent; returns the exit code.</summary>
     public int Run()
@@ -63,11 +69,13 @@ public sealed class DesktopHost : IDisposable
         UpdateDisplay();
 
         World.MakeCurrent();
+        UiSystem.For(World).TextMeasurer = new DesktopTextMeasurer(_regular!);
         _buildStartup(World);
         Audio?.Start(World);
 
         int exitCode = 0;
         bool captured = false;
+        long steadyStart = -1;
         while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
         {
             ApplyFrameRate();
@@ -78,6 +86,8 @@ public sealed class DesktopHost : IDisposable
             World.Step(dt);
             Audio?.Update(World, dt);
             FramesRun++;
+            if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
+            else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
             bool last = _settings.Frames is int limit && FramesRun >= limit;
             Raylib.BeginDrawing();
             DrawFrame(dt);
@@ -108,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
         _worldRenderer = new WorldRenderer(_sprites, _grayscale);
         _dialogs = new DialogOverlay(_regular, _bold, _worldRenderer.Painter);
+        _canvas = new CanvasPainter(_worldRenderer.Painter, _sprites, _regular);
     }
 
     private const string GrayscaleFragmentShader =
@@ -212,6 +223,7 @@ public sealed class DesktopHost : IDisposable
         var shake = _shake.Next(Platform, dt, _box.Width);
         Raylib.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
         _worldRenderer!.Draw(World, _box.X + shake.X, _box.Y + shake.Y, _box.Width, _box.Height);
+        _canvas!.Draw(World, _box, shake);
         Raylib.EndScissorMode();
         var mouse = MouseInRenderPixels();
         _dialogs!.Draw(Platform.Dialogs, _box, mouse);

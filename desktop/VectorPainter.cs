@@ -14,6 +14,7 @@ internal sealed class VectorPainter
     private Vector2[] _points = new Vector2[256];
     private float[] _halfWidths = new float[256];
     private Color[] _colors = new Color[256];
+    private Vector2[] _fringePoints = new Vector2[256];
     private float[] _strokeHalf = new float[256];
     private Color[] _strokeColor = new Color[256];
 
@@ -80,13 +81,22 @@ internal sealed class VectorPainter
     }
 
     /// <summary>A strip along an outline fading from one colour to another over <paramref name="width"/> pixels outward (inward when negative).</summary>
-    public void Fringe(ReadOnlySpan<Vector2> outline, Color inside, Color outside, float width, bool closed)
+    public void Fringe(ReadOnlySpan<Vector2> input, Color inside, Color outside, float width, bool closed)
     {
-        int n = outline.Length;
+        // Coincident points (rounded corners that meet, a closing point) have no edge direction.
+        EnsureCapacity(input.Length);
+        int n = 0;
+        for (int i = 0; i < input.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(_fringePoints[n - 1], input[i]) < 1e-4f) continue;
+            _fringePoints[n++] = input[i];
+        }
+        if (closed && n > 2 && Vector2.DistanceSquared(_fringePoints[0], _fringePoints[n - 1]) < 1e-4f) n--;
         if (n < 2) return;
-        EnsureCapacity(n);
+        ReadOnlySpan<Vector2> outline = _fringePoints.AsSpan(0, n);
         float sign = SignedArea(outline) >= 0f ? 1f : -1f;
-        OutwardMiters(outline, closed, sign, _offsets);
+        // Wide (shadow) fringes get short miters so sharp corners fade round instead of spiking.
+        OutwardMiters(outline, closed, sign, _offsets, MathF.Abs(width) > 2f ? 0.75f : 0.35f);
         int segments = closed ? n : n - 1;
         Rlgl.CheckRenderBatchLimit(segments * 6);
         Rlgl.Begin(DrawMode.Triangles);
@@ -191,7 +201,7 @@ internal sealed class VectorPainter
         return a * 0.5f;
     }
 
-    private static void OutwardMiters(ReadOnlySpan<Vector2> p, bool closed, float sign, Vector2[] result)
+    private static void OutwardMiters(ReadOnlySpan<Vector2> p, bool closed, float sign, Vector2[] result, float minDot)
     {
         int n = p.Length;
         for (int i = 0; i < n; i++)
@@ -206,7 +216,7 @@ internal sealed class VectorPainter
             if (len < 1e-4f) { result[i] = next; continue; }
             var m = sum / len;
             float d = Vector2.Dot(m, next);
-            result[i] = m / MathF.Max(d, 0.35f);
+            result[i] = m / MathF.Max(d, minDot);
         }
     }
 
@@ -262,6 +272,7 @@ internal sealed class VectorPainter
         _halfWidths = new float[size];
         _colors = new Color[size];
         _strokeHalf = new float[size];
+        _fringePoints = new Vector2[size];
         _strokeColor = new Color[size];
     }
 }

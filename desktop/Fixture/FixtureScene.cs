@@ -31,7 +31,8 @@ public static class FixtureScene
 
     public static readonly Sample[] Samples =
     {
-        new("background", ToViewport(-4.1f, -4.8f), Background),
+        new("background", ToViewport(-4.1f, -2.6f), Background),
+        new("painted sprite", ToViewport(-3.2f - 0.234f, -4.6f + 0.266f), Teal), // sprite pixel (8, 7): a teal stripe
         new("panel", ToViewport(0f, 7.4f), Panel),
         new("coral circle", ToViewport(-2.5f, 5.9f), Coral),
         new("sun triangle", ToViewport(0f, 5.6f), Sun),
@@ -115,13 +116,13 @@ public static class FixtureScene
             for (int i = 0; i < 48; i++)
             {
                 float x = -4f + 8f * i / 47f;
-                l.SetPosition(i, new Vector3(x, 0.4f + MathF.Sin(x * 1.6f) * 0.45f, 0f));
+                l.SetPosition(i, new Vector3(x, -0.55f + MathF.Sin(x * 1.6f) * 0.4f, 0f));
             }
         });
 
         // A comet with a fading trail.
         var comet = new GameObject(world, "Comet");
-        comet.AddComponent<FixtureOrbit>(o => { o.Center = new Vector2(0f, -2.4f); o.Radius = 2.6f; o.DegreesPerSecond = 160f; o.PhaseDegrees = 200f; });
+        comet.AddComponent<FixtureOrbit>(o => { o.Center = new Vector2(0f, -4.9f); o.Radius = 2.7f; o.DegreesPerSecond = 160f; o.PhaseDegrees = 200f; });
         comet.AddComponentInstance(new TrailRenderer(96)
         {
             Time = 0.6f,
@@ -143,8 +144,8 @@ public static class FixtureScene
             Bursts = new[] { new ParticleBurst(0f, 40) },
             StartLifetimeMin = 0.9f,
             StartLifetimeMax = 1.6f,
-            StartSpeedMin = 3f,
-            StartSpeedMax = 6f,
+            StartSpeedMin = 2.5f,
+            StartSpeedMax = 4.6f,
             StartSizeMin = 0.12f,
             StartSizeMax = 0.34f,
             StartColor = Sun,
@@ -158,7 +159,7 @@ public static class FixtureScene
             Softness = 0.5f,
             SortingOrder = 5,
         });
-        Shape(world, "Nozzle", new Vector2(0f, -7.1f), ShapeKind.RoundedRectangle, new Vector2(1.4f, 0.5f), Ink, 6, s =>
+        Shape(world, "Nozzle", new Vector2(0f, -7.1f), ShapeKind.RoundedRectangle, new Vector2(1.4f, 0.5f), Color.Hex("#4A5F95"), 6, s =>
         {
             s.CornerRadius = 0.2f;
             Shadowed(s, shadow);
@@ -166,6 +167,20 @@ public static class FixtureScene
 
         var spinner = Shape(world, "Spinner", new Vector2(3.2f, -6.3f), ShapeKind.Triangle, new Vector2(0.8f, 0.8f), Teal, 6, s => Shadowed(s, shadow));
         spinner.AddComponent<FixtureSpin>(s => s.DegreesPerSecond = -90f);
+        FixtureCanvas.Build(world);
+
+        // A sprite painted in code.
+        world.Rendering.Sprites.Define("fixture-badge", 32, 32, (x, y) =>
+        {
+            float dx = x - 15.5f, dy = y - 15.5f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Mathf.Clamp01(15.5f - r);
+            return ((x + y) / 6) % 2 == 0 ? Teal.WithAlpha(a) : Color.White.WithAlpha(a);
+        });
+        var badge = new GameObject(world, "Badge");
+        badge.Transform.Position = new Vector3(-3.2f, -4.6f, 0f);
+        badge.AddComponent<SpriteRenderer>(r => { r.SpriteId = "fixture-badge"; r.Size = new Vector2(1f, 1f); r.SortingOrder = 6; });
+
         var gray = Shape(world, "Grayscale", new Vector2(-3.2f, -6.3f), ShapeKind.Circle, new Vector2(0.8f, 0.8f), Coral, 6, s => Shadowed(s, shadow));
         gray.GetComponent<ShapeRenderer>()!.Material = new Material("SpritesDefaultGrayscale");
     }

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorix.Desktop;
+using Vantorix.Desktop.Fixture;
+using Vantorix.Engine.Core;
+using Xunit;
+using Xunit.Abstractions;
+using EngineColor = Vantorix.Engine.Mathematics.Color;
+
+namespace Vantorix.Tests.Desktop;
+
+/// <summary>
+/// Opens the real window on the fixture scene for a few frames and reads back the screenshot. Needs a
+/// display (CI runs the tests under xvfb-run); without one each test says so and returns.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vantorix-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private bool HasDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            _output.WriteLine("No display (DISPLAY is not set): the window test did not run. Run the tests under xvfb-run to include it.");
+            return false;
+        }
+        return true;
+    }
+
+    private (Image Image, DesktopHost Host) RunFixture(Action<World>? afterLoad = null, int frames = 12)
+    {
+        var shot = Path.Combine(_folder, "shot.png");
+        var settings = new DesktopHostSettings
+        {
+            DataDir = Path.Combine(_folder, "data"),
+            Seed = 5,
+            Frames = frames,
+            ScreenshotPath = shot,
+            FixedFrameSeconds = 1f / 60f,
+        };
+        var host = new DesktopHost(settings, world =>
+        {
+            FixtureScene.Load(world);
+            afterLoad?.Invoke(world);
+        });
+        int code;
+        using (host) code = host.Run();
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), "the screenshot was written");
+        Assert.Empty(Directory.GetFiles(_folder, "shot.png.tmp*"));
+        return (Raylib.LoadImage(shot), host);
+    }
+
+    private static (int R, int G, int B) Pixel(Image image, Vector2 viewport)
+    {
+        int x = Math.Clamp((int)(viewport.X * image.Width), 0, image.Width - 1);
+        int y = Math.Clamp((int)((1f - viewport.Y) * image.Height), 0, image.Height - 1);
+        var c = Raylib.GetImageColor(image, x, y);
+        return (c.R, c.G, c.B);
+    }
+
+    private static void AssertColor(Image image, Vector2 viewport, EngineColor expected, string what, int tolerance = 12)
+    {
+        var (r, g, b) = Pixel(image, viewport);
+        int er = (int)MathF.Round(expected.R * 255f), eg = (int)MathF.Round(expected.G * 255f), eb = (int)MathF.Round(expected.B * 255f);
+        bool close = Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
+        Assert.True(close, $"{what} at viewport {viewport}: expected ({er}, {eg}, {eb}), got ({r}, {g}, {b})");
+    }
+
+    private static Vector2 CanvasToViewport(Vector2 canvas) => canvas / new Vector2(1080f, 1920f);
+
+    [Fact]
+    public void TheFixtureIsDrawnWithItsColoursInTheirPlacesAndTheTextInTheSystemFont()
+    {
+        if (!HasDisplay()) return;
+        var (image, host) = RunFixture();
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            Assert.Equal(12, host.FramesRun);
+
+            foreach (var s in FixtureScene.Samples) AssertColor(image, s.Viewport, s.Expected, s.What);
+            AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button");
+            var sliderLeft = FixtureCanvas.SliderCenter - new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
+            var sliderRight = FixtureCanvas.SliderCenter + new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
+            AssertColor(image, CanvasToViewport(sliderLeft), FixtureCanvas.SliderFill, "slider fill");
+            AssertColor(image, CanvasToViewport(sliderRight), FixtureCanvas.SliderTrack, "slider track");
+
+            // The title is white glyphs on the background: both show inside its box, and little else.
+            int white = 0, background = 0, total = 0;
+            var bg = FixtureScene.Background;
+            for (float u = -380f; u <= 380f; u += 2f)
+            {
+                for (float v = -36f; v <= 36f; v += 2f)
+                {
+                    var (r, g, b) = Pixel(image, CanvasToViewport(FixtureCanvas.TitleCenter + new Vector2(u, v)));
+                    total++;
+                    if (r > 230 && g > 230 && b > 230) white++;
+                    else if (Math.Abs(r - bg.R * 255f) < 10 && Math.Abs(g - bg.G * 255f) < 10 && Math.Abs(b - bg.B * 255f) < 10) background++;
+                }
+            }
+            Assert.InRange(white, total / 25, total / 2);
+            Assert.True(background > total / 3, $"background around the title: {background} of {total}");
+            if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"))
+                Assert.Equal("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", host.FontPath);
+            _output.WriteLine($"font {host.FontPath ?? "built-in"}; managed bytes allocated over the steady frames: {host.SteadyAllocatedBytes}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void ADialogIsDrawnOverEverythingAndHoldsItsAnswer()
+    {
+        if (!HasDisplay()) return;
+        bool? answer = null;
+        var (image, host) = RunFixture(world => world.Platform.ShowDialog("Çıkış", "Oyundan çıkmak istiyor musunuz?", "Evet", "Hayır", ok => answer = ok), frames: 4);
+        try
+        {
+            // The dim layer darkens the background; the panel sits light in the middle.
+            var bg = FixtureScene.Background;
+            var (r, g, b) = Pixel(image, FixtureScene.Samples[0].Viewport);
+            Assert.True(r < bg.R * 255f - 10 && g < bg.G * 255f - 10 && b < bg.B * 255f - 10, $"dimmed background, got ({r}, {g}, {b})");
+            var panel = Pixel(image, new Vector2(0.12f, 0.5f));
+            Assert.True(panel.R > 240 && panel.G > 240 && panel.B > 240, $"dialog panel, got {panel}");
+            Assert.Null(answer);
+            Assert.Equal(1, host.Platform.Dialogs.OpenCount);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
