@@ -16,6 +16,7 @@ public sealed class DesktopOptions
           --screenshot FILE    write the last frame drawn to FILE as a PNG image
           --touch              the left mouse button acts as a finger on a touch screen
           --no-shake           vibration does not shake the screen
+          --export-sounds DIR  write every sound effect and music track as a WAV file into DIR, then exit
           --help               show this text and exit
 
         Keys: F11 toggles fullscreen; Escape is the back key.
@@ -28,6 +29,7 @@ public sealed class DesktopOptions
     public bool MouseAsTouch { get; private set; }
     public bool NoShake { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? ExportSoundsDir { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -84,6 +86,13 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.Frames = frames;
+                    break;
+                }
+                case "--export-sounds":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
+                    if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"option {name}: \"{value}\" is not a folder path"; return false; }
+                    options.ExportSoundsDir = value;
                     break;
                 }
                 case "--screenshot":

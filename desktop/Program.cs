@@ -20,6 +20,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.HelpText);
             return 0;
         }
+        if (options.ExportSoundsDir != null) return AudioExport.Run(options.ExportSoundsDir, Console.Out);
 
         string dataDir;
         try

@@ -8,12 +8,13 @@ public class DesktopOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        Assert.True(DesktopOptions.TryParse(new[] { "--data-dir", "/tmp/x", "--seed=42", "--frames", "30", "--screenshot", Path.Combine(Path.GetTempPath(), "shot.png"), "--touch", "--no-shake" }, out var o, out var error), error);
+        Assert.True(DesktopOptions.TryParse(new[] { "--data-dir", "/tmp/x", "--seed=42", "--frames", "30", "--screenshot", Path.Combine(Path.GetTempPath(), "shot.png"), "--touch", "--no-shake", "--export-sounds", "out/sounds" }, out var o, out var error), error);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(42UL, o.Seed);
         Assert.Equal(30, o.Frames);
         Assert.Equal(Path.Combine(Path.GetTempPath(), "shot.png"), o.ScreenshotPath);
         Assert.True(o.MouseAsTouch && o.NoShake && !o.ShowHelp);
+        Assert.Equal("out/sounds", o.ExportSoundsDir);
         Assert.True(DesktopOptions.TryParse(new[] { "--help" }, out o, out _) && o.ShowHelp);
     }
 
