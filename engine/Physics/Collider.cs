@@ -62,14 +62,26 @@ public abstract class Collider : Behaviour
             float cy = py + _offset.X * uy + _offset.Y * vy;
             BuildShape(cx, cy, ux, uy, vx, vy);
             // A re-parent also bumps the version, so the body may have changed.
-            Body = GetComponentInParent<Rigidbody>();
+            Body = FindBody(t);
             _bodyEpoch = bodyEpoch;
         }
         else if (bodyEpoch != _bodyEpoch)
         {
-            Body = GetComponentInParent<Rigidbody>();
+            Body = FindBody(t);
             _bodyEpoch = bodyEpoch;
         }
+    }
+
+    /// <summary>The nearest body up the chain; a plain loop, as this runs for every moving collider each step.</summary>
+    private static Rigidbody? FindBody(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var comps = p.GameObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody body && !body.IsDestroyed) return body;
+        }
+        return null;
     }
 
     /// <summary>Fills <see cref="Shape"/> from the world centre and the object's scaled world X and Y axes.</summary>

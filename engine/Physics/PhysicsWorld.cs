@@ -188,10 +188,12 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             c.RefreshShape(epoch);
-            _stepColliders[i] = c;
             _shapes[i] = c.Shape;
             _layers[i] = c.GameObject.Layer;
-            _bodyKeys[i] = (object?)c.Body?.GameObject ?? c.GameObject;
+            // Reference stores cost a GC barrier; in a steady scene these rarely change.
+            if (!ReferenceEquals(_stepColliders[i], c)) _stepColliders[i] = c;
+            object key = (object?)c.Body?.GameObject ?? c.GameObject;
+            if (!ReferenceEquals(_bodyKeys[i], key)) _bodyKeys[i] = key;
         }
         // Drop references to colliders beyond the live count so they can be collected.
         for (int i = count; i < _stepColliders.Length && _stepColliders[i] != null; i++)
@@ -331,13 +333,13 @@ public sealed class PhysicsWorld
 
     private void SendTo(GameObject receiver, Collider other, in ContactPair pair, ContactEvent.Kind kind)
     {
+        // Only a callback can change what is alive, so the checks run again after each one.
+        if (!pair.IsLive || !Receives(receiver) || Doomed(other.GameObject)) return;
         var comps = receiver.ComponentList;
         int count = comps.Count; // components added by a callback wait for the next step
         for (int i = 0; i < count && i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b is Collider) continue;
-            if (!pair.IsLive || !Receives(receiver) || Doomed(other.GameObject)) return;
-            if (!b.IsActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
@@ -351,6 +353,7 @@ public sealed class PhysicsWorld
             {
                 _world.HookExceptionHandler(ex);
             }
+            if (!pair.IsLive || !Receives(receiver) || Doomed(other.GameObject)) return;
         }
     }
 

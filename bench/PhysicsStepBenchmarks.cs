@@ -1,0 +1,49 @@
+using BenchmarkDotNet.Attributes;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Physics;
+using Vantorix.Engine.Platform;
+
+namespace Vantorix.Bench;
+
+/// <summary>One physics step over moving colliders (a third of them turned boxes), grid against brute force.</summary>
+[MemoryDiagnoser]
+public class PhysicsStepBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private readonly List<BenchEntity> _entities = new();
+
+    [Params(100, 500, 2000)]
+    public int Colliders { get; set; }
+
+    [Params(BroadphaseMode.Grid, BroadphaseMode.BruteForce)]
+    public BroadphaseMode Broadphase { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 7);
+        var world = _host.World;
+        world.Physics.Broadphase = Broadphase;
+        float half = BenchField.HalfSideFor(Colliders);
+        var circle = BenchField.Entity("circle", box: false, half, lifeEffects: false);
+        var box = BenchField.Entity("box", box: true, half, lifeEffects: false);
+        for (int i = 0; i < Colliders; i++)
+        {
+            var t = world.Pools.Main.Spawn(i % 3 == 0 ? box : circle, BenchField.RandomPoint(world, half), world.Random.RotationZ());
+            _entities.Add(t.GetComponent<BenchEntity>()!);
+        }
+        // Settle the buffers and the contact set before measuring.
+        for (int i = 0; i < 20; i++) Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Step()
+    {
+        var list = _entities;
+        for (int i = 0; i < list.Count; i++) list[i].Move(1f / 60f);
+        _host.World.Physics.Step();
+    }
+}
