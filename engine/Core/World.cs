@@ -164,7 +164,9 @@ public sealed class World
         }
     }
 
-    private enum HookKind { FixedUpdate, Update, LateUpdate }
+    // OnEnable / OnDisable run on every pool spawn and despawn, so they go through here rather than
+    // through Guard, whose method-group delegate would allocate each time.
+    private enum HookKind { FixedUpdate, Update, LateUpdate, OnEnable, OnDisable }
 
     private void Invoke(Behaviour b, HookKind kind)
     {
@@ -174,6 +176,8 @@ public sealed class World
             {
                 case HookKind.FixedUpdate: b.FixedUpdate(); break;
                 case HookKind.Update: b.Update(); break;
+                case HookKind.OnEnable: b.OnEnable(); break;
+                case HookKind.OnDisable: b.OnDisable(); break;
                 default: b.LateUpdate(); break;
             }
         }
@@ -265,7 +269,7 @@ public sealed class World
             _pendingStarts.Add(b);
         }
         b.InternalActivated();
-        Guard(b.OnEnable);
+        Invoke(b, HookKind.OnEnable);
     }
 
     internal void SendDisable(Behaviour b)
@@ -273,7 +277,7 @@ public sealed class World
         if (!b.EnabledCallbackSent) return;
         b.EnabledCallbackSent = false;
         b.InternalDeactivated();
-        Guard(b.OnDisable);
+        Invoke(b, HookKind.OnDisable);
     }
 
     internal void ParentChanged(GameObject go) => UpdateActivation(go);
