@@ -41,7 +41,17 @@ public sealed class WindowTests : IDisposable
         return true;
     }
 
-    private (Image Image, DesktopHost Host) RunFixture(Action<World>? afterLoad = null, int frames = 12)
+    private sealed class QuitAfter : Behaviour
+    {
+        public int Frames;
+        private int _seen;
+        protected internal override void Update()
+        {
+            if (++_seen == Frames) World.Platform.Quit();
+        }
+    }
+
+    private (Image Image, DesktopHost Host) RunFixture(Action<World>? afterLoad = null, int? frames = 12)
     {
         var shot = Path.Combine(_folder, "shot.png");
         var settings = new DesktopHostSettings
@@ -119,6 +129,23 @@ public sealed class WindowTests : IDisposable
             if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"))
                 Assert.Equal("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", host.FontPath);
             _output.WriteLine($"font {host.FontPath ?? "built-in"}; managed bytes allocated over the steady frames: {host.SteadyAllocatedBytes}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void WhenTheGameQuitsTheLoopEndsCleanlyAndTheLastFrameIsStillWritten()
+    {
+        if (!HasDisplay()) return;
+        var (image, host) = RunFixture(world => new GameObject(world, "quitter").AddComponent<QuitAfter>(q => q.Frames = 3), frames: null);
+        try
+        {
+            Assert.Equal(3, host.FramesRun);
+            Assert.True(host.Platform.QuitRequested);
+            AssertColor(image, FixtureScene.Samples[2].Viewport, FixtureScene.Samples[2].Expected, FixtureScene.Samples[2].What);
         }
         finally
         {
