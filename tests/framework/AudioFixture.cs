@@ -19,11 +19,10 @@ internal sealed class AudioFixture : IDisposable
         Game = new GameFixture(seed: seed);
         Game.Host.FramesPerSecond = 100;
         Framework = Game.CreateFramework();
+        Controls = Framework.AddComponent<Controls>();
         tune?.Invoke();
         (Audio, Music) = AudioSceneSetup.AddTo(Framework);
-        StartTap = false;
         RunIsLive = false;
-        AudioRunLinks.StartTap = () => StartTap;
         AudioRunLinks.RunIsLive = _ => RunIsLive;
         Game.Host.StepFrame(); // Start: settings applied, update routine running
     }
@@ -33,7 +32,8 @@ internal sealed class AudioFixture : IDisposable
     public Audio Audio { get; }
     public Music Music { get; }
     public World World => Game.World;
-    public bool StartTap { get; set; }
+    public Controls Controls { get; }
+    public bool StartTap { get => Controls.StartTap; set => Controls.StartTap = value; }
     public bool RunIsLive { get; set; }
 
     public float Parameter(string name)
@@ -46,7 +46,6 @@ internal sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        AudioRunLinks.StartTap = static () => false;
         AudioRunLinks.RunIsLive = static _ => false;
         Datastore.ResetStaticState();
         GameConfig.ResetForTests();
