@@ -10,7 +10,7 @@ namespace Vantorix.Desktop;
 /// seamlessly). Gain, pitch and pan arrive every frame from the mixer. Without an audio device
 /// everything stays silent and the game keeps its sound timing.
 /// </summary>
-public sealed unsafe class AudioDeviceOutput : ISoundOutput, IDisposable
+public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
 {
     private readonly AudioClipPreparer _preparer;
     private readonly IEnumerable<AudioClip> _warm;
@@ -33,10 +33,11 @@ public sealed unsafe class AudioDeviceOutput : ISoundOutput, IDisposable
     public void Start(World world)
     {
         _world = world;
-        world.Sound.Output = this;
         Raylib.InitAudioDevice();
         _opened = true;
         DeviceReady = Raylib.IsAudioDeviceReady();
+        // Voices already started by the scene reach the device on the next frame.
+        world.Sound.Output = this;
         if (!DeviceReady)
         {
             Console.Error.WriteLine("Vantorix: no audio device; running silent");

@@ -16,6 +16,7 @@ public sealed class DesktopOptions
           --screenshot FILE    write the last frame drawn to FILE as a PNG image
           --touch              the left mouse button acts as a finger on a touch screen
           --no-shake           vibration does not shake the screen
+          --export-sounds DIR  write every sound effect and music track to DIR as WAV files, then exit
           --export-sounds DIR  write every sound effect and music track as a WAV file into DIR, then exit
           --help               show this text and exit
 

@@ -1,5 +1,6 @@
 using Vantorix.Desktop.Fixture;
 using Vantorix.Engine.Core;
+using Vantorix.Scene.Sounds;
 
 namespace Vantorix.Desktop;
 
@@ -10,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vantorix: " + error);
@@ -45,7 +47,7 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
         };
-        using var host = new DesktopHost(settings, BuildStartupScene);
+        using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();
     }
 }
