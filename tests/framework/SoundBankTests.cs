@@ -95,7 +95,7 @@ public sealed class SoundBankTests
             float jump = Math.Abs(data[channel] - data[2 * (frames - 1) + channel]);
             Assert.True(jump < 3 * MeanStep(data, 2, channel), $"channel {channel} jumps {jump} at the loop point");
         }
-        Assert.InRange(data.Max(Math.Abs), 0.85f, 0.9f);
+        Assert.Equal(MusicSequencer.Peak, data.Max(Math.Abs), 3);
     }
 
     private static double MeanStep(float[] s, int stride, int offset = 0)

@@ -38,8 +38,8 @@ internal static class EffectRecipes
         r[14] = new("FriendScorePassed", 0.7f, 0.65f, FriendScorePassed);
         r[15] = new("TopPlaceAtFriendLeaderboard", 1.6f, 0.75f, TopPlace);
         r[16] = new("NearMiss", 0.6f, 0.8f, NearMiss);
-        r[17] = new("LaserCharge", 1.4f, 0.65f, LaserCharge);
-        r[18] = new("LaserActive", 1.5f, 0.7f, LaserActive);
+        r[17] = new("LaserCharge", 1.5f, 0.65f, LaserCharge);
+        r[18] = new("LaserActive", 2.2f, 0.7f, LaserActive);
         r[19] = new("ExplosionZ1", 1.4f, 0.95f, b => Explosion(b, distance: 0, seed: 19));
         r[20] = new("ExplosionZ2", 1.5f, 0.7f, b => Explosion(b, distance: 1, seed: 20));
         r[21] = new("ExplosionZ3", 1.7f, 0.45f, b => Explosion(b, distance: 2, seed: 21));
@@ -157,12 +157,12 @@ internal static class EffectRecipes
 
     private static void ClearerActivated(float[] b)
     {
-        // A shock wave: a rising rush that bursts into a deep boom and a long airy tail.
-        NoiseBurst(b, 0f, 0.35f, 400f, 5000f, 0.5f, 10, attack: 0.25f, release: 0.05f, resonance: 1.5f);
-        Tone(b, 0f, 0.35f, 200f, 800f, Waveform.Saw, 0.08f, attack: 0.3f, release: 0.05f, lowPassHz: 3000f);
-        Tone(b, 0.33f, 1.2f, 110f, 32f, Waveform.Sine, 0.9f, attack: 0.002f, decay: 0.35f);
-        NoiseBurst(b, 0.33f, 1.25f, 9000f, 300f, 0.9f, 11, attack: 0.002f, decay: 0.35f, bandPass: false);
-        NoiseBurst(b, 0.33f, 1.2f, 8000f, 4000f, 0.2f, 12, attack: 0.01f, decay: 0.4f, resonance: 0.8f);
+        // A shock wave: a short rush that bursts into a deep boom and a long airy tail.
+        NoiseBurst(b, 0f, 0.18f, 600f, 5000f, 0.5f, 10, attack: 0.12f, release: 0.03f, resonance: 1.5f);
+        Tone(b, 0f, 0.18f, 250f, 800f, Waveform.Saw, 0.08f, attack: 0.15f, release: 0.03f, lowPassHz: 3000f);
+        Tone(b, 0.16f, 1.3f, 110f, 32f, Waveform.Sine, 0.9f, attack: 0.002f, decay: 0.35f);
+        NoiseBurst(b, 0.16f, 1.35f, 9000f, 300f, 0.9f, 11, attack: 0.002f, decay: 0.35f, bandPass: false);
+        NoiseBurst(b, 0.16f, 1.3f, 8000f, 4000f, 0.2f, 12, attack: 0.01f, decay: 0.4f, resonance: 0.8f);
         Room(b, 0.4f, 1.2f);
     }
 
@@ -252,15 +252,17 @@ internal static class EffectRecipes
 
     private static void LaserCharge(float[] b)
     {
-        // Power gathering: a rising tone whose wobble speeds up, over a hiss that thickens.
-        int n = Frames(1.35f);
+        // Power gathering: a rising tone whose wobble speeds up, over a hiss that thickens; it lasts about
+        // as long as the warning before the beam fires.
+        float length = b.Length / (float)Rate - 0.05f;
+        int n = Frames(length);
         double phase = 0, phase2 = 0;
         var filter = new Filter();
         var noise = new Noise(17);
         for (int i = 0; i < n && i < b.Length; i++)
         {
             float t = (float)i / Rate;
-            float u = t / 1.35f;
+            float u = t / length;
             float f = 180f * MathF.Pow(1300f / 180f, u * u);
             float wobbleRate = 6f + 34f * u;
             float wobble = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * wobbleRate * t);
@@ -269,14 +271,15 @@ internal static class EffectRecipes
             float tone = Osc(Waveform.Saw, phase % 1.0, f / Rate) * 0.5f + Osc(Waveform.Sine, phase2 % 1.0, 0) * 0.3f;
             tone = filter.LowPass(tone, 600f + 5000f * u, 2.5f, Rate);
             float hiss = noise.Next() * 0.15f * u;
-            float env = Math.Min(1f, t / 0.05f) * (0.3f + 0.7f * u) * (t > 1.3f ? (1.35f - t) / 0.05f : 1f);
+            float env = Math.Min(1f, t / 0.05f) * (0.3f + 0.7f * u) * (t > length - 0.05f ? (length - t) / 0.05f : 1f);
             b[i] += (tone * wobble + hiss) * env;
         }
     }
 
     private static void LaserActive(float[] b)
     {
-        // The beam: a hard electric buzz with a fast shimmer, firing and fading.
+        // The beam: a hard electric buzz with a fast shimmer, firing and fading; long enough for the
+        // longest time a beam stays on screen (the laser stops it when it goes).
         int n = b.Length;
         double p1 = 0, p2 = 0, p3 = 0;
         var filter = new Filter();
@@ -330,7 +333,7 @@ internal static class EffectRecipes
 
         // The thump in the chest: a falling sine, strongest up close.
         float thump = distance switch { 0 => 1.1f, 1 => 0.8f, _ => 0.55f };
-        Tone(b, onset, 0.6f, 95f, 38f, Waveform.Sine, thump, attack: 0.002f, decay: 0.16f);
+        Tone(b, onset, 0.6f, 95f, 38f, Waveform.Sine, thump, attack: distance == 0 ? 0.002f : 0.01f, decay: 0.16f);
 
         // Up close, debris crackles.
         if (distance == 0)

@@ -10,7 +10,8 @@ namespace Vantorix.Scene.Sounds;
 internal static class MusicSequencer
 {
     public const int StepsPerBar = 16;
-    public const float Peak = 0.89f;
+    /// <summary>Music sits under the effects: its peak is about 5 dB below full scale.</summary>
+    public const float Peak = 0.56f;
 
     public static int StepFrames(SongSpec song) => (int)MathF.Round(Rate * 60f / song.Bpm / 4f);
 
