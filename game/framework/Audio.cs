@@ -146,7 +146,7 @@ public sealed partial class Audio : Behaviour
     public void Play(SfxType sfx, AudioQueue queue, float volume, float panStereo)
     {
         ArgumentNullException.ThrowIfNull(queue);
-        if (!AudioRunLinks.StartTap) return;
+        if (!AudioRunLinks.StartTap()) return;
         var wrapper = Wrapper(sfx);
         Prepare(wrapper, false, panStereo);
         float delay = 0f;
@@ -170,7 +170,7 @@ public sealed partial class Audio : Behaviour
 
     private void PlayInGame(SfxType sfx, bool loop, float pan)
     {
-        if (!AudioRunLinks.StartTap) return;
+        if (!AudioRunLinks.StartTap()) return;
         var wrapper = Wrapper(sfx);
         Prepare(wrapper, loop, pan);
         if (wrapper.Queue != null) wrapper.Queue.AddToQueue(wrapper.SortableSource);

@@ -9,7 +9,7 @@ namespace Quillmoor.Framework;
 internal static class AudioRunLinks
 {
     /// <summary>The run has received its first tap; without touch controls there is no run.</summary>
-    public static bool StartTap => Controls.Instance?.StartTap == true;
+    public static Func<bool> StartTap { get; set; } = static () => Controls.Instance?.StartTap == true;
 
     /// <summary>A plane exists and its run is not over.</summary>
     public static Func<GameController?, bool> RunIsLive { get; set; } = static _ => false;

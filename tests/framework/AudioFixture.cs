@@ -23,9 +23,15 @@ internal sealed class AudioFixture : IDisposable
         tune?.Invoke();
         (Audio, Music) = AudioSceneSetup.AddTo(Framework);
         RunIsLive = false;
+        _previousStartTap = AudioRunLinks.StartTap;
+        _previousRunIsLive = AudioRunLinks.RunIsLive;
+        AudioRunLinks.StartTap = static () => Controls.Instance?.StartTap == true;
         AudioRunLinks.RunIsLive = _ => RunIsLive;
         Game.Host.StepFrame(); // Start: settings applied, update routine running
     }
+
+    private readonly Func<bool> _previousStartTap;
+    private readonly Func<GameController?, bool> _previousRunIsLive;
 
     public GameFixture Game { get; }
     public GameObject Framework { get; }
@@ -46,7 +52,8 @@ internal sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        AudioRunLinks.RunIsLive = static _ => false;
+        AudioRunLinks.StartTap = _previousStartTap;
+        AudioRunLinks.RunIsLive = _previousRunIsLive;
         Datastore.ResetStaticState();
         GameConfig.ResetForTests();
         Game.Dispose();
