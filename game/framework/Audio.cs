@@ -52,8 +52,9 @@ public sealed partial class Audio : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         _mixer = MasterMixer ?? throw new InvalidOperationException("Audio needs its mixer (MasterMixer) set on the scene object");
+        // The queue spacings and caps come from the tuning; read before it exists they would all be 0.
+        if (GameConfig.Instance == null) throw new InvalidOperationException("Audio needs the tuning (GameConfig) created before it");
 
         Q1 = new AudioQueue("Q1", _mixer, GameConfig.Q1SesFarkMiktari, []);
         Q2 = new AudioQueue("Q2", _mixer, 0f, [Q1]);
@@ -96,6 +97,8 @@ public sealed partial class Audio : Behaviour
         Wrapper(SfxType.ExplosionZ1).SortableSource.Priority = z1;
         Wrapper(SfxType.ExplosionZ2).SortableSource.Priority = z2;
         Wrapper(SfxType.ExplosionZ3).SortableSource.Priority = z3;
+        // Only a complete service takes over.
+        Instance = this;
     }
 
     protected override void Start()

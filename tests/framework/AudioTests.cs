@@ -226,15 +226,24 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void AnEffectWithoutAClipIsAClearErrorAtStartUp()
+    public void AMissingClipMixerOrTuningIsAClearErrorAtStartUp()
     {
         using var f = new AudioFixture();
-        var go = new Vantorix.Engine.Core.GameObject("Second");
-        var e = Assert.Throws<InvalidOperationException>(() => go.AddComponent<Audio>(a =>
+        InvalidOperationException Create(Action<Audio> configure) =>
+            Assert.Throws<InvalidOperationException>(() => new Vantorix.Engine.Core.GameObject("Second").AddComponent(configure));
+
+        Assert.Contains("ArmorHit", Create(a =>
         {
             a.MasterMixer = AudioMixerSetup.Create();
             a.SfxClipList = new Vantorix.Engine.Audio.AudioClip?[Audio.EffectSlots];
-        }));
-        Assert.Contains("ArmorHit", e.Message);
+        }).Message);
+        Assert.Contains("MasterMixer", Create(a => a.SfxClipList = Vantorix.Scene.Sounds.SoundBank.EffectClipList()).Message);
+        GameConfig.ResetForTests();
+        Assert.Contains("GameConfig", Create(a =>
+        {
+            a.MasterMixer = AudioMixerSetup.Create();
+            a.SfxClipList = Vantorix.Scene.Sounds.SoundBank.EffectClipList();
+        }).Message);
+        Assert.Same(f.Audio, Audio.Instance);
     }
 }
