@@ -17,6 +17,9 @@ public static class PlaneSkins
 {
     public const int PlaneCount = 16;
     public const int SortingLayer = 20;
+    /// <summary>The parts are drawn on a frame this much larger than their coordinates, so the plane reads well at play zoom.</summary>
+    public const float FrameScale = 1.25f;
+    public const string FrameName = "frame";
 
     /// <summary>The shape of one plane, in model units with the nose along +Y (about 10 long).</summary>
     public readonly record struct Shape(
@@ -85,9 +88,11 @@ public static class PlaneSkins
         var shape = ShapeOf(planeNumber);
         var livery = LiveryOf(planeNumber, variantIndex);
 
-        var root = new GameObject(world, "Skin" + planeNumber.ToString(CultureInfo.InvariantCulture) + variant, active: false);
-        new GameObject(world, PlayerController.SkinAdapterName, parent: root.Transform);
-        var look = root.AddComponent<PlaneLook>();
+        var model = new GameObject(world, "Skin" + planeNumber.ToString(CultureInfo.InvariantCulture) + variant, active: false);
+        new GameObject(world, PlayerController.SkinAdapterName, parent: model.Transform);
+        var look = model.AddComponent<PlaneLook>();
+        var root = new GameObject(world, FrameName, parent: model.Transform);
+        root.Transform.LocalScale = new Vector3(FrameScale, FrameScale, FrameScale);
 
         int order = 0;
         var outline = Silhouette(shape);
@@ -137,7 +142,7 @@ public static class PlaneSkins
         AddTrail(world, root, "vapour_left", new Vector3(-shape.Span * 0.5f, tipY, 0.05f), 0.3f, 0.28f, trailMaterial, livery, vapour: true);
         AddTrail(world, root, "vapour_right", new Vector3(shape.Span * 0.5f, tipY, 0.05f), 0.3f, 0.28f, trailMaterial, livery, vapour: true);
 
-        return root;
+        return model;
     }
 
     // ---- outlines ---------------------------------------------------------------------------------
@@ -259,8 +264,9 @@ public static class PlaneSkins
                 new Vector2(hw * 0.8f, s.TailRootY), new Vector2(s.TailSpan * 0.5f, s.TailRootY - s.TailSweep),
                 new Vector2(s.TailSpan * 0.5f, s.TailRootY - s.TailSweep - s.TailTipChord), new Vector2(hw * 0.6f, s.TailEndY),
             };
-            AddPolygon(world, root, "tail_right", fin, Color.Lerp(livery.Wing, livery.Accent, 0.35f), material, order++);
-            AddPolygon(world, root, "tail_left", Mirror(fin), Color.Lerp(livery.Wing, livery.Accent, 0.35f), material, order++);
+            var tailColor = Color.Lerp(livery.Wing, livery.Body, 0.5f);
+            AddPolygon(world, root, "tail_right", fin, tailColor, material, order++);
+            AddPolygon(world, root, "tail_left", Mirror(fin), tailColor, material, order++);
         }
     }
 

@@ -27,7 +27,7 @@ public static class SkyTemplate
 
     /// <summary>How far behind the play field the tiles lie; the far camera sees them about 15% smaller.</summary>
     public const float SkyDepth = 100f;
-    public const int GradientBands = 14;
+    public const int GradientBands = 48;
     public const float GradientDistance = 400f;
 
     /// <summary>

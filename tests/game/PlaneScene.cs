@@ -25,6 +25,7 @@ internal sealed class PlaneScene : IDisposable
         var framework = Game.CreateFramework();
         Controls = framework.AddComponent<Controls>();
         Metrics = framework.AddComponent<EventMetrics>();
+        Audio = AudioSceneSetup.AddTo(framework).Audio;
         Globals = Game.CreateGlobals();
 
         var controllerObject = new GameObject("GameController") { Tag = Globals.TagGameController };
@@ -50,6 +51,7 @@ internal sealed class PlaneScene : IDisposable
     public HeadlessHost Host => Game.Host;
     public Controls Controls { get; }
     public EventMetrics Metrics { get; }
+    public Audio Audio { get; }
     public Globals Globals { get; }
     public GameController Controller { get; }
     public Camera Camera { get; }

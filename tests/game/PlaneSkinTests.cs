@@ -29,7 +29,7 @@ public class PlaneSkinTests
                 var model = PlaneSkins.Build(host.World, plane, variant, body, trail)!;
                 Assert.Equal("Skin" + plane + variant, model.Name);
                 Assert.NotNull(model.Transform.Find(PlayerController.SkinAdapterName));
-                var silhouette = model.Transform.Find("silhouette")!.GetComponent<ShapeRenderer>()!;
+                var silhouette = model.GetComponent<PlaneLook>()!.Silhouette!;
                 // Ear clipping that gave up would leave holes: a simple polygon has n - 2 triangles.
                 Assert.Equal((silhouette.Points.Length - 2) * 3, silhouette.TriangleIndices.Length);
                 Assert.Same(body, silhouette.Material);
@@ -55,7 +55,7 @@ public class PlaneSkinTests
 
         s.Player.SetLayerForUi(Globals.LayerUi, true);
         Assert.Equal(PlayerController.UiScale, s.Player.Model.Transform.LocalScale.X);
-        Assert.Equal(Layers.NameToLayer(Globals.LayerUi), s.Player.Model.Transform.Find("silhouette")!.GameObject.Layer);
+        Assert.Equal(Layers.NameToLayer(Globals.LayerUi), s.Player.Model.GetComponent<PlaneLook>()!.Silhouette!.GameObject.Layer);
 
         s.Player.UpdateSkin(new StoreItemData(0, 0, -1, "", StoreCostType.None, 0));
         Assert.Equal("Skin1Default", s.Player.ActiveSkinName);

@@ -287,7 +287,7 @@ public sealed class PlayerController : EntityController
             var audio = Audio.Instance;
             if (audio != null)
             {
-                if (!audio.IsPlaying(SfxType.PlaneTravel)) audio.Play(SfxType.PlaneTravel, true);
+                if (!audio.IsPlaying(SfxType.PlaneTravel) && !IsWaitingToPlay(audio, SfxType.PlaneTravel)) audio.Play(SfxType.PlaneTravel, true);
                 float pitch = SpeedModifier > 1f ? 1.5f : (Clockwise || CounterClockwise) ? 0.7f : 1f;
                 audio.SetPitch(SfxType.PlaneTravel, pitch);
             }
@@ -298,6 +298,13 @@ public sealed class PlayerController : EntityController
                 nm.Rotation = Quaternion.Identity;
             }
         }
+    }
+
+    /// <summary>Already queued: asking again each frame would stack restarts of the loop.</summary>
+    private static bool IsWaitingToPlay(Audio audio, SfxType sfx)
+    {
+        var wrapper = audio.Wrapper(sfx);
+        return wrapper.Queue != null && wrapper.Queue.PlayQueue.Contains(wrapper.SortableSource);
     }
 
     private void DemoDrift(float frameSeconds)
