@@ -1,5 +1,6 @@
 using Quillmoor.Framework;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Entities;
 using Xunit;
 using PowerupType = Vantorix.Scripts.GameConfig.PowerupType;
 
@@ -116,6 +117,26 @@ public class PlayerLifeTests
         Assert.Equal(new[] { 1, 1, 2, 4, 8 }, costs);
         Assert.Equal(5, s.Globals.CurContinueCount);
         Assert.Equal(16f, s.Metrics.ReadFloat("revival_heart_used_count"));
+    }
+
+    [Fact]
+    public void AContinueAfterADeathDuringImmunityFliesInColourWithoutTheShield()
+    {
+        using var s = new PlaneScene();
+        GameConfig.MaksimumKalkanSayisi = 1;
+        s.Player.ResetInventory(0);
+        s.SpawnContact(Globals.TagHoming);
+        s.Step(2);
+        Assert.True(s.Player.ArmorImmunity);
+
+        s.Player.KillPlayer(false);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        s.Player.ContinueGame(true, false);
+
+        Assert.False(s.Player.ArmorImmunity);
+        Assert.False(s.Player.MainMaterial.IsGrayscale);
+        Assert.False(s.Player.Transform.Find(PlayerController.ShieldChildName)!.GameObject.ActiveSelf);
+        Assert.Equal(1f / GameConfig.FixedStepsPerSecond, s.World.Clock.FixedDeltaTime, 6);
     }
 
     [Fact]

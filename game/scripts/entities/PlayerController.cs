@@ -625,6 +625,8 @@ public sealed class PlayerController : EntityController
         GameObject.SetActive(true);
         GameOver = false;
         ArmorImmunity = false;
+        // A kill during an immunity stopped its sequence before the bubble went away.
+        Transform.Find(ShieldChildName)?.GameObject.SetActive(false);
         ResetArmorHud();
         ResetInventory(GameController?.StageIndex ?? 0);
         RestoreNormalShaders();
