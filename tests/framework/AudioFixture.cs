@@ -22,11 +22,10 @@ internal sealed class AudioFixture : IDisposable
         Controls = Framework.AddComponent<Controls>();
         tune?.Invoke();
         (Audio, Music) = AudioSceneSetup.AddTo(Framework);
-        RunIsLive = false;
         _previousStartTap = AudioRunLinks.StartTap;
         _previousRunIsLive = AudioRunLinks.RunIsLive;
         AudioRunLinks.StartTap = static () => Controls.Instance?.StartTap == true;
-        AudioRunLinks.RunIsLive = _ => RunIsLive;
+        AudioRunLinks.RunIsLive = static controller => controller?.Player is { IsDestroyed: false, GameOver: false };
         Game.Host.StepFrame(); // Start: settings applied, update routine running
     }
 
@@ -40,7 +39,6 @@ internal sealed class AudioFixture : IDisposable
     public World World => Game.World;
     public Controls Controls { get; }
     public bool StartTap { get => Controls.StartTap; set => Controls.StartTap = value; }
-    public bool RunIsLive { get; set; }
 
     public float Parameter(string name)
     {

@@ -1,5 +1,6 @@
 using Quillmoor.Framework;
 using Vantorix.Scripts;
+using Vantorix.Tests.Game;
 using Xunit;
 
 namespace Vantorix.Tests.Framework;
@@ -173,22 +174,48 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void MasterPitchFollowsTheTimeScaleOnlyWhileTheRunIsLive()
+    public void MasterPitchFollowsTheTimeScaleOnlyWhileThePlanesRunIsLive()
+    {
+        using var s = new PlaneScene();
+        var mixer = s.Audio.MasterMixer!;
+        float Pitch() => mixer.GetFloat("masterPitch", out var v) ? v : float.NaN;
+        s.World.Clock.TimeScale = 0.5f;
+        s.Step(2);
+        Assert.Equal(0.5f, Pitch());
+        // Slow motion stretches the in-game effects but not the menu sounds.
+        Assert.Equal(0.5f, s.Audio.Q3.MixerGroup.EffectivePitch);
+        Assert.Equal(1f, mixer.GetGroup("Master").EffectivePitch);
+
+        s.Player.KillPlayer(false); // the plane's run is over
+        s.Step(2);
+        Assert.Equal(1f, Pitch());
+    }
+
+    [Fact]
+    public void AfterTheSceneIsRebuiltMasterPitchReadsTheNewGameController()
+    {
+        using var s = new PlaneScene();
+        var mixer = s.Audio.MasterMixer!;
+        s.World.Clock.TimeScale = 0.5f;
+        s.Step(2);
+        Assert.True(mixer.GetFloat("masterPitch", out var before) && before == 0.5f);
+
+        // The old controller goes with its scene; the new one has no plane yet.
+        Vantorix.Engine.Core.GameObject.Destroy(s.Controller.GameObject);
+        s.Step(1);
+        var fresh = new Vantorix.Engine.Core.GameObject("GameController") { Tag = Globals.TagGameController };
+        fresh.AddComponent<GameController>().Enabled = false;
+        s.Step(2);
+        Assert.True(mixer.GetFloat("masterPitch", out var after));
+        Assert.Equal(1f, after);
+    }
+
+    [Fact]
+    public void WithoutAGameControllerMasterPitchStaysAtOne()
     {
         using var f = new AudioFixture();
         f.World.Clock.TimeScale = 0.5f;
-        f.Frames(1);
-        Assert.Equal(1f, f.Parameter("masterPitch")); // no plane flying
-
-        f.RunIsLive = true;
-        f.Frames(1);
-        Assert.Equal(0.5f, f.Parameter("masterPitch"));
-        // Slow motion stretches the in-game effects but not the menu sounds.
-        Assert.Equal(0.5f, f.Audio.Q3.MixerGroup.EffectivePitch);
-        Assert.Equal(1f, f.Audio.MasterMixer!.GetGroup("Master").EffectivePitch);
-
-        f.RunIsLive = false; // the plane's run is over
-        f.Frames(1);
+        f.Frames(2);
         Assert.Equal(1f, f.Parameter("masterPitch"));
     }
 
