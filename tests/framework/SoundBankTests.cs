@@ -113,7 +113,7 @@ public sealed class SoundBankTests
     [InlineData("E5", "not note/length")]
     public void AMalformedMelodyIsRefusedNamingTheSongAndTheFault(string melody, string message)
     {
-        var song = new SongSpec
+        var song = new SongSheet
         {
             Name = "Broken", Bpm = 120, Chords = ["C", "G"], Kick = "x...............", Snare = "................",
             Hat = "................", Bass = "R...............", Melody = melody,

@@ -3,7 +3,7 @@ using static Vantorix.Scene.Sounds.Synth;
 namespace Vantorix.Scene.Sounds;
 
 /// <summary>
-/// Plays a <see cref="SongSpec"/> into a seamless stereo loop: drums, bass, lead with a ping-pong echo,
+/// Plays a <see cref="SongSheet"/> into a seamless stereo loop: drums, bass, lead with a ping-pong echo,
 /// an arpeggio and a soft pad, mixed and finished to a common peak. The loop is a whole number of
 /// sixteenths long and every sound that rings past the end wraps to the start.
 /// </summary>
@@ -13,12 +13,12 @@ internal static class MusicSequencer
     /// <summary>Music sits under the effects: its peak is about 5 dB below full scale.</summary>
     public const float Peak = 0.56f;
 
-    public static int StepFrames(SongSpec song) => (int)MathF.Round(Rate * 60f / song.Bpm / 4f);
+    public static int StepFrames(SongSheet song) => (int)MathF.Round(Rate * 60f / song.Bpm / 4f);
 
-    public static int LoopFrames(SongSpec song) => song.Bars * StepsPerBar * StepFrames(song);
+    public static int LoopFrames(SongSheet song) => song.Bars * StepsPerBar * StepFrames(song);
 
     /// <summary>Checks a song's patterns and melody; throws naming the song and the fault.</summary>
-    public static void Validate(SongSpec song)
+    public static void Validate(SongSheet song)
     {
         CheckPattern(song, nameof(song.Kick), song.Kick);
         CheckPattern(song, nameof(song.Snare), song.Snare);
@@ -31,14 +31,14 @@ internal static class MusicSequencer
         ParseMelody(song);
     }
 
-    private static void CheckPattern(SongSpec song, string name, string pattern)
+    private static void CheckPattern(SongSheet song, string name, string pattern)
     {
         if (pattern.Length != StepsPerBar)
             throw new FormatException($"song \"{song.Name}\": {name} has {pattern.Length} steps, expected {StepsPerBar}");
     }
 
     /// <summary>The chord's root (MIDI, bass octave) and its intervals: third, fifth, seventh.</summary>
-    public static (int Root, int Third, int Fifth, int Seventh) ParseChord(SongSpec song, string chord)
+    public static (int Root, int Third, int Fifth, int Seventh) ParseChord(SongSheet song, string chord)
     {
         if (chord.Length == 0) throw new FormatException($"song \"{song.Name}\": an empty chord");
         int pc = NoteClass(chord[0]);
@@ -61,7 +61,7 @@ internal static class MusicSequencer
     };
 
     /// <summary>"C#5" and the like to MIDI (C4 = 60).</summary>
-    public static int ParseNote(SongSpec song, string name)
+    public static int ParseNote(SongSheet song, string name)
     {
         int pc = name.Length > 0 ? NoteClass(name[0]) : -1;
         int i = 1;
@@ -72,7 +72,7 @@ internal static class MusicSequencer
         return 12 * (octave + 1) + pc;
     }
 
-    public static List<MelodyNote> ParseMelody(SongSpec song)
+    public static List<MelodyNote> ParseMelody(SongSheet song)
     {
         var notes = new List<MelodyNote>(128);
         int step = 0;
@@ -95,7 +95,7 @@ internal static class MusicSequencer
     }
 
     /// <summary>Renders the whole loop, interleaved stereo.</summary>
-    public static float[] Render(SongSpec song)
+    public static float[] Render(SongSheet song)
     {
         Validate(song);
         int stepFrames = StepFrames(song);
@@ -166,5 +166,5 @@ internal static class MusicSequencer
     private static bool Hit(char c) => c is 'x' or 'X';
 
     /// <summary>Seconds per sixteenth, for tests and tools.</summary>
-    public static float StepSeconds(SongSpec song) => (float)StepFrames(song) / Rate;
+    public static float StepSeconds(SongSheet song) => (float)StepFrames(song) / Rate;
 }

@@ -3,10 +3,10 @@ namespace Vantorix.Scene.Sounds;
 /// <summary>The game's music: three 16-bar arcade loops, each about half a minute.</summary>
 internal static class MusicTracks
 {
-    public static SongSpec[] All { get; } = [SkyPatrol(), Afterburner(), CloudRunner()];
+    public static SongSheet[] All { get; } = [SkyPatrol(), Afterburner(), CloudRunner()];
 
     /// <summary>A minor, 128 BPM: the steady cruise.</summary>
-    private static SongSpec SkyPatrol() => new()
+    private static SongSheet SkyPatrol() => new()
     {
         Name = "SkyPatrol",
         Bpm = 128,
@@ -28,7 +28,7 @@ internal static class MusicTracks
     };
 
     /// <summary>E minor, 140 BPM: driving sixteenths for the hot stages.</summary>
-    private static SongSpec Afterburner() => new()
+    private static SongSheet Afterburner() => new()
     {
         Name = "Afterburner",
         Bpm = 140,
@@ -52,7 +52,7 @@ internal static class MusicTracks
     };
 
     /// <summary>D major, 116 BPM: bright and bouncy for the menus and easy stages.</summary>
-    private static SongSpec CloudRunner() => new()
+    private static SongSheet CloudRunner() => new()
     {
         Name = "CloudRunner",
         Bpm = 116,

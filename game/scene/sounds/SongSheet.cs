@@ -5,7 +5,7 @@ namespace Vantorix.Scene.Sounds;
 /// sixteenths for the drums and the bass, and a lead melody as "note/length" tokens (length in
 /// sixteenths, "r" for a rest).
 /// </summary>
-internal sealed class SongSpec
+internal sealed class SongSheet
 {
     public required string Name { get; init; }
     public required int Bpm { get; init; }
