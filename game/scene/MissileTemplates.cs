@@ -126,45 +126,39 @@ public static class MissileTemplates
 
         // The shadow: the whole silhouette, whose soft drop shadow falls on the sky below.
         var shadowRoot = Child(world, model.Transform, MissileController.ShadowName, layer);
-        var shadow = Child(world, shadowRoot.Transform, "Silhouette", layer);
-        shadow.AddComponent<SpinCanceller>();
-        shadow.AddComponent<ShapeRenderer>(r =>
+        var silhouette = Child(world, shadowRoot.Transform, "Silhouette", layer);
+        Shape(silhouette, ShadowOrder, r =>
         {
             r.SetPolygon(look.Silhouette());
             r.Color = look.FinShade;
             r.ShadowColor = ShadowTint;
             r.ShadowOffset = ShadowOffset;
             r.ShadowSoftness = 1.1f;
-            Sort(r, ShadowOrder);
         });
 
-        // The rolling body: crossed fins turn with it, the hull is held face-on.
+        // The rolling body: the crossed fins turn with it, the hull is held face-on.
         var body = Child(world, model.Transform, MissileController.BodyName, layer);
-        var fins = Child(world, body.Transform, "Fins", layer);
-        fins.AddComponent<ShapeRenderer>(r =>
+        Shape(body, FinOrder, r =>
         {
             r.SetPolygon(look.FinOutline());
             r.Color = look.Fin;
             r.OutlineColor = Ink;
             r.OutlineWidth = 0.1f;
-            Sort(r, FinOrder);
         });
         var crossFins = Child(world, body.Transform, "FinsCross", layer);
         crossFins.Transform.LocalRotation = Mathf.Euler(0f, 90f, 0f);
-        crossFins.AddComponent<ShapeRenderer>(r =>
+        Shape(crossFins, FinShadeOrder, r =>
         {
             r.SetPolygon(look.FinOutline());
             r.Color = look.FinShade;
             r.OutlineColor = Ink;
             r.OutlineWidth = 0.1f;
-            Sort(r, FinShadeOrder);
         });
 
+        // Every hull shape sits on one object, placed by its own offset.
         var hull = Child(world, body.Transform, "Hull", layer);
-        hull.AddComponent<SpinCanceller>();
-        BuildFlame(world, hull.Transform, look, layer);
-        var hullShape = Child(world, hull.Transform, "Body", layer);
-        hullShape.AddComponent<ShapeRenderer>(r =>
+        var flame = BuildFlame(world, hull.Transform, look, layer);
+        Shape(hull, BodyOrder, r =>
         {
             r.Shape = ShapeKind.RoundedRectangle;
             r.Size = new Vector2(look.Width, look.BodyLength + 0.2f);
@@ -173,37 +167,29 @@ public static class MissileTemplates
             r.Color = look.Body;
             r.OutlineColor = Ink;
             r.OutlineWidth = 0.13f;
-            Sort(r, BodyOrder);
         });
         // A soft highlight down one side gives the flat body some roundness.
-        var shine = Child(world, hull.Transform, "Shine", layer);
-        shine.AddComponent<ShapeRenderer>(r =>
+        Shape(hull, BandOrder, r =>
         {
             r.Shape = ShapeKind.RoundedRectangle;
             r.Size = new Vector2(look.Width * 0.22f, look.BodyLength * 0.78f);
             r.Offset = new Vector2(-look.Width * 0.22f, look.Tail + look.BodyLength * 0.55f);
             r.CornerRadius = look.Width * 0.1f;
             r.Color = Color.White.WithAlpha(0.28f);
-            Sort(r, BandOrder);
         });
-        for (int i = 0; i < look.Bands.Length; i++)
+        foreach (var band in look.Bands)
         {
-            var band = look.Bands[i];
-            var go = Child(world, hull.Transform, "Band" + i, layer);
-            go.AddComponent<ShapeRenderer>(r =>
+            Shape(hull, BandOrder, r =>
             {
                 r.Shape = ShapeKind.Rectangle;
                 r.Size = new Vector2(look.Width, band.Y);
                 r.Offset = new Vector2(0f, look.Tail + band.X);
                 r.Color = look.Accent;
-                Sort(r, BandOrder);
             });
         }
-        for (int i = 0; i < look.Pods.Length; i++)
+        foreach (var pod in look.Pods)
         {
-            var pod = look.Pods[i];
-            var go = Child(world, hull.Transform, "Pod" + i, layer);
-            go.AddComponent<ShapeRenderer>(r =>
+            Shape(hull, PodOrder, r =>
             {
                 r.Shape = ShapeKind.Circle;
                 r.Size = new Vector2(pod.Y, pod.Y);
@@ -211,17 +197,20 @@ public static class MissileTemplates
                 r.Color = look.PodColor;
                 r.OutlineColor = Ink;
                 r.OutlineWidth = 0.1f;
-                Sort(r, PodOrder);
             });
         }
-        var nose = Child(world, hull.Transform, "Nose", layer);
-        nose.AddComponent<ShapeRenderer>(r =>
+        Shape(hull, NoseOrder, r =>
         {
             r.SetPolygon(look.NoseOutline());
             r.Color = look.Nose;
             r.OutlineColor = Ink;
             r.OutlineWidth = 0.13f;
-            Sort(r, NoseOrder);
+        });
+        model.AddComponent<MissileLookDriver>(d =>
+        {
+            d.Hull = hull.Transform;
+            d.Silhouette = silhouette.Transform;
+            d.Flame = flame.Transform;
         });
 
         // Smoke from the tail; it stays behind while the body blinks.
@@ -239,16 +228,18 @@ public static class MissileTemplates
             SortingOrder = TrailOrder,
         });
 
-        var radius = Child(world, root.Transform, MissileController.RadiusName, layer);
-        radius.AddComponent<ShapeRenderer>(r =>
+        // The debug blast ring exists only when it is switched on.
+        if (GameConfig.ShowMissileRadius)
         {
-            r.Shape = ShapeKind.Ring;
-            r.Size = Vector2.One;
-            r.RingThickness = 0.01f;
-            r.Color = new Color(1f, 0.2f, 0.2f, 0.6f);
-            Sort(r, NoseOrder + 1);
-        });
-        radius.SetActive(false);
+            var radius = Child(world, root.Transform, MissileController.RadiusName, layer);
+            Shape(radius, NoseOrder + 1, r =>
+            {
+                r.Shape = ShapeKind.Ring;
+                r.Size = Vector2.One;
+                r.RingThickness = 0.01f;
+                r.Color = new Color(1f, 0.2f, 0.2f, 0.6f);
+            });
+        }
 
         root.AddComponent<T>(m =>
         {
@@ -259,38 +250,36 @@ public static class MissileTemplates
         return root;
     }
 
-    private static void BuildFlame(World world, Transform hull, MissileLook look, int layer)
+    private static GameObject BuildFlame(World world, Transform hull, MissileLook look, int layer)
     {
         var flame = Child(world, hull, "Flame", layer);
         flame.Transform.LocalPosition = new Vector3(0f, look.Tail + 0.1f, 0f);
         flame.Transform.LocalRotation = Mathf.RotationZ(180f); // the triangles point down, away from the nose
-        flame.AddComponent<FlameFlicker>();
-        var outer = Child(world, flame.Transform, "Outer", layer);
-        outer.AddComponent<ShapeRenderer>(r =>
+        Shape(flame, FlameOrder, r =>
         {
             r.Shape = ShapeKind.Triangle;
             r.Size = new Vector2(look.Width * 0.8f, look.FlameLength);
             r.Offset = new Vector2(0f, look.FlameLength * 0.5f);
             r.Color = look.FlameOuter.WithAlpha(0.92f);
-            Sort(r, FlameOrder);
         });
-        var inner = Child(world, flame.Transform, "Inner", layer);
-        inner.AddComponent<ShapeRenderer>(r =>
+        Shape(flame, FlameOrder, r =>
         {
             r.Shape = ShapeKind.Triangle;
             r.Size = new Vector2(look.Width * 0.42f, look.FlameLength * 0.55f);
             r.Offset = new Vector2(0f, look.FlameLength * 0.275f);
             r.Color = look.FlameInner;
-            Sort(r, FlameOrder);
         });
+        return flame;
     }
+
+    private static void Shape(GameObject go, int order, Action<ShapeRenderer> configure) =>
+        go.AddComponent<ShapeRenderer>(r =>
+        {
+            configure(r);
+            r.SortingLayer = SortingLayer;
+            r.SortingOrder = order;
+        });
 
     private static GameObject Child(World world, Transform parent, string name, int layer) =>
         new(world, name, parent: parent) { Layer = layer };
-
-    private static void Sort(Renderer r, int order)
-    {
-        r.SortingLayer = SortingLayer;
-        r.SortingOrder = order;
-    }
 }

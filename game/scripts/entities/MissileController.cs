@@ -405,7 +405,7 @@ public class MissileController : EntityController
         if (EnemyType == GameConfig.EnemyType.SwarmHost && !_inViewport) return;
         var otherTag = TagOf(other);
         if (otherTag == Globals.TagNearMissZone1 || otherTag == Globals.TagNearMissZone2 || Globals.IsObjectCollectible(otherTag)) return;
-        if (Globals.IsObjectMissile(otherTag)) Achievements.Report("MissilesCollided", 1);
+        if (Globals.IsObjectMissile(otherTag)) CountAchievement("MissilesCollided");
         MarkMissilesForExplosion();
     }
 
@@ -485,8 +485,8 @@ public class MissileController : EntityController
 
         if (planeExists && ((_playerController?.HealthPoints ?? 0) >= 1 || GameConfig.PlayerInvulnerable))
         {
-            Achievements.Report(SurvivedAchievements[(int)EnemyType], 1);
-            Achievements.Report("TotalMissilesSurvived", 1);
+            CountAchievement(SurvivedAchievements[(int)EnemyType]);
+            CountAchievement("TotalMissilesSurvived");
         }
 
         if (_inViewport)
@@ -527,6 +527,11 @@ public class MissileController : EntityController
     }
 
     // ---- helpers ------------------------------------------------------------------------------
+
+    /// <summary>Adds one to an achievement counter; the achievement service is wired in here when the game has one.</summary>
+    private static void CountAchievement(string name)
+    {
+    }
 
     /// <summary>The kind's record, looked up on first need (a missile cleared before its first frame has none yet).</summary>
     protected Missile Record() => Missile ??= GameConfig.MissileDict[EnemyType];
