@@ -26,6 +26,11 @@ public static class MissileTemplates
     /// <summary>Missiles draw above the sky and below explosions and the plane.</summary>
     public const int SortingLayer = 10;
 
+    /// <summary>The model is drawn this much larger than the looks below are laid out, so it reads beside the plane.</summary>
+    public const float ModelScale = 1.3f;
+    /// <summary>The collider is a little smaller than the drawn body, so grazes that look like misses are misses.</summary>
+    public const float ColliderShrink = 0.85f;
+
     private const int TrailOrder = -10, ShadowOrder = -5, FlameOrder = 0, FinShadeOrder = 1, FinOrder = 2,
         BodyOrder = 3, BandOrder = 4, PodOrder = 5, NoseOrder = 6;
 
@@ -47,10 +52,10 @@ public static class MissileTemplates
 
     public static readonly MissileLook Flechette = new()
     {
-        Name = "Flechette", Width = 0.95f, BodyLength = 5.0f, NoseLength = 2.4f, NosePointiness = 0.95f,
-        FinSpan = 1.35f, FinRoot = 3.0f, FinTipTop = 0.55f, FinTipBottom = -0.45f,
-        Body = Color.Hex("#FFB703"), Nose = Color.Hex("#3D405B"), Accent = Color.Hex("#FB8500"),
-        Fin = Color.Hex("#023047"), FinShade = Color.Hex("#011C2B"),
+        Name = "Flechette", Width = 1.05f, BodyLength = 5.0f, NoseLength = 2.4f, NosePointiness = 0.95f,
+        FinSpan = 1.3f, FinRoot = 2.6f, FinTipTop = 0.5f, FinTipBottom = -0.4f,
+        Body = Color.Hex("#FFC21A"), Nose = Color.Hex("#3D405B"), Accent = Color.Hex("#F77F00"),
+        Fin = Color.Hex("#F77F00"), FinShade = Color.Hex("#B35C00"),
         FlameOuter = Color.Hex("#7DF9FF"), FlameInner = Color.Hex("#F4FFFF"), Smoke = new Color(0.88f, 0.96f, 1f, 0.5f),
         FlameLength = 2.8f, TrailWidth = 0.8f, TrailSeconds = 0.4f,
         Bands = new[] { new Vector2(3.9f, 0.22f), new Vector2(3.45f, 0.22f), new Vector2(1.2f, 0.3f) },
@@ -122,7 +127,8 @@ public static class MissileTemplates
         root.AddComponent<Rigidbody>();
 
         var model = Child(world, root.Transform, MissileController.ModelPrefix + modelNumber, layer);
-        model.AddComponent<BoxCollider>(c => c.Size = look.ColliderSize);
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        model.AddComponent<BoxCollider>(c => c.Size = look.ColliderSize * ColliderShrink);
 
         // The shadow: the whole silhouette, whose soft drop shadow falls on the sky below.
         var shadowRoot = Child(world, model.Transform, MissileController.ShadowName, layer);
@@ -215,12 +221,12 @@ public static class MissileTemplates
 
         // Smoke from the tail; it stays behind while the body blinks.
         var exhaust = Child(world, root.Transform, "Exhaust", layer);
-        exhaust.Transform.LocalPosition = new Vector3(0f, look.Tail - 0.3f, 0f);
+        exhaust.Transform.LocalPosition = new Vector3(0f, (look.Tail - 0.3f) * ModelScale, 0f);
         exhaust.AddComponentInstance(new TrailRenderer(40)
         {
             Time = look.TrailSeconds,
-            StartWidth = look.TrailWidth,
-            EndWidth = look.TrailWidth * 0.25f,
+            StartWidth = look.TrailWidth * ModelScale,
+            EndWidth = look.TrailWidth * ModelScale * 0.25f,
             StartColor = look.Smoke,
             EndColor = look.Smoke.WithAlpha(0f),
             MinVertexDistance = 0.8f,
