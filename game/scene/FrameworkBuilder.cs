@@ -1,0 +1,57 @@
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Text;
+using Vantorix.Scripts;
+
+namespace Vantorix.Scene;
+
+/// <summary>
+/// Builds the long-lived framework object once per process, in the order the services depend on each
+/// other: Utility, Config, Datastore, then the tuning, then the rest.
+/// </summary>
+public static class FrameworkBuilder
+{
+    public static readonly string[] Languages = { "en", "tr", "de" };
+
+    public static bool IsBuilt(World world)
+    {
+        var fw = world.FindByPath("Framework", includeInactive: true);
+        return fw != null && !fw.IsDestroyed;
+    }
+
+    public static GameObject Build(World world)
+    {
+        LoadTexts(world);
+        Globals.RegisterLayers();
+        var fw = new GameObject(world, "Framework");
+        World.DontDestroyOnLoad(fw);
+        fw.AddComponent<Utility>();
+        fw.AddComponent<Config>();
+        fw.AddComponent<Datastore>();
+        fw.AddComponent<Progression>();
+        // The tuning object joins here so the services after it can read it.
+        GameScene.BuildGameConfig(world);
+        fw.AddComponent<Controls>();
+        fw.AddComponent<Audio>();
+        fw.AddComponent<Music>();
+        fw.AddComponent<Ad>();
+        fw.AddComponent<Analytics>();
+        fw.AddComponent<EventMetrics>();
+        fw.AddComponent<Art>();
+        return fw;
+    }
+
+    /// <summary>Reads the term table of every shipped language from the built-in content.</summary>
+    public static void LoadTexts(World world)
+    {
+        var loc = Localization.For(world);
+        foreach (var code in Languages)
+        {
+            if (loc.HasLanguage(code)) continue;
+            var name = "texts/" + code + ".txt";
+            var text = Utility.ReadBuiltInText(name) ?? throw new FileNotFoundException($"built-in texts \"{name}\" are missing", name);
+            loc.AddLanguage(code, TermTable.Parse(text, "built-in " + name));
+        }
+        if (string.IsNullOrEmpty(loc.CurrentLanguage)) loc.CurrentLanguage = "en";
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.UI;
+using Vantorix.Scripts;
+using Vantorix.Scripts.Util;
+using static Vantorix.Scene.UiKit;
+
+namespace Vantorix.Scene;
+
+/// <summary>
+/// The canvas "Canvas/Root/Content" with the HUD and every screen, named as the game controller finds
+/// them. 1080 x 1920 canvas units, matched on width.
+/// </summary>
+public static class HudAndScreens
+{
+    public static GameObject Build(World world, GameController gc)
+    {
+        var canvasGo = new GameObject(world, "Canvas", rect: true);
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasScaler>(s =>
+        {
+            s.ReferenceResolution = new Vector2(1080f, 1920f);
+            s.MatchWidthOrHeight = 0f;
+        });
+        new GameObject(world, "EventSystem").AddComponent<EventSystem>();
+        var root = Stretch(canvasGo.Transform, "Root");
+        var content = Stretch(root, "Content");
+
+        BuildHud(content, gc);
+        gc.Menu = Stretch(content, "Menu").GameObject;
+        Image((RectTransform)gc.Menu.Transform, Dim);
+        gc.Skull = BuildSkull(content);
+        gc.CoinContainer = BuildCoins(content, gc);
+        gc.TitleScreen = BuildTitle(content, gc);
+        gc.GameStartEndScreen = BuildStartEnd(content, gc);
+        gc.PauseScreen = Screen(content, "PauseScreen").GameObject;
+        gc.SettingsScreen = BuildSettings(content, gc);
+        gc.ContinueScreen = BuildContinue(content, gc);
+        gc.InputOverlay = BuildInputOverlay(content, gc);
+        gc.NonGameplayTutorial = BuildBackOnly(content, "NonGameplayTutorial", "TUTORIAL_TITLE", "TUTORIAL_BODY", gc.OnTutorialBackButtonClicked);
+        gc.StorePanel = BuildBackOnly(content, "StorePanel", "STORE_TITLE", "COMING_SOON", gc.OnStoreBackButtonClicked);
+        gc.PowerupPanel = BuildBackOnly(content, "PowerupPanel", "POWERUPS_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
+        gc.LeaderboardPanel = BuildBackOnly(content, "LeaderboardPanel", "LEADERBOARD_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
+        gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
+        gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
+        return canvasGo;
+    }
+
+    private static RectTransform Screen(RectTransform content, string name) => Screen<ScreenPanel>(content, name);
+
+    /// <summary>A full-screen menu screen, hidden until shown, with its panel behaviour.</summary>
+    private static RectTransform Screen<T>(RectTransform content, string name) where T : ScreenPanel, new()
+    {
+        var rt = Stretch(content, name, active: false);
+        rt.GameObject.AddComponent<T>();
+        return rt;
+    }
+
+    // ---- HUD ------------------------------------------------------------------------------------
+
+    private static void BuildHud(RectTransform content, GameController gc)
+    {
+        var hud = Stretch(content, "HUD");
+        var score = Rect(hud, "Score", Top, new Vector2(0f, -150f), new Vector2(700f, 160f));
+        EnterExit(score, -60f);
+        gc.HudScore = score.GameObject;
+        gc.ScoreText = Label(score, "ScoreText", null, Center, Vector2.Zero, new Vector2(700f, 160f), 120f, Paper, literal: "0");
+
+        var pause = IconButton(hud, "PauseButton", TopRight, new Vector2(-70f, -110f), 120f, new Color(0f, 0f, 0f, 0.28f), gc.ShowPauseScreen);
+        var bar1 = Rect(pause.Transform, "BarL", Center, new Vector2(-16f, 0f), new Vector2(18f, 56f));
+        Image(bar1, Paper, 6f);
+        var bar2 = Rect(pause.Transform, "BarR", Center, new Vector2(16f, 0f), new Vector2(18f, 56f));
+        Image(bar2, Paper, 6f);
+        EnterExit((RectTransform)pause.Transform, -60f);
+        gc.MobilePauseButton = pause.GameObject;
+
+        gc.NotificationText = Label(hud, "NotificationText", "EMPTY", Top, new Vector2(0f, -260f), new Vector2(1000f, 80f), 52f, Gold);
+
+        var barBack = Panel(hud, "StageBar", Top, new Vector2(0f, -30f), new Vector2(1000f, 18f), new Color(0f, 0f, 0f, 0.25f), 9f);
+        var bar = Rect(barBack.Transform, "StageRemainingTime", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 18f));
+        gc.StageRemainingTime = Image(bar, Gold, 9f);
+
+        var nearMiss = Rect(content, "NearMissUi", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(420f, 200f));
+        Label(nearMiss, "NearMissText", "NEAR_MISS", Top, new Vector2(0f, -10f), new Vector2(420f, 70f), 56f, Color.Hex("#FFED00"));
+        var gaugeBack = Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.3f), 11f);
+        _ = gaugeBack;
+        var gauge = Panel(nearMiss, "NearMissMultiplier", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), Color.Hex("#FFED00"), 11f);
+        gauge.FillMethod = ImageFillMethod.Horizontal;
+        Label(nearMiss, "NearMissMultiplierText", null, Center, new Vector2(0f, -10f), new Vector2(300f, 90f), 84f, Paper, literal: "x1");
+        gc.NearMissUi = nearMiss.GameObject;
+
+        var clearer = Stretch(content, "ClearerUi", active: false);
+        Image(clearer, new Color(1f, 1f, 1f, 0.35f));
+        gc.ClearerUi = clearer.GameObject;
+
+        var mobile = Stretch(content, "MobileContainer");
+        var armor = Rect(mobile, "ArmorContainer", BottomLeft, new Vector2(60f, 60f), new Vector2(220f, 110f));
+        EnterExit(armor, 60f);
+        var shield = Panel(armor, "ArmorIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(90f, 90f), Mint, 45f);
+        _ = shield;
+        Label(armor, "MobileArmorText", null, new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(110f, 90f), 64f, Paper, TextAnchor.MiddleLeft, "0");
+        gc.MobileContainer = mobile.GameObject;
+
+        var controls = Stretch(mobile, "MobileControlSet");
+        gc.MobileControlSet = controls.GameObject;
+        gc.MobileMineButton = BuildActionButton(controls, "MineButtonContainer", new Vector2(-150f, 0f), Coral, "MobileMineText", () => gc.Player?.OnMineButtonClick());
+        gc.MobileClearerButton = BuildActionButton(controls, "ClearerButtonContainer", new Vector2(150f, 0f), Sky, "MobileClearerText", () => gc.Player?.OnClearerButtonClick());
+
+        var inventory = Rect(content, "Inventory", BottomLeft, new Vector2(60f, 60f), new Vector2(400f, 110f), active: false);
+        Label(inventory, "InventoryText", null, Center, Vector2.Zero, new Vector2(400f, 110f), 48f, Paper);
+        gc.Inventory = inventory.GameObject;
+
+        var stagePassed = Rect(content, "StagePassed", Center, new Vector2(0f, 300f), new Vector2(900f, 170f), active: false);
+        Image(stagePassed, PanelFill, 40f);
+        var stageName = Label(stagePassed, "StageNameText", "STAGE_NAME", Center, Vector2.Zero, new Vector2(900f, 170f), 92f, Gold);
+        Banner(stagePassed);
+        stagePassed.GameObject.AddComponent<StagePassedController>(c => c.YPos = 300f);
+        gc.StagePassed = stagePassed.GameObject;
+        gc.StageNameText = stageName;
+
+        var upgraded = Rect(content, "PlaneUpgraded", Center, new Vector2(0f, 120f), new Vector2(820f, 130f), active: false);
+        Image(upgraded, PanelFill, 40f);
+        Label(upgraded, "Text", "PLANE_UPGRADED", Center, Vector2.Zero, new Vector2(820f, 130f), 64f, Mint);
+        Banner(upgraded);
+        upgraded.GameObject.AddComponent<StagePassedController>(c => c.YPos = 120f);
+        gc.PlaneUpgraded = upgraded.GameObject;
+    }
+
+    private static GameObject BuildActionButton(RectTransform parent, string container, Vector2 offset, Color color, string countName, Action onClick)
+    {
+        var holder = Rect(parent, container, Bottom, new Vector2(offset.X + 200f, 150f), new Vector2(200f, 200f));
+        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick);
+        EnterExit((RectTransform)b.Transform, 80f);
+        Label(b.Transform, countName, null, Center, Vector2.Zero, new Vector2(180f, 180f), 72f, Paper, literal: "0");
+        return b.GameObject;
+    }
+
+    private static GameObject BuildSkull(RectTransform content)
+    {
+        var skull = Rect(content, "Skull", Center, new Vector2(0f, 200f), new Vector2(120f, 120f), active: false);
+        var animator = skull.GameObject.AddComponent<Vantorix.Engine.Animation.Animator>();
+        animator.AddState("idle", 0.01f);
+        animator.AddState("skull_jump_into_plane", 0.4f);
+        animator.SetDefaultState("idle");
+        animator.AddAnyStateTransition("skull_jump_into_plane", "skull_to_plane", canTransitionToSelf: false);
+        animator.AddTransition("skull_jump_into_plane", "idle", null, hasExitTime: true);
+        return skull.GameObject;
+    }
+
+    private static GameObject BuildCoins(RectTransform content, GameController gc)
+    {
+        var coins = Rect(content, "CoinContainer", TopLeft, new Vector2(40f, -60f), new Vector2(360f, 100f), active: false);
+        Image(coins, new Color(0f, 0f, 0f, 0.3f), 50f);
+        Panel(coins, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(70f, 70f), Gold, 35f);
+        gc.CoinText = Label(coins, "CoinText", null, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(240f, 90f), 56f, Paper, TextAnchor.MiddleRight, "0");
+        return coins.GameObject;
+    }
+
+    // ---- screens --------------------------------------------------------------------------------
+
+    private static GameObject BuildTitle(RectTransform content, GameController gc)
+    {
+        var s = Screen(content, "TitleScreen");
+        var logo = Label(s, "Logo", null, Center, new Vector2(0f, 380f), new Vector2(1000f, 220f), 190f, Paper, literal: "VANTORIX");
+        EnterExit(logo.RectTransform);
+        var tagline = Label(s, "Tagline", "TITLE_TAGLINE", Center, new Vector2(0f, 220f), new Vector2(1000f, 90f), 54f, Gold);
+        EnterExit(tagline.RectTransform);
+        var start = Button(s, "StartButton", "TAP_TO_START", Center, new Vector2(0f, -520f), new Vector2(640f, 150f), Coral, gc.ShowStartEndScreen, 60f);
+        EnterExit((RectTransform)start.Transform);
+        return s.GameObject;
+    }
+
+    private static GameObject BuildStartEnd(RectTransform content, GameController gc)
+    {
+        var s = Screen<RunSummaryPanel>(content, "GameStartEndScreen");
+        var card = Panel(s, "ScoreCard", Center, new Vector2(0f, 520f), new Vector2(860f, 420f), PanelFill, 50f);
+        EnterExit(card.RectTransform);
+        Label(card.Transform, "LastScoreLabel", "LAST_SCORE", Top, new Vector2(0f, -50f), new Vector2(800f, 70f), 48f, Gold);
+        var last = Label(card.Transform, "LastScoreValue", null, Top, new Vector2(0f, -150f), new Vector2(800f, 140f), 120f, Paper, literal: "0");
+        Label(card.Transform, "HighScoreLabel", "HIGH_SCORE", Bottom, new Vector2(0f, 100f), new Vector2(800f, 60f), 44f, Mint);
+        var best = Label(card.Transform, "HighScoreValue", null, Bottom, new Vector2(0f, 40f), new Vector2(800f, 70f), 60f, Paper, literal: "0");
+        var summary = s.GameObject.GetComponent<RunSummaryPanel>()!;
+        summary.LastScore = last;
+        summary.HighScore = best;
+
+        var play = Button(s, "PlayButton", "PLAY", Center, new Vector2(0f, -380f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
+        EnterExit((RectTransform)play.Transform);
+        var store = Button(s, "StoreButton", "STORE", Center, new Vector2(-220f, -600f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
+        EnterExit((RectTransform)store.Transform);
+        var powerups = Button(s, "PowerupsButton", "POWERUPS", Center, new Vector2(220f, -600f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
+        EnterExit((RectTransform)powerups.Transform);
+        var settings = Button(s, "SettingsButton", "SETTINGS", Center, new Vector2(0f, -770f), new Vector2(400f, 110f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
+        EnterExit((RectTransform)settings.Transform);
+        return s.GameObject;
+    }
+
+    private static GameObject BuildSettings(RectTransform content, GameController gc)
+    {
+        var s = Screen<PauseMenuPanel>(content, "SettingsScreen");
+        var card = Panel(s, "Card", Center, new Vector2(0f, 100f), new Vector2(860f, 900f), PanelFill, 50f);
+        EnterExit(card.RectTransform);
+        Label(card.Transform, "Title", "PAUSED", Top, new Vector2(0f, -90f), new Vector2(800f, 120f), 96f, Paper);
+        Button(card.Transform, "BackButton", "RESUME", Center, new Vector2(0f, 60f), new Vector2(600f, 150f), Mint, gc.OnSettingsBackButtonClicked, 60f);
+        var giveUp = Button(card.Transform, "GiveUpButton", "GIVE_UP", Center, new Vector2(0f, -150f), new Vector2(600f, 150f), Coral, gc.KillFromPauseScreen, 60f);
+        var pause = s.GameObject.GetComponent<PauseMenuPanel>()!;
+        pause.Controller = gc;
+        pause.GiveUp = giveUp.GameObject;
+        pause.Title = card.Transform.Find("Title")!.GameObject;
+        return s.GameObject;
+    }
+
+    private static GameObject BuildContinue(RectTransform content, GameController gc)
+    {
+        var s = Screen<ContinueOfferPanel>(content, "ContinueScreen");
+        var card = Panel(s, "Card", Center, new Vector2(0f, 0f), new Vector2(860f, 1000f), PanelFill, 50f);
+        EnterExit(card.RectTransform);
+        Label(card.Transform, "Title", "CONTINUE_TITLE", Top, new Vector2(0f, -100f), new Vector2(800f, 120f), 90f, Paper);
+        var hearts = Label(card.Transform, "HeartsText", "CONTINUE_HEARTS", Top, new Vector2(0f, -230f), new Vector2(800f, 80f), 48f, Gold);
+        var heartsButton = Button(card.Transform, "HeartsButton", "CONTINUE_WITH_HEARTS", Center, new Vector2(0f, 60f), new Vector2(680f, 150f), Mint, gc.OnContinueButtonClicked, 52f);
+        Button(card.Transform, "AdButton", "CONTINUE_WITH_AD", Center, new Vector2(0f, -140f), new Vector2(680f, 150f), Sky, gc.OnWatchAdForRevivalHeartClicked, 52f);
+        Button(card.Transform, "GiveUpButton", "GIVE_UP", Center, new Vector2(0f, -340f), new Vector2(680f, 130f), Coral, gc.GameOverWithoutAd, 52f);
+        var offer = s.GameObject.GetComponent<ContinueOfferPanel>()!;
+        offer.HeartsText = hearts;
+        offer.HeartsButton = heartsButton;
+        return s.GameObject;
+    }
+
+    private static GameObject BuildInputOverlay(RectTransform content, GameController gc)
+    {
+        var s = Screen(content, "InputOverlay");
+        var left = Panel(s, "LeftHalf", new Vector2(0.25f, 0.5f), new Vector2(0f, -200f), new Vector2(500f, 500f), new Color(1f, 1f, 1f, 0.12f), 60f);
+        Label(left.Transform, "Text", "HINT_LEFT", Center, Vector2.Zero, new Vector2(460f, 400f), 52f, Paper);
+        var right = Panel(s, "RightHalf", new Vector2(0.75f, 0.5f), new Vector2(0f, -200f), new Vector2(500f, 500f), new Color(1f, 1f, 1f, 0.12f), 60f);
+        Label(right.Transform, "Text", "HINT_RIGHT", Center, Vector2.Zero, new Vector2(460f, 400f), 52f, Paper);
+        Button(s, "GotItButton", "GOT_IT", Center, new Vector2(0f, -650f), new Vector2(520f, 140f), Coral, () => gc.ShowGameUi(true), 56f);
+        return s.GameObject;
+    }
+
+    private static GameObject BuildBackOnly(RectTransform content, string name, string titleTerm, string bodyTerm, Action back)
+    {
+        var s = Screen(content, name);
+        var card = Panel(s, "Card", Center, Vector2.Zero, new Vector2(860f, 900f), PanelFill, 50f);
+        EnterExit(card.RectTransform);
+        Label(card.Transform, "Title", titleTerm, Top, new Vector2(0f, -90f), new Vector2(800f, 120f), 84f, Paper);
+        Label(card.Transform, "Body", bodyTerm, Center, new Vector2(0f, 60f), new Vector2(760f, 400f), 48f, Paper);
+        Button(card.Transform, "BackButton", "BACK", Bottom, new Vector2(0f, 90f), new Vector2(480f, 130f), Coral, back, 52f);
+        return s.GameObject;
+    }
+
+    private static GameObject BuildNotification(RectTransform content, string name, string term, float y)
+    {
+        var n = Rect(content, name, Center, new Vector2(0f, y), new Vector2(940f, 150f), active: false);
+        Image(n, PanelFill, 40f);
+        Label(n, "Stage Status Text", term, Center, Vector2.Zero, new Vector2(900f, 140f), 50f, Paper);
+        Banner(n);
+        n.GameObject.AddComponent<StagePassedController>(c => c.YPos = y);
+        return n.GameObject;
+    }
+}

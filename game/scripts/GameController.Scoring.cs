@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Globalization;
+using Quillmoor.Framework;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Routines;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
+
+namespace Vantorix.Scripts;
+
+// Score, combo and the near-miss HUD.
+public sealed partial class GameController
+{
+    private readonly List<Graphic> _nearMissGraphics = new(8);
+    private static readonly Color ComboLow = Color.Hex("#FFED00");
+    private static readonly Color ComboMid = Color.Hex("#FF8700");
+    private static readonly Color ComboHigh = new(1f, 0f, 0f);
+
+    private bool PlayRunning => !G.GamePausedByAd && Controls.Instance != null && Controls.Instance.StartTap;
+
+    public void UpdateScoreByPoints(int points)
+    {
+        if (PlayRunning) G.Score += points * ComboCoef;
+    }
+
+    public void UpdateScoreByRawPoints(int points)
+    {
+        if (PlayRunning) G.Score += points;
+    }
+
+    /// <summary>The chain bonus of the frame's detonations: nothing for one, 5 per further missile.</summary>
+    public void UpdateScoreByDetonationCount()
+    {
+        int n = G.DetonatedMissileCount;
+        int bonus = Math.Max(0, 5 * n - 5) * ComboCoef;
+        G.Score += bonus;
+        G.DetonatedMissileCount = 0;
+    }
+
+    public void IncrementCombo(float amount, bool isStageTransition)
+    {
+        int old = ComboCoef;
+        _comboDecreaseTimer += amount;
+        ComboCoef = Math.Max(2, old);
+        if (_comboDecreaseTimer > 1f)
+        {
+            ComboCoef = Math.Min(GameConfig.NearMissMaksimumCarpan, ComboCoef + Mathf.FloorToInt(_comboDecreaseTimer));
+            _comboDecreaseTimer = 1f;
+        }
+        bool rose = ComboCoef > old;
+        bool atMax = ComboCoef == GameConfig.NearMissMaksimumCarpan && !rose;
+        if ((rose || atMax) && !isStageTransition)
+        {
+            var table = GameConfig.ConfigKey("NearMissTabanPuani" + ClampedStageIndex.ToString(CultureInfo.InvariantCulture)).floatArray;
+            int index = Math.Max(0, ComboCoef - 2);
+            float basePoints = index < table.Length ? table[index] : 0f;
+            int stageFactor = ClampedStageIndex < GameConfig.NearMissAsamaGecisCarpaniArray.Length ? GameConfig.NearMissAsamaGecisCarpaniArray[ClampedStageIndex] : 1;
+            UpdateScoreByRawPoints(stageFactor * (int)basePoints);
+        }
+        EventMetrics.Instance?.WriteIfGreater("stage" + (ClampedStageIndex + 1) + "_near_miss_max", ComboCoef);
+    }
+
+    public void DecrementCombo(float amount)
+    {
+        if (ComboCoef == 1 && _comboDecreaseTimer <= 0f) return;
+        float t = _comboDecreaseTimer - amount;
+        _comboDecreaseTimer = t;
+        if (t >= 0f) return;
+        if (ComboCoef == 2)
+        {
+            ComboCoef = 1;
+            _comboDecreaseTimer = 0f;
+            return;
+        }
+        int k = Mathf.FloorToInt(t);
+        ComboCoef = Math.Max(1, ComboCoef + k);
+        _comboDecreaseTimer = MathF.Max(0f, t - k);
+    }
+
+    private void UpdateComboTimer()
+    {
+        if (!FreezeComboDecay) DecrementCombo(World.Clock.FixedDeltaTime * GameConfig.NearMissCarpanAzalmaMiktari);
+    }
+
+    public void ResumeCombo() => ResumeComboDecay();
+
+    public void ResumeComboDecay()
+    {
+        FirstMissileOfStageEntered = true;
+        StartRoutine(ResumeComboDecayRoutine());
+    }
+
+    private IEnumerator ResumeComboDecayRoutine()
+    {
+        yield return new WaitForSeconds(GameConfig.NearMissCarpanAzalmaBaslangicSuresi);
+        FreezeComboDecay = false;
+    }
+
+    private void UpdateNearMissUi()
+    {
+        if (NearMissUi == null) return;
+        var gauge = NearMissUi.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
+        if (gauge != null) gauge.FillAmount = _comboDecreaseTimer;
+        if (ComboCoef != _prevComboCoef)
+        {
+            SetText(FindText(NearMissUi, "NearMissMultiplierText"), XStr + ComboCoef.ToString(CultureInfo.InvariantCulture));
+            var label = FindText(NearMissUi, "NearMissText");
+            if (label != null)
+            {
+                var c = ComboCoef < 3 ? ComboLow : ComboCoef < 5 ? ComboMid : ComboHigh;
+                label.Color = c.WithAlpha(label.Color.A);
+            }
+            if (_prevComboCoef > 1 && ComboCoef == 1)
+            {
+                if (!Tween.IsTweening(NearMissUi)) FadeNearMissUi(0f, 0.2f);
+            }
+            else if (_prevComboCoef == 1 && ComboCoef > 1)
+            {
+                Tween.Kill(NearMissUi);
+                FadeNearMissUi(1f, 0f);
+            }
+        }
+        _prevComboCoef = ComboCoef;
+    }
+
+    private void CollectNearMissGraphics()
+    {
+        _nearMissGraphics.Clear();
+        NearMissUi?.GetComponentsInChildren(_nearMissGraphics, true);
+    }
+
+    private void FadeNearMissUi(float alpha, float delay)
+    {
+        CollectNearMissGraphics();
+        foreach (var g in _nearMissGraphics)
+        {
+            Tween.Kill(g);
+            g.TweenAlpha(alpha, 1f).SetDelay(delay).SetUpdate(true);
+        }
+    }
+
+    private void ResetNearMissUi()
+    {
+        if (NearMissUi == null) return;
+        Tween.Kill(NearMissUi);
+        CollectNearMissGraphics();
+        foreach (var g in _nearMissGraphics)
+        {
+            Tween.Kill(g);
+            g.Color = g.Color.WithAlpha(0f);
+        }
+    }
+
+    public float UpdateCoinCount(float delayFor)
+    {
+        int amount = GameConfig.CoinChangeAmount;
+        var data = Datastore.Instance.Data;
+        using (data)
+        {
+            data.Game.CoinCount += amount;
+            GameConfig.CoinChangeAmount = 0;
+        }
+        StartRoutine(ShowCoinsAfter(delayFor));
+        return amount;
+    }
+
+    private IEnumerator ShowCoinsAfter(float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        SetText(CoinText, Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
+    }
+
+    public void AddGainedXp()
+    {
+        var data = Datastore.Instance.Data;
+        using (data)
+        {
+            data.Game.PowerupExperiencePoints += GameConfig.XpGained;
+        }
+    }
+}

@@ -1,0 +1,279 @@
+using System.Collections;
+using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
+
+namespace Vantorix.Scripts;
+
+// Which screen shows when, where the plane sits, and how the HUD comes in and goes out.
+public sealed partial class GameController
+{
+    private readonly List<Animator> _hudAnimators = new(8);
+
+    private GameObject?[] AllMenuScreens => new[]
+    {
+        TitleScreen, GameStartEndScreen, PauseScreen, SettingsScreen, InputOverlay, NonGameplayTutorial,
+        ContinueScreen, StorePanel, PowerupPanel,
+    };
+
+    /// <summary>Shows exactly the listed screens among the menu screens; the rest are hidden.</summary>
+    private void ShowOnly(params GameObject?[] shown)
+    {
+        foreach (var s in AllMenuScreens)
+        {
+            if (s == null) continue;
+            bool on = Array.IndexOf(shown, s) >= 0;
+            if (s.ActiveSelf != on) s.SetActive(on);
+        }
+    }
+
+    private static void Set(GameObject? go, bool on)
+    {
+        if (go != null && go.ActiveSelf != on) go.SetActive(on);
+    }
+
+    public void ShowTitleScreen()
+    {
+        Set(Menu, true);
+        Set(Skull, false);
+        bool takeAction = PreviousScreen == GameStartEndScreen && PreviousScreen != null;
+        ShowOnly(TitleScreen);
+        ToggleTitleScreen(true, takeAction);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, false);
+        SetPlayerLayer(Globals.LayerPlane, false);
+        PreviousScreen = TitleScreen;
+    }
+
+    public void ShowStartEndScreen()
+    {
+        if (StorePanel != null && StorePanel.ActiveSelf) ScreenPanel.HideThrough(StorePanel, ShowStartEndRow);
+        else if (PowerupPanel != null && PowerupPanel.ActiveSelf) ScreenPanel.HideThrough(PowerupPanel, ShowStartEndRow);
+        else if (SettingsScreen != null && SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStartEndRow);
+        else if (TitleScreen != null && TitleScreen.ActiveSelf) ScreenPanel.HideThrough(TitleScreen, ShowStartEndRow);
+        else ShowStartEndRow();
+    }
+
+    private void ShowStartEndRow()
+    {
+        if (Player != null && Player.IsBeingTweened) return;
+        if (PreviousScreen == null || PreviousScreen == TitleScreen) Player?.MovePlayerToCenter();
+        Set(Menu, true);
+        Set(Skull, false);
+        ToggleTitleScreen(false, true);
+        ShowOnly(GameStartEndScreen);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, true);
+        Set(LeaderboardPanel, false);
+        SetPlayerLayer(Globals.LayerUi, true);
+        PreviousScreen = GameStartEndScreen;
+    }
+
+    public void ShowSettingsScreen() => ScreenPanel.HideThrough(GameStartEndScreen, () =>
+    {
+        Set(Menu, true);
+        Set(Skull, false);
+        ShowOnly(SettingsScreen);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, true);
+        SetPlayerLayer(Globals.LayerPlane, false);
+    });
+
+    private void ShowPauseRow()
+    {
+        Set(Menu, true);
+        ShowOnly(SettingsScreen);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, false);
+        PreviousScreen = SettingsScreen;
+    }
+
+    public void ShowGameUi(bool showGameUiButtons)
+    {
+        if (ContinueScreen != null && ContinueScreen.ActiveSelf) ScreenPanel.HideThrough(ContinueScreen, () => ShowGameRow(showGameUiButtons));
+        else if (InputOverlay != null && InputOverlay.ActiveSelf) ScreenPanel.HideThrough(InputOverlay, () => ShowGameRow(showGameUiButtons));
+        else ShowGameRow(showGameUiButtons);
+    }
+
+    private void ShowGameRow(bool showGameUiButtons)
+    {
+        Set(Menu, false);
+        ShowOnly();
+        Set(CoinContainer, false);
+        ToggleTitleScreen(false, false);
+        ToggleGameUi(true, null, showGameUiButtons);
+        SetPlayerLayer(Globals.LayerPlane, false);
+        PreviousScreen = null;
+    }
+
+    public void ShowInputOverlay()
+    {
+        Set(Menu, false);
+        ShowOnly(InputOverlay);
+        ToggleTitleScreen(false, false);
+        ToggleGameUi(true, null, false);
+        Set(CoinContainer, false);
+        SetPlayerLayer(Globals.LayerPlane, false);
+        PreviousScreen = null;
+    }
+
+    public void ShowNonGameplayTutorial()
+    {
+        Set(Menu, true);
+        Set(Skull, false);
+        ShowOnly(NonGameplayTutorial);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, false);
+    }
+
+    private void ShowContinueRow()
+    {
+        Set(Menu, false);
+        Set(Skull, false);
+        ToggleGameUi(false, null, false);
+        ShowOnly(ContinueScreen);
+        Set(ScoreText?.GameObject, true);
+        Set(MobileContainer, _mobileControlsEnabled);
+        Set(MobilePauseButton, _mobileControlsEnabled);
+        Set(CoinContainer, false);
+    }
+
+    public void ShowStorePanel()
+    {
+        if (SettingsScreen != null && SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStoreRow);
+        else if (GameStartEndScreen != null && GameStartEndScreen.ActiveSelf) ScreenPanel.HideThrough(GameStartEndScreen, ShowStoreRow);
+        else ShowStoreRow();
+    }
+
+    private void ShowStoreRow()
+    {
+        Set(Menu, true);
+        Set(Skull, false);
+        ShowOnly(StorePanel);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, true);
+        SetPlayerLayer(Globals.LayerStore, false);
+    }
+
+    public void ShowPowerupPanel() => ScreenPanel.HideThrough(GameStartEndScreen, () =>
+    {
+        Set(Menu, true);
+        Set(Skull, false);
+        ShowOnly(PowerupPanel);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, false);
+        SetPlayerLayer(Globals.LayerPlane, false);
+    });
+
+    public void OnStoreButtonClicked() => ShowStorePanel();
+    public void OnPowerupsButtonClicked() => ShowPowerupPanel();
+    public void OnStoreBackButtonClicked() => ShowStartEndScreen();
+
+    public void OnSettingsBackButtonClicked()
+    {
+        if (PreviousScreen != null && PreviousScreen == SettingsScreen) ScreenPanel.HideThrough(SettingsScreen, ResumeGame);
+        else if (PreviousScreen != null && PreviousScreen == GameStartEndScreen) ShowStartEndScreen();
+        else ShowPauseScreen();
+    }
+
+    public void OnTutorialBackButtonClicked()
+    {
+        if (PreviousScreen != null && PreviousScreen == TitleScreen) ShowTitleScreen();
+        else if (PreviousScreen != null && PreviousScreen == GameStartEndScreen) ShowStartEndScreen();
+        else ShowGameUi(true);
+    }
+
+    public void ToggleTitleScreen(bool active, bool takeAction)
+    {
+        Set(TitleScreen, active);
+        if (!takeAction) return;
+        Set(Demo, active);
+        if (active) Player?.MovePlayerOutOfScreen();
+        else ClearMissiles();
+    }
+
+    /// <summary>The HUD comes in with the "enter" cascade or leaves with "exit"; leaving when already out does nothing.</summary>
+    public void ToggleGameUi(bool active, Action? cb, bool showGameUiButtons)
+    {
+        if (active)
+        {
+            ToggleGameUiInternal(true);
+            CollectHudAnimators(showGameUiButtons);
+            if (Utility.Instance != null) StartRoutine(HudInRoutine());
+            else cb?.Invoke();
+            return;
+        }
+        if (NotificationText == null || !NotificationText.GameObject.ActiveSelf) return;
+        CollectHudAnimators(true);
+        if (Utility.Instance == null)
+        {
+            ToggleGameUiInternal(false);
+            cb?.Invoke();
+            return;
+        }
+        StartRoutine(HudOutRoutine(cb));
+    }
+
+    private IEnumerator HudInRoutine()
+    {
+        yield return Utility.Instance!.TransitionHelper("enter", _hudAnimators, null);
+        var mine = MobileControlSet?.Transform.Find("MineButtonContainer/Button") as RectTransform;
+        if (mine != null && Globals.FloatEquals(mine.AnchoredPosition.X, 0f)) yield return ButtonHintRoutine(false);
+    }
+
+    private IEnumerator HudOutRoutine(Action? cb)
+    {
+        yield return Utility.Instance!.TransitionHelper("exit", _hudAnimators, null);
+        ToggleGameUiInternal(false);
+        cb?.Invoke();
+    }
+
+    private void CollectHudAnimators(bool withButtons)
+    {
+        _hudAnimators.Clear();
+        AddAnimator(MobileContainer?.Transform.Find("ArmorContainer")?.GameObject);
+        AddAnimator(GameObject.Find("Canvas/Root/Content/HUD/Score"));
+        AddAnimator(GameObject.Find("Canvas/Root/Content/HUD/PauseButton"));
+        if (withButtons)
+        {
+            AddAnimator(MobileControlSet?.Transform.Find("MineButtonContainer/Button")?.GameObject);
+            AddAnimator(MobileControlSet?.Transform.Find("ClearerButtonContainer/Button")?.GameObject);
+        }
+    }
+
+    private void AddAnimator(GameObject? go)
+    {
+        var a = go?.GetComponent<Animator>();
+        if (a != null) _hudAnimators.Add(a);
+    }
+
+    private void ToggleGameUiInternal(bool on)
+    {
+        Set(HudScore, on);
+        Set(ScoreText?.GameObject, on);
+        Set(NearMissUi, on);
+        Set(NotificationText?.GameObject, on);
+        Set(MobileContainer, on && _mobileControlsEnabled);
+        Set(MobilePauseButton, on && _mobileControlsEnabled);
+        Set(Inventory, on && !_mobileControlsEnabled);
+    }
+
+    public bool IsSkullAnimating()
+    {
+        if (Skull == null || !Skull.ActiveSelf) return false;
+        var a = Skull.GetComponent<Animator>();
+        return a != null && a.IsInState("skull_jump_into_plane");
+    }
+
+    /// <summary>The pressed look of a button, when it can be pressed.</summary>
+    public void OnPointerDown(Button button) => PressLook(button, "press");
+    public void OnPointerUp(Button button) => PressLook(button, "release");
+
+    private static void PressLook(Button button, string trigger)
+    {
+        if (!button.Interactable) return;
+        button.GameObject.GetComponent<Animator>()?.SetTrigger(trigger);
+    }
+}

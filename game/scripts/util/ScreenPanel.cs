@@ -1,0 +1,82 @@
+using System.Collections;
+using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
+using Vantorix.Engine.Core;
+
+namespace Vantorix.Scripts.Util;
+
+/// <summary>
+/// A menu screen that comes in and goes out with the staggered "enter" and "exit" cascade of its
+/// elements. Screens with their own controller derive from it; plain screens use it as it is.
+/// </summary>
+public class ScreenPanel : Behaviour
+{
+    private readonly List<Animator> _animators = new();
+    private Action? _pendingHide;
+
+    /// <summary>True while the screen plays its exit cascade.</summary>
+    public bool IsHiding { get; private set; }
+
+    protected override void OnEnable()
+    {
+        IsHiding = false;
+        CollectAnimators();
+        if (_animators.Count > 0 && Utility.Instance != null)
+            StartRoutine(Utility.Instance.TransitionHelper("enter", _animators, null));
+    }
+
+    /// <summary>Plays the exit cascade, deactivates the screen and then calls cb.</summary>
+    public virtual void Hide(Action? cb)
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            GameObject.SetActive(false);
+            cb?.Invoke();
+            return;
+        }
+        _pendingHide = cb;
+        IsHiding = true;
+        CollectAnimators();
+        if (_animators.Count == 0 || Utility.Instance == null) { FinishHide(); return; }
+        StartRoutine(HideRoutine());
+    }
+
+    private IEnumerator HideRoutine()
+    {
+        yield return Utility.Instance!.TransitionHelper("exit", _animators, null);
+        FinishHide();
+    }
+
+    private void FinishHide()
+    {
+        var cb = _pendingHide;
+        _pendingHide = null;
+        IsHiding = false;
+        GameObject.SetActive(false);
+        cb?.Invoke();
+    }
+
+    private void CollectAnimators()
+    {
+        _animators.Clear();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var a = t.GetChild(i).GameObject.GetComponent<Animator>();
+            if (a != null && t.GetChild(i).GameObject.ActiveSelf) _animators.Add(a);
+        }
+    }
+
+    /// <summary>Hides the screen of an object through its panel, or at once when it has none.</summary>
+    public static void HideThrough(GameObject? screen, Action? cb)
+    {
+        if (screen == null) { cb?.Invoke(); return; }
+        var panel = screen.GetComponent<ScreenPanel>();
+        if (panel != null) panel.Hide(cb);
+        else
+        {
+            screen.SetActive(false);
+            cb?.Invoke();
+        }
+    }
+}
