@@ -56,7 +56,7 @@ public sealed partial class GameController : Behaviour
     public GameObject? PreviousScreen;
 
     public bool FreezeComboDecay { get => _freezeComboDecay; set => _freezeComboDecay = value; }
-    public float ComboDecreaseTimer => _comboDecreaseTimer;
+    public float ComboDecreaseTimer { get => _comboDecreaseTimer; internal set => _comboDecreaseTimer = value; }
     public float StageSecondsLeft => _stageRemainingTime;
     public float TotalStageTime => _totalStageTime;
     public float TimeScaleWhenPaused => _timeScaleWhenPaused;

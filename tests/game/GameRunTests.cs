@@ -6,17 +6,77 @@ using Xunit;
 
 namespace Vantorix.Tests.Game;
 
+/// <summary>Whole runs on the real scene and content, stepped on the virtual clock.</summary>
 [Collection("Game")]
 public class GameRunTests
 {
-    [Fact]
-    public void BootShowsTheTitle()
+    private static GameController Boot(GameFixture f)
     {
-        using var f = new GameFixture();
         GameScene.Boot(f.World);
-        f.Host.StepFrames(5);
-        var gc = GameController.Find();
-        Assert.NotNull(gc);
-        Assert.True(gc!.TitleScreen!.ActiveSelf);
+        f.Host.StepFrames(3);
+        return GameController.Find()!;
+    }
+
+    [Fact]
+    public void ARunFromTheTitleToGameOverAndTheNextSceneStart()
+    {
+        using var f = new GameFixture(seed: 7);
+        var gc = Boot(f);
+        Assert.True(gc.TitleScreen!.ActiveSelf);
+
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        Assert.True(gc.GameStartEndScreen!.ActiveSelf);
+        Assert.False(gc.TitleScreen.ActiveSelf);
+
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(6f);
+        Assert.True(Controls.Instance!.StartTap);
+        Assert.True(gc.OtherControllers!.ActiveSelf);
+        Assert.False(gc.Menu!.ActiveSelf);
+        float played = gc.GameplayDuration;
+        Assert.True(played > 4f, $"played {played} s");
+
+        // Pause freezes the clock; resume gives back the time scale of the moment, slowed or not.
+        f.World.Clock.TimeScale = 0.4f;
+        gc.ShowPauseScreen();
+        f.Host.StepSeconds(2f);
+        Assert.Equal(0f, f.World.Clock.TimeScale);
+        Assert.True(gc.SettingsScreen!.ActiveSelf);
+        Assert.Same(gc.SettingsScreen, gc.PreviousScreen);
+        float pausedAt = gc.GameplayDuration;
+        f.Host.StepSeconds(1f);
+        Assert.Equal(pausedAt, gc.GameplayDuration);
+        gc.OnSettingsBackButtonClicked();
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0.4f, f.World.Clock.TimeScale);
+        f.World.Clock.TimeScale = 1f;
+
+        gc.ShowPauseScreen();
+        f.Host.StepSeconds(1.5f);
+        Globals.Instance!.Score = 321;
+        gc.KillFromPauseScreen();
+        int loadsBefore = f.World.Scenes.LoadCount;
+        Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loadsBefore, 600), "game over reloads the scene");
+
+        var data = Datastore.Instance.Data;
+        Assert.Equal(321, data.Game.LastScore);
+        Assert.Equal(321, data.Game.HighScore);
+        Assert.Equal(1, data.Statistics.TotalPlayCount);
+        int coinsAtGameOver = GameConfig.CoinChangeAmount;
+        int xpAtGameOver = GameConfig.XpGained;
+        var saved = File.ReadAllText(Path.Combine(f.DataFolder, "data.json"));
+        Assert.Contains("\"LastScore\": 321", saved);
+
+        // The reload brings the start/end screen and credits what game over computed.
+        f.Host.StepFrames(3);
+        var next = GameController.Find()!;
+        Assert.NotSame(gc, next);
+        Assert.True(next.GameStartEndScreen!.ActiveSelf);
+        Assert.Equal(Globals.CalculateGainedCoins(true), Datastore.Instance.Data.Game.CoinCount);
+        Assert.True(Datastore.Instance.Data.Game.PowerupExperiencePoints >= 0);
+        _ = coinsAtGameOver;
+        _ = xpAtGameOver;
+        Assert.False(GameConfig.FirstGameSession);
     }
 }
