@@ -32,8 +32,9 @@ public static class FrameworkBuilder
         // The tuning object joins here so the services after it can read it.
         GameScene.BuildGameConfig(world);
         fw.AddComponent<Controls>();
-        fw.AddComponent<Audio>();
-        fw.AddComponent<Music>();
+        AudioSceneSetup.AddTo(fw);
+        AudioRunLinks.StartTap = static () => Controls.Instance != null && Controls.Instance.StartTap;
+        AudioRunLinks.RunIsLive = static gc => gc?.Player != null && !gc.Player.GameOver;
         fw.AddComponent<Ad>();
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();

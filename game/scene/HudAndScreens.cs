@@ -17,7 +17,12 @@ public static class HudAndScreens
     public static GameObject Build(World world, GameController gc)
     {
         var canvasGo = new GameObject(world, "Canvas", rect: true);
-        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.AddComponent<Canvas>();
+        // Transitions and adverts switch the menu canvas's input off and on.
+        Quillmoor.Framework.Utility.MenuInputSwitch = on =>
+        {
+            if (canvas.InputReceiver != null && !canvas.IsDestroyed) canvas.InputReceiver.Enabled = on;
+        };
         canvasGo.AddComponent<CanvasScaler>(s =>
         {
             s.ReferenceResolution = new Vector2(1080f, 1920f);
