@@ -22,6 +22,9 @@ public sealed partial class GameController
     private readonly List<GameObject> _clearBuffer = new(64);
     private int _lastCountdownTick = -1;
 
+    /// <summary>Each tick of the stage countdown (4, 3, 2, 1, 0), as its sound plays.</summary>
+    internal event Action<int>? CountdownTicked;
+
     private static float[] StageDurations => GameConfig.StageGecisSuresiArray;
     private static int LastStage => StageDurations.Length - 2;
 
@@ -97,6 +100,13 @@ public sealed partial class GameController
             {
                 _lastCountdownTick = tick;
                 Audio.Instance?.Play(SfxType.StageCountdown);
+                CountdownTicked?.Invoke(tick);
+                var line = NotificationText?.GameObject.GetComponent<LocalizedText>();
+                if (line != null && tick > 0)
+                {
+                    line.Term = "STAGE_COUNTDOWN";
+                    line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
+                }
             }
         }, 0f, 5f).SetEase(Ease.Linear);
     }

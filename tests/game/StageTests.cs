@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Physics;
+using Vantorix.Scripts;
+using Xunit;
+
+namespace Vantorix.Tests.Game;
+
+/// <summary>The stage clock, the countdown, the difficulty clock and clearing, on a small scene.</summary>
+[Collection("Game")]
+public class StageTests
+{
+    private sealed class Scene : IDisposable
+    {
+        public readonly GameFixture Fixture = new();
+        public readonly GameController Controller;
+        public readonly Globals Globals;
+
+        public Scene()
+        {
+            var fw = Fixture.CreateFramework();
+            fw.AddComponent<Progression>();
+            fw.AddComponent<EventMetrics>();
+            Globals = Fixture.CreateGlobals();
+            new GameObject("Controls").AddComponent<Controls>(c => c.StartTap = true);
+            Controller = new GameObject("GameController") { Tag = "GameController" }.AddComponent<GameController>();
+            Fixture.Host.StepFrame();
+        }
+
+        public void Step(float seconds) => Fixture.Host.StepSeconds(seconds);
+        public void Dispose() => Fixture.Dispose();
+    }
+
+    [Fact]
+    public void TheCountdownTicksAtFourThreeTwoOneAndZero()
+    {
+        using var s = new Scene();
+        var ticks = new List<int>();
+        s.Controller.CountdownTicked += ticks.Add;
+        s.Controller.UpdateNotificationState(GameController.NotificationState.StageTransition);
+        s.Step(5.5f);
+        Assert.Equal(new[] { 4, 3, 2, 1, 0 }, ticks);
+    }
+
+    [Fact]
+    public void AStagePassesAfterItsDurationAndWritesTheFirstStageMetric()
+    {
+        using var s = new Scene();
+        float d = GameController.StageDuration(0, GameConfig.StageGecisSuresiArray);
+        s.Controller.StartRoutine(s.Controller.StageProgressionRoutine());
+        s.Globals.Score = 40;
+        s.Step(d - GameConfig.StageEkZorlukSuresi + 0.5f);
+        Assert.True(s.Globals.ApplyDiOffset);
+        Assert.Equal(0, s.Controller.StageIndex);
+        s.Step(GameConfig.StageEkZorlukSuresi);
+        Assert.Equal(1, s.Controller.StageIndex);
+        Assert.Equal(1, s.Controller.ClampedStageIndex);
+        Assert.False(s.Globals.ApplyDiOffset);
+        Assert.True(s.Controller.FreezeComboDecay);
+        Assert.Equal(40, EventMetrics.Instance!.GetDictionary()["stage1_total_points"]);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void TheDifficultyAdvancesOnlyWhileTheRunIsLiveAndNoOverlayShows(bool overlay, bool halted, bool advances)
+    {
+        using var s = new Scene();
+        var overlayObject = new GameObject("InputOverlay", active: overlay);
+        s.Controller.InputOverlay = overlayObject;
+        s.Globals.GamePausedByAd = halted;
+        float before = Progression.Instance.Difficulty;
+        int index = Progression.Instance.CurIndex;
+        s.Controller.StartRoutine(s.Controller.AdvanceDifficulty());
+        s.Step(GameConfig.GameAdvancementSuresi + 0.1f);
+        Assert.Equal(advances, Progression.Instance.CurIndex != index);
+        _ = before;
+    }
+
+    [Fact]
+    public void TheClearerHandlesTheFirstThousandCollidersInRange()
+    {
+        using var s = new Scene();
+        var plane = new GameObject("Player") { Tag = "Player" };
+        s.Controller.Player = null;
+        // 1200 harmless colliders around the plane: the query fills the 1000-slot buffer and stops.
+        for (int i = 0; i < 1200; i++)
+        {
+            var go = new GameObject("c" + i) { Tag = "TAG_16" };
+            go.Transform.Position = new Vector3(i % 40, i / 40, 0f);
+            go.AddComponent<CircleCollider>(c => c.Radius = 0.5f);
+        }
+        var buffer = new Collider[1000];
+        int n = PhysicsQuery.OverlapCircle(Vector2.Zero, 10000f, buffer, Layers.GetMask("Default"));
+        Assert.Equal(1000, n);
+        s.Controller.ClearMissilesWithClearer();
+        _ = plane;
+    }
+}
