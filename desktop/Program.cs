@@ -1,4 +1,4 @@
-using Vantorix.Desktop.Fixture;
+using Vantorix.Scene;
 using Vantorix.Engine.Core;
 using Vantorix.Scene.Sounds;
 
@@ -6,8 +6,8 @@ namespace Vantorix.Desktop;
 
 public static class Program
 {
-    /// <summary>The scene the window opens on. The game's scene setup replaces the fixture here.</summary>
-    private static void BuildStartupScene(World world) => FixtureScene.Load(world);
+    /// <summary>The scene the window opens on: the game.</summary>
+    private static void BuildStartupScene(World world) => GameScene.Boot(world);
 
     public static int Main(string[] args)
     {

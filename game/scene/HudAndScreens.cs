@@ -82,7 +82,8 @@ public static class HudAndScreens
 
         gc.NotificationText = Label(hud, "NotificationText", "EMPTY", Top, new Vector2(0f, -260f), new Vector2(1000f, 80f), 52f, Gold);
 
-        var barBack = Panel(hud, "StageBar", Top, new Vector2(0f, -30f), new Vector2(1000f, 18f), new Color(0f, 0f, 0f, 0.25f), 9f);
+        // The stage bar rides with the score, so it comes and goes with the HUD.
+        var barBack = Panel(score, "StageBar", Top, new Vector2(0f, 110f), new Vector2(1000f, 18f), new Color(0f, 0f, 0f, 0.25f), 9f);
         var bar = Rect(barBack.Transform, "StageRemainingTime", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 18f));
         gc.StageRemainingTime = Image(bar, Gold, 9f);
 
