@@ -1,31 +1,29 @@
-using System.Numerics;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Rendering;
+using Vantorix.Engine.UI;
+using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Generators;
 
 namespace Vantorix.Scene;
 
-/// <summary>The play field of the game scene: camera and sky, the plane, the generators.</summary>
+/// <summary>The play field of the game scene: the plane, the camera and sky, the generators.</summary>
 public static class FlightScene
 {
-    public static GameObject BuildCamera(World world)
+    /// <summary>The plane with its HUD labels wired, then activated.</summary>
+    public static PlayerController BuildPlayer(World world, GameController gc)
     {
-        var cam = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 0f, -10f);
-        cam.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 100f;
-            c.BackgroundColor = Vantorix.Engine.Mathematics.Color.Hex("#3B6FD8");
-        });
-        return cam;
+        var plane = PlaneTemplate.Build(world);
+        var player = plane.GetComponent<PlayerController>()!;
+        player.MobileArmorText = FindText(gc.MobileContainer, "ArmorContainer/MobileArmorText");
+        player.MobileMineText = FindText(gc.MobileMineButton, "MobileMineText");
+        player.MobileClearerText = FindText(gc.MobileClearerButton, "MobileClearerText");
+        player.ArmorImage = gc.MobileContainer?.Transform.Find("ArmorContainer/ArmorIcon")?.GameObject;
+        player.ClearerUi = gc.ClearerUi;
+        plane.SetActive(true);
+        return player;
     }
 
-    public static PlayerController BuildPlayer(World world)
-    {
-        var plane = new GameObject(world, "Player") { Tag = "Player" };
-        return plane.AddComponent<PlayerController>();
-    }
+    public static GameObject BuildCamera(World world, PlayerController player) => SkyTemplate.Build(world, player.Transform);
 
     public static GameObject BuildOtherControllers(World world)
     {
@@ -35,4 +33,6 @@ public static class FlightScene
     }
 
     public static Template? DeployedClearerTemplate(World world) => null;
+
+    private static Text? FindText(GameObject? root, string path) => root?.Transform.Find(path)?.GameObject.GetComponent<Text>();
 }

@@ -27,26 +27,18 @@ public static class GameScene
         if (!FrameworkBuilder.IsBuilt(world)) FrameworkBuilder.Build(world);
         else BuildGameConfig(world);
 
-        var globals = new GameObject(world, "Globals").AddComponent<Globals>();
+        new GameObject(world, "Globals").AddComponent<Globals>();
         new GameObject(world, "SystemStats").AddComponent<SystemStats>();
 
-        var gcObject = new GameObject(world, "GameController", active: false) { Tag = "GameController" };
-        var gc = gcObject.AddComponent<GameController>();
-
-        var camera = FlightScene.BuildCamera(world);
-        var player = FlightScene.BuildPlayer(world);
-        var others = FlightScene.BuildOtherControllers(world);
-
-        var ui = HudAndScreens.Build(world, gc);
+        // The controller is findable from here on; its scene start runs on the first frame, once
+        // every object it refers to exists.
+        var gc = new GameObject(world, "GameController") { Tag = "GameController" }.AddComponent<GameController>();
+        HudAndScreens.Build(world, gc);
+        var player = FlightScene.BuildPlayer(world, gc);
+        FlightScene.BuildCamera(world, player);
         gc.Player = player;
-        gc.OtherControllers = others;
+        gc.OtherControllers = FlightScene.BuildOtherControllers(world);
         gc.DeployedClearerTemplate = FlightScene.DeployedClearerTemplate(world);
-        _ = camera;
-        _ = globals;
-
-        // The controller starts last, once every object it refers to exists.
-        gcObject.SetActive(true);
-        _ = ui;
     }
 
     /// <summary>The tuning object; a second copy made by a reload removes itself.</summary>

@@ -110,8 +110,15 @@ public static class HudAndScreens
 
         var controls = Stretch(mobile, "MobileControlSet");
         gc.MobileControlSet = controls.GameObject;
-        gc.MobileMineButton = BuildActionButton(controls, "MineButtonContainer", new Vector2(-150f, 0f), Coral, "MobileMineText", () => gc.Player?.OnMineButtonClick());
-        gc.MobileClearerButton = BuildActionButton(controls, "ClearerButtonContainer", new Vector2(150f, 0f), Sky, "MobileClearerText", () => gc.Player?.OnClearerButtonClick());
+        gc.MobileMineButton = BuildActionButton(controls, "MineButtonContainer", new Vector2(-260f, 60f), Coral, "MobileMineText", () => gc.Player?.OnMineButtonClick());
+        gc.MobileClearerButton = BuildActionButton(controls, "ClearerButtonContainer", new Vector2(-60f, 60f), Sky, "MobileClearerText", () => gc.Player?.OnClearerButtonClick());
+        // On the desktop the two buttons also answer to keys.
+        controls.GameObject.AddComponent<HudShortcuts>(h =>
+        {
+            h.MineButton = gc.MobileMineButton.GetComponent<Button>();
+            h.ClearerButton = gc.MobileClearerButton.GetComponent<Button>();
+            h.PauseButton = gc.MobilePauseButton!.GetComponent<Button>();
+        });
 
         var inventory = Rect(content, "Inventory", BottomLeft, new Vector2(60f, 60f), new Vector2(400f, 110f), active: false);
         Label(inventory, "InventoryText", null, Center, Vector2.Zero, new Vector2(400f, 110f), 48f, Paper);
@@ -135,7 +142,7 @@ public static class HudAndScreens
 
     private static GameObject BuildActionButton(RectTransform parent, string container, Vector2 offset, Color color, string countName, Action onClick)
     {
-        var holder = Rect(parent, container, Bottom, new Vector2(offset.X + 200f, 150f), new Vector2(200f, 200f));
+        var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
         var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick);
         EnterExit((RectTransform)b.Transform, 80f);
         Label(b.Transform, countName, null, Center, Vector2.Zero, new Vector2(180f, 180f), 72f, Paper, literal: "0");
@@ -180,23 +187,24 @@ public static class HudAndScreens
     private static GameObject BuildStartEnd(RectTransform content, GameController gc)
     {
         var s = Screen<RunSummaryPanel>(content, "GameStartEndScreen");
-        var card = Panel(s, "ScoreCard", Center, new Vector2(0f, 520f), new Vector2(860f, 420f), PanelFill, 50f);
+        // The plane sits enlarged in the middle of this screen: the score goes above it, the buttons below.
+        var card = Panel(s, "ScoreCard", Top, new Vector2(0f, -190f), new Vector2(860f, 250f), PanelFill, 50f);
         EnterExit(card.RectTransform);
-        Label(card.Transform, "LastScoreLabel", "LAST_SCORE", Top, new Vector2(0f, -50f), new Vector2(800f, 70f), 48f, Gold);
-        var last = Label(card.Transform, "LastScoreValue", null, Top, new Vector2(0f, -150f), new Vector2(800f, 140f), 120f, Paper, literal: "0");
-        Label(card.Transform, "HighScoreLabel", "HIGH_SCORE", Bottom, new Vector2(0f, 100f), new Vector2(800f, 60f), 44f, Mint);
-        var best = Label(card.Transform, "HighScoreValue", null, Bottom, new Vector2(0f, 40f), new Vector2(800f, 70f), 60f, Paper, literal: "0");
+        Label(card.Transform, "LastScoreLabel", "LAST_SCORE", TopLeft, new Vector2(50f, -30f), new Vector2(400f, 60f), 40f, Gold, TextAnchor.MiddleLeft);
+        var last = Label(card.Transform, "LastScoreValue", null, TopLeft, new Vector2(50f, -95f), new Vector2(420f, 130f), 110f, Paper, TextAnchor.MiddleLeft, "0");
+        Label(card.Transform, "HighScoreLabel", "HIGH_SCORE", TopRight, new Vector2(-50f, -30f), new Vector2(340f, 60f), 40f, Mint, TextAnchor.MiddleRight);
+        var best = Label(card.Transform, "HighScoreValue", null, TopRight, new Vector2(-50f, -95f), new Vector2(340f, 130f), 80f, Paper, TextAnchor.MiddleRight, "0");
         var summary = s.GameObject.GetComponent<RunSummaryPanel>()!;
         summary.LastScore = last;
         summary.HighScore = best;
 
-        var play = Button(s, "PlayButton", "PLAY", Center, new Vector2(0f, -380f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
+        var play = Button(s, "PlayButton", "PLAY", Bottom, new Vector2(0f, 420f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
         EnterExit((RectTransform)play.Transform);
-        var store = Button(s, "StoreButton", "STORE", Center, new Vector2(-220f, -600f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
+        var store = Button(s, "StoreButton", "STORE", Bottom, new Vector2(-220f, 230f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
         EnterExit((RectTransform)store.Transform);
-        var powerups = Button(s, "PowerupsButton", "POWERUPS", Center, new Vector2(220f, -600f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
+        var powerups = Button(s, "PowerupsButton", "POWERUPS", Bottom, new Vector2(220f, 230f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
         EnterExit((RectTransform)powerups.Transform);
-        var settings = Button(s, "SettingsButton", "SETTINGS", Center, new Vector2(0f, -770f), new Vector2(400f, 110f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
+        var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(0f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
         EnterExit((RectTransform)settings.Transform);
         return s.GameObject;
     }

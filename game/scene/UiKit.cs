@@ -33,12 +33,15 @@ public static class UiKit
         var go = new GameObject(parent.GameObject.World, name, active, parent, rect: true);
         var rt = (RectTransform)go.Transform;
         rt.SetAnchors(anchor, anchor);
-        rt.Pivot = anchor == Center ? Center : anchor;
+        // Edge and corner anchors pivot on themselves, so positions read as margins; others pivot centred.
+        rt.Pivot = IsEdge(anchor.X) && IsEdge(anchor.Y) ? anchor : Center;
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         go.Layer = Layers.NameToLayer("UI") is var l && l >= 0 ? l : 0;
         return rt;
     }
+
+    private static bool IsEdge(float v) => v == 0f || v == 0.5f || v == 1f;
 
     /// <summary>An element that fills its parent.</summary>
     public static RectTransform Stretch(Transform parent, string name, bool active = true)
@@ -111,7 +114,8 @@ public static class UiKit
     {
         var group = rt.GameObject.GetComponent<CanvasGroup>() ?? rt.GameObject.AddComponent<CanvasGroup>();
         var home = rt.AnchoredPosition;
-        var animator = rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
+        // One animator per element: a button's press look shares it with the cascade.
+        var animator = rt.GameObject.GetComponent<Animator>() ?? rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
         void Alpha(float v) => group.Alpha = v;
         void Y(float v) => rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, home.Y + v);
         animator.AddState("shown", 0.01f).AddTrack(new AnimatorTrack(Alpha, TrackInterpolation.Linear, new Keyframe(0f, 1f)))
@@ -123,7 +127,12 @@ public static class UiKit
         animator.AddState("exit", 0.22f)
             .AddTrack(new AnimatorTrack(Alpha, TrackInterpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(0.22f, 0f)))
             .AddTrack(new AnimatorTrack(Y, TrackInterpolation.Smooth, new Keyframe(0f, 0f), new Keyframe(0.22f, slide * 0.5f)));
-        animator.SetDefaultState("shown");
+        if (!animator.HasState("idle")) animator.SetDefaultState("shown");
+        else
+        {
+            foreach (var state in animator.States)
+                if (state.Name == "idle") state.AddTrack(new AnimatorTrack(Alpha, TrackInterpolation.Linear, new Keyframe(0f, 1f)));
+        }
         animator.AddAnyStateTransition("enter", "enter");
         animator.AddAnyStateTransition("exit", "exit");
         animator.AddTransition("enter", "shown", null, hasExitTime: true);
@@ -134,8 +143,7 @@ public static class UiKit
     /// <summary>"press"/"release" squash on a button's own scale.</summary>
     public static void PressLook(RectTransform rt)
     {
-        if (rt.GameObject.GetComponent<Animator>() != null) return;
-        var animator = rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
+        var animator = rt.GameObject.GetComponent<Animator>() ?? rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
         animator.AddState("idle", 0.01f);
         animator.AddState("press", 0.08f).AddTrack(AnimatorTrack.UniformScale(rt, TrackInterpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(0.08f, 0.92f)));
         animator.AddState("release", 0.12f).AddTrack(AnimatorTrack.UniformScale(rt, TrackInterpolation.Smooth, new Keyframe(0f, 0.92f), new Keyframe(0.12f, 1f)));
