@@ -12,8 +12,11 @@ public static class FlightScene
     /// <summary>The plane with its HUD labels wired, then activated.</summary>
     public static PlayerController BuildPlayer(World world, GameController gc)
     {
+        // Every flight template first: the plane explodes with the missiles' explosion.
+        MissileTemplates.Register(world);
         var plane = PlaneTemplate.Build(world);
         var player = plane.GetComponent<PlayerController>()!;
+        player.Explosion = world.Templates.Get(ExplosionTemplate.Name);
         player.MobileArmorText = FindText(gc.MobileContainer, "ArmorContainer/MobileArmorText");
         player.MobileMineText = FindText(gc.MobileMineButton, "MobileMineText");
         player.MobileClearerText = FindText(gc.MobileClearerButton, "MobileClearerText");
@@ -28,7 +31,7 @@ public static class FlightScene
     public static GameObject BuildOtherControllers(World world)
     {
         var others = new GameObject(world, "OtherControllers", active: false);
-        others.AddComponent<EnemyGenerationController>();
+        GeneratorsBuilder.Build(world, others.Transform);
         return others;
     }
 

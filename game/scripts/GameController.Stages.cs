@@ -162,7 +162,7 @@ public sealed partial class GameController
         ClearMissiles();
         FreezeComboDecay = true;
         var schedule = OtherControllers?.GetComponent<EnemyGenerationController>();
-        schedule?.PauseGeneration(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
+        schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         if (Player != null && DeployedClearerTemplate != null)
             Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
         if (ClearerUi != null) StartRoutine(ShowClearerUi());
