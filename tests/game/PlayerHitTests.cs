@@ -120,4 +120,23 @@ public class PlayerHitTests
         Assert.Equal(1, s.Metrics.GetDictionary()["stage_reached"]);
         Assert.Equal(1, s.Metrics.GetDictionary()["plane_level"]);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMissileContactAlwaysCostsCombo(bool withArmour)
+    {
+        using var s = new PlaneScene();
+        if (withArmour)
+        {
+            GameConfig.MaksimumKalkanSayisi = 2;
+            s.Player.ResetInventory(0);
+        }
+        s.Controller.ComboCoef = 3;
+        s.SpawnContact(Globals.TagSwarmHost);
+        s.Step(2);
+
+        Assert.Equal(2, s.Controller.ComboCoef);
+        Assert.Equal(!withArmour, s.Player.GameOver);
+    }
 }

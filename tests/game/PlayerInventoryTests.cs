@@ -2,6 +2,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;
+using Vantorix.Scripts.Generators;
 using Xunit;
 
 namespace Vantorix.Tests.Game;
@@ -61,10 +62,18 @@ public class PlayerInventoryTests
         GameConfig.MaksimumMayinSayisi = 2;
         GameConfig.MaksimumEkranTemizleyiciSayisi = 2;
         s.Player.ResetInventory(0);
+        var schedule = new GameObject("OtherControllers").AddComponent<EnemyGenerationController>();
+        schedule.Enabled = false; // only its pause is looked at
+        s.Controller.OtherControllers = schedule.GameObject;
+        s.Controller.FirstMissileOfStageEntered = true;
         int mines = s.Player.MineStack, clearers = s.Player.ClearerStack;
         s.Player.OnMineButtonClick();
         s.Player.OnClearerButtonClick();
         s.Step();
+        // The clearer pauses generation and freezes the combo until the next missile shows up.
+        Assert.Equal(GameConfig.ClearerSpawnDurdurmaSuresi, schedule.GenerationTimer);
+        Assert.True(s.Controller.FreezeComboDecay);
+        Assert.False(s.Controller.FirstMissileOfStageEntered);
         Assert.Equal(mines - 1, s.Player.MineStack);
         Assert.Equal(clearers - 1, s.Player.ClearerStack);
         Assert.Equal(1f, s.Metrics.ReadFloat("stage1_flare_spent"));

@@ -10,6 +10,7 @@ using Vantorix.Engine.Rendering;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Generators;
 
 namespace Vantorix.Scripts.Entities;
 
@@ -696,6 +697,7 @@ public sealed class PlayerController : EntityController
         SetArmorStack(SaturatingAdd(_currentArmorStack, amount));
         if (!rewarded)
         {
+            Achievements.Report("GotArmor", 1);
             Audio.Instance?.Play(SfxType.ArmorCollected);
         }
     }
@@ -721,6 +723,7 @@ public sealed class PlayerController : EntityController
         _ = MathF.Min(GameConfig.HizlandiriciMaksimumDepolamaMiktari, _currentSpeedStack + amount);
         if (!stagePass)
         {
+            Achievements.Report("GotSpeed", 1);
             Audio.Instance?.Play(SfxType.SpeedCollected);
         }
     }
@@ -837,6 +840,7 @@ public sealed class PlayerController : EntityController
         CollectibleMetric("spent", "emp", 1);
         SetClearerStack(Math.Max(0, _currentClearerStack - 1));
         if (DeployedClearer != null) World.Pools.Main.Spawn(DeployedClearer, Transform.Position, Quaternion.Identity);
+        gc?.OtherControllers?.GetComponent<EnemyGenerationController>()?.PauseGenerationForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi, false);
         if (gc != null)
         {
             gc.FirstMissileOfStageEntered = false;
