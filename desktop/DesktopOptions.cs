@@ -16,11 +16,13 @@ public sealed class DesktopOptions
           --screenshot FILE    write the last frame drawn to FILE as a PNG image
           --touch              the left mouse button acts as a finger on a touch screen
           --no-shake           vibration does not shake the screen
-          --export-sounds DIR  write every sound effect and music track to DIR as WAV files, then exit
           --export-sounds DIR  write every sound effect and music track as a WAV file into DIR, then exit
+          --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
+          --start-stage N      runs start at stage N (1 or more), for trying later stages
           --help               show this text and exit
 
-        Keys: F11 toggles fullscreen; Escape is the back key.
+        Keys: hold Left/A or Right/D to turn; X drops a mine, C fires a clearer, P pauses;
+        F11 toggles fullscreen; Escape is the back key.
         """;
 
     public string? DataDir { get; private set; }
@@ -31,6 +33,8 @@ public sealed class DesktopOptions
     public bool NoShake { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? ExportSoundsDir { get; private set; }
+    public bool Autopilot { get; private set; }
+    public int? StartStage { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -60,6 +64,20 @@ public sealed class DesktopOptions
                 case "--no-shake":
                     options.NoShake = true;
                     break;
+                case "--autopilot":
+                    options.Autopilot = true;
+                    break;
+                case "--start-stage":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1 || stage > 1000)
+                    {
+                        error = $"option {name}: \"{value}\" is not a stage number from 1 to 1000";
+                        return false;
+                    }
+                    options.StartStage = stage;
+                    break;
+                }
                 case "--data-dir":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;

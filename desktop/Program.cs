@@ -6,8 +6,14 @@ namespace Vantorix.Desktop;
 
 public static class Program
 {
+    private static DesktopOptions _options = new();
+
     /// <summary>The scene the window opens on: the game.</summary>
-    private static void BuildStartupScene(World world) => GameScene.Boot(world);
+    private static void BuildStartupScene(World world)
+    {
+        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1);
+        GameScene.Boot(world);
+    }
 
     public static int Main(string[] args)
     {
@@ -17,6 +23,7 @@ public static class Program
             Console.Error.WriteLine("Vantorix: " + error);
             return 2;
         }
+        _options = options;
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.HelpText);

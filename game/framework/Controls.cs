@@ -41,6 +41,9 @@ public sealed class Controls : Behaviour
     /// <summary>Seconds within which a second two-sided press makes a double (tuning).</summary>
     public float DoubleThreshold { get; set; } = 0.5f;
 
+    /// <summary>When set, steering comes from it instead of the player (the demo pilot, benches).</summary>
+    public Func<(bool Left, bool Right)>? Pilot { get; set; }
+
     /// <summary>Pointer positions over an interface element do not steer; the canvas answers this.</summary>
     public static Func<Vector2, bool> IsPointerOverUi { get; set; } = static p => EventSystem.IsScreenPointOverUi(p);
 
@@ -79,6 +82,7 @@ public sealed class Controls : Behaviour
         // The keyboard presses a half as a finger would, so the game plays without a pointer.
         if (input.GetKey(Key.LeftArrow) || input.GetKey(Key.A)) left = true;
         if (input.GetKey(Key.RightArrow) || input.GetKey(Key.D)) right = true;
+        if (Pilot != null) (left, right) = Pilot();
 
         Step(left, right, World.Clock.UnscaledDeltaTime);
     }

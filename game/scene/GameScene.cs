@@ -15,6 +15,11 @@ public static class GameScene
 {
     public const int Index = 0;
 
+    /// <summary>How the desktop's demo options set up every run.</summary>
+    public sealed record DemoSettings(bool Autopilot, int StartStage);
+
+    public static DemoSettings Demo { get; set; } = new(false, 1);
+
     /// <summary>Registers the game scene and loads it now (start-up).</summary>
     public static void Boot(World world)
     {
@@ -39,6 +44,8 @@ public static class GameScene
         gc.Player = player;
         gc.OtherControllers = FlightScene.BuildOtherControllers(world);
         gc.DeployedClearerTemplate = FlightScene.DeployedClearerTemplate(world);
+        if (Demo.Autopilot || Demo.StartStage > 1)
+            gc.GameObject.AddComponent<DemoDirector>(d => { d.Autopilot = Demo.Autopilot; d.StartStage = Demo.StartStage; });
     }
 
     /// <summary>The tuning object; a second copy made by a reload removes itself.</summary>

@@ -1,0 +1,43 @@
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+
+namespace Vantorix.Scripts.Util;
+
+/// <summary>
+/// The desktop's demo options: a pilot that starts runs, flies and takes the free continue, and runs
+/// that begin at a later stage.
+/// </summary>
+public sealed class DemoDirector : Behaviour
+{
+    public bool Autopilot;
+    public int StartStage = 1;
+    private GameController? _gc;
+    private bool _jumped;
+    private float _wait;
+
+    protected override void Start()
+    {
+        _gc = GetComponent<GameController>();
+        if (Autopilot) GameObject.AddComponent<AutoPilot>();
+    }
+
+    protected override void Update()
+    {
+        if (_gc == null) return;
+        if (!_jumped && StartStage > 1 && _gc.ProgressionRoutine != null)
+        {
+            _jumped = true;
+            _gc.ManualStageProgressionRoutine(StartStage);
+        }
+        if (!Autopilot) return;
+        _wait -= World.Clock.UnscaledDeltaTime;
+        if (_wait > 0f) return;
+        if (Shown(_gc.TitleScreen)) { _gc.ShowStartEndScreen(); _wait = 1.5f; }
+        else if (Shown(_gc.GameStartEndScreen)) { _gc.StartButtonClicked(); _wait = 1.5f; }
+        else if (Shown(_gc.InputOverlay)) { _gc.ShowGameUi(true); _wait = 1f; }
+        else if (Shown(_gc.ContinueScreen)) { _gc.OnWatchAdForRevivalHeartClicked(); _wait = 1.5f; }
+    }
+
+    private static bool Shown(GameObject? screen) =>
+        screen != null && screen.ActiveSelf && screen.GetComponent<ScreenPanel>() is { IsHiding: false };
+}
