@@ -29,6 +29,8 @@ internal sealed class MissileScene : IDisposable
         Progression.Type = Progression.Types.Manual;
         Progression.Difficulty = 0f;
         GameController = new GameObject("GameController") { Tag = Globals.TagGameController }.AddComponent<GameController>();
+        // Its scene start and per-frame work are not part of these scenes; the operations missiles call are.
+        GameController.Enabled = false;
         Controls = new GameObject("Controls").AddComponent<Controls>();
         Controls.StartTap = true;
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
