@@ -28,9 +28,29 @@ public class MissileTests
         Assert.Equal(2, scene.LiveExplosions);
         Assert.Equal(2, probe.Highest);
         Assert.True(a.ScoreGranted && b.ScoreGranted);
+        int points = GameConfig.MissileDict[GameConfig.EnemyType.Homing].PatlamaPuani;
+        Assert.Equal(2 * points, scene.Globals.Score); // each once, times the combo of 1
 
         scene.StepFrames(3);
         Assert.Equal(2, scene.LiveExplosions); // nothing explodes twice
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMissileThatHitsThePlaneExplodesAndScoresOnlyWhenThePlaneLivesOn(bool armoured)
+    {
+        using var s = new PlaneScene();
+        MissileTemplates.Register(s.World);
+        if (armoured) s.Player.ResetInventory(0);
+        var missile = s.World.Pools.Main.Spawn(MissileTemplates.HomingName, new Vector3(0f, 14f, 0f), Mathf.RotationZ(180f))
+            .GameObject.GetComponent<MissileController>()!;
+
+        Assert.True(s.StepUntil(() => !s.World.Pools.Main.IsSpawned(missile.Transform), 30));
+
+        Assert.Equal(armoured, s.PlaneObject.ActiveSelf);
+        Assert.Equal(armoured, missile.ScoreGranted);
+        Assert.Equal(armoured ? GameConfig.MissileDict[GameConfig.EnemyType.Homing].PatlamaPuani : 0, s.Globals.Score);
     }
 
     [Fact]
@@ -80,6 +100,7 @@ public class MissileTests
 
         Assert.False(scene.IsLive(host));
         Assert.Equal(ending == "expiry", host.ScoreGranted); // an expiring host scores; a blown-up one never does
+        Assert.Equal(ending == "expiry" ? GameConfig.MissileDict[GameConfig.EnemyType.SwarmHost].PatlamaPuani : 0, scene.Globals.Score);
         var released = new List<GameObject>();
         scene.World.FindAllWithTag(Globals.TagSwarmWarhead, released);
         Assert.Equal(warheads, released.Count);

@@ -81,6 +81,9 @@ public class MissileController : EntityController
     /// <summary>Set once this life has ended (exploded, expired or cleared), so a second request changes nothing.</summary>
     private bool _destroyed;
 
+    /// <summary>Whether the missile itself wants its colliders on; a collider found off against this was switched off by a hit.</summary>
+    private bool _collidersOn = true;
+
     protected Vector3 _curPos, _nextPos;
     protected Quaternion _curRot = Quaternion.Identity, _nextRot = Quaternion.Identity;
     protected Quaternion _curModelRot = Quaternion.Identity, _nextModelRot = Quaternion.Identity;
@@ -205,6 +208,10 @@ public class MissileController : EntityController
             DestroyEntity();
             return;
         }
+
+        // The plane switches off the collider that hit it, and then this missile may never hear of the
+        // contact (the engine drops a contact whose collider went away during the other side's call).
+        if (_collidersOn && !DestroyLate && ModelColliders.Count > 0 && !ModelColliders[0].Enabled) OnHit();
 
         UpdateExpireBlink(clock.Time);
         if (_nearMissCoolDownRunning && clock.Time >= _nearMissCoolDownEndsAt - 1e-6f)
@@ -409,6 +416,13 @@ public class MissileController : EntityController
         MarkMissilesForExplosion();
     }
 
+    /// <summary>A hit learnt from the collider the plane switched off: explode as on any contact.</summary>
+    private void OnHit()
+    {
+        if (EnemyType == GameConfig.EnemyType.SwarmHost && !_inViewport) return;
+        MarkMissilesForExplosion();
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         if (_nearMissGrantable) return;
@@ -456,6 +470,7 @@ public class MissileController : EntityController
     /// <summary>Enables or disables every collider of the model.</summary>
     public void ToggleColliders(bool enabled)
     {
+        _collidersOn = enabled;
         for (int i = 0; i < ModelColliders.Count; i++) ModelColliders[i].Enabled = enabled;
     }
 
@@ -528,7 +543,11 @@ public class MissileController : EntityController
 
     // ---- helpers ------------------------------------------------------------------------------
 
-    /// <summary>Adds one to an achievement counter; the achievement service is wired in here when the game has one.</summary>
+    /// <summary>
+    /// One more for a missile achievement counter. The desktop has no achievement service, and the
+    /// logging stand-in would write two lines (and allocate) for every missile destroyed, so these
+    /// counts stop here until a real service takes them.
+    /// </summary>
     private static void CountAchievement(string name)
     {
     }
