@@ -52,7 +52,9 @@ public class FlightBenchmarks
         GameConfig.DiDegerCarpani = 1;
         GameConfig.DiDegerEklenti = 0;
         progression.Difficulty = TargetMissiles;
-        new GameObject("GameController") { Tag = Globals.TagGameController }.AddComponent<GameController>();
+        // The missiles call its scoring; its own frame work (the HUD, which formats a new score string
+        // whenever the score changes) is not part of this bench.
+        new GameObject("GameController") { Tag = Globals.TagGameController }.AddComponent<GameController>().Enabled = false;
         new GameObject("Controls").AddComponent<Controls>().StartTap = true;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
