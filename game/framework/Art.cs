@@ -13,7 +13,7 @@ public sealed class Art : Behaviour
     private readonly Dictionary<int, ThemePalette> _themes = new();
 
     public int ActiveThemeId { get; private set; }
-    public int ActivePlaneSkinId { get; private set; }
+    public int ActivePlaneSkinId { get; set; }
     public bool DisableAutomaticPaletteSwitch { get; set; }
     public ThemePalette? ActivePalette { get; private set; }
 

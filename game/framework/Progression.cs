@@ -108,7 +108,7 @@ public sealed class Progression : Behaviour
             int cycle = n - curve.RepeatStart;
             toIndex = curve.RepeatStart + (toIndex - curve.RepeatStart) % cycle;
         }
-        System.Diagnostics.Debug.WriteLine("Manual Progress index set to: " + toIndex.ToString(CultureInfo.InvariantCulture));
+        Utility.Log("Manual Progress index set to: " + toIndex.ToString(CultureInfo.InvariantCulture));
         CurIndex = toIndex;
     }
 

@@ -27,7 +27,9 @@ public static class FrameworkBuilder
         World.DontDestroyOnLoad(fw);
         fw.AddComponent<Utility>();
         fw.AddComponent<Config>();
-        fw.AddComponent<Datastore>();
+        var datastore = fw.AddComponent<Datastore>();
+        // The window has focus when the game starts: that counts as a launch.
+        datastore.OnApplicationFocus(true);
         fw.AddComponent<Progression>();
         // The tuning object joins here so the services after it can read it.
         GameScene.BuildGameConfig(world);

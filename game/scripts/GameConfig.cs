@@ -482,7 +482,7 @@ public sealed partial class GameConfig : Component
     }
 
     /// <summary>Whole seconds since 1970-01-01 UTC, as every stored time is kept.</summary>
-    private static int UnixNow() => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private static int UnixNow() => Utility.UnixTimestamp();
 
     public override string ToString() => "GameConfig (" + (Instance == this ? "live" : "spare") + ")";
 }

@@ -307,8 +307,12 @@ public sealed partial class GameController : Behaviour
         else ShowGameUi(true);
     }
 
+    /// <summary>How many times this run was armed; exactly once per run.</summary>
+    internal int StartGameCount;
+
     public void StartGame()
     {
+        StartGameCount++;
         using (var data = Datastore.Instance.Data)
         {
             GameConfig.DiDegerCarpani = GameConfig.IsEasyModeActive ? ConfigInt("EasyMode.DIDegerCarpani") : ConfigInt("MobileDIDegerCarpani");
@@ -411,9 +415,17 @@ public sealed partial class GameController : Behaviour
 
     // ---- continue and game over ---------------------------------------------------------------
 
+    /// <summary>Continues with revival hearts when the player holds enough for this continue's price.</summary>
     public void OnContinueButtonClicked()
     {
-        if (Datastore.Instance.Data.Game.RevivalHeartCount > 0) ContinueGame(false, false);
+        if (CanPayContinue()) ContinueGame(false, false);
+    }
+
+    /// <summary>The next paid continue costs <see cref="Globals.ContinueCost"/> of the count after this one.</summary>
+    public bool CanPayContinue()
+    {
+        int held = Datastore.Instance.Data.Game.RevivalHeartCount;
+        return held > 0 && held >= Globals.ContinueCost(G.CurContinueCount + 1);
     }
 
     public void OnWatchAdForRevivalHeartClicked()

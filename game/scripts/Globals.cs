@@ -454,5 +454,5 @@ public sealed class Globals : Component
         toast.TransitionIn();
     }
 
-    private static void Log(string line) => System.Diagnostics.Debug.WriteLine(line);
+    private static void Log(string line) => Utility.Log(line);
 }

@@ -79,4 +79,31 @@ public class GameRunTests
         _ = xpAtGameOver;
         Assert.False(GameConfig.FirstGameSession);
     }
+
+    // permanent boosted stage, free-boost chance, extra-boost chance, selected plane (category)
+    [Theory]
+    [InlineData(0, 0f, 0f, 0)]   // plain start
+    [InlineData(0, 0f, 0f, 4)]   // a bonus plane (category 6) shows its notification
+    [InlineData(2, 0f, 0f, 0)]   // boosted play held
+    [InlineData(2, 0f, 0f, 10)]  // boosted play and a bonus plane together
+    [InlineData(0, 1f, 0f, 0)]   // the free-boost powerup fires
+    [InlineData(1, 0f, 1f, 6)]   // the extra-boost powerup fires, with a bonus plane
+    public void EveryRunStartBranchArmsTheRunExactlyOnce(int permanentStage, float freeChance, float extraChance, int plane)
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = Boot(f);
+        var data = Datastore.Instance.Data;
+        data.Game.BoostedPlay.PermanentStage = permanentStage;
+        data.Game.BoostedPlay.AdStage = 0;
+        data.Game.SelectedPlane = new StoreItemData(plane, plane, -1, "", StoreCostType.None, 0);
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.FreeBoostedChance] = freeChance;
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.ExtraBoostedChance] = extraChance;
+        gc.StartButtonClicked();
+        Assert.Equal(freeChance > 0f && permanentStage == 0, GameConfig.FreeBoostedPlayFromPowerupUsed);
+        f.Host.StepSeconds(12f);
+        Assert.Equal(1, gc.StartGameCount);
+        Assert.False(gc.IsPreGameplayElementsActive() && !gc.InputOverlay!.ActiveSelf);
+    }
 }

@@ -162,6 +162,7 @@ public sealed class PlayerController : EntityController
     {
         SelectMobileLabels();
         Art.Instance?.UpdateSkinAndThemeAndProps();
+        if (Art.Instance != null) Art.Instance.ActivePlaneSkinId = 5;
         _nextModelRot = Quaternion.Identity;
         _nextRot = Quaternion.Identity;
         _curRot = Quaternion.Identity;

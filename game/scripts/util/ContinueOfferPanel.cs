@@ -20,6 +20,7 @@ public sealed class ContinueOfferPanel : ScreenPanel
         var loc = HeartsText?.GameObject.GetComponent<LocalizedText>();
         loc?.SetParameter("HELD", held.ToString(CultureInfo.InvariantCulture));
         loc?.SetParameter("COST", cost.ToString(CultureInfo.InvariantCulture));
-        if (HeartsButton != null) HeartsButton.Interactable = held > 0;
+        var gc = GameController.Find();
+        if (HeartsButton != null) HeartsButton.Interactable = gc != null && gc.CanPayContinue();
     }
 }
