@@ -84,10 +84,11 @@ public sealed partial class GameController
     private void ShowPauseRow()
     {
         Set(Menu, true);
+        // Remembered before the settings open, so they open as the pause menu.
+        PreviousScreen = SettingsScreen;
         ShowOnly(SettingsScreen);
         ToggleGameUiInternal(false);
         Set(CoinContainer, false);
-        PreviousScreen = SettingsScreen;
     }
 
     public void ShowGameUi(bool showGameUiButtons)
@@ -99,6 +100,8 @@ public sealed partial class GameController
 
     private void ShowGameRow(bool showGameUiButtons)
     {
+        // In play the arrow keys steer; nothing on the HUD stays selected for them.
+        EventSystem.Current?.SetSelectedGameObject(null);
         Set(Menu, false);
         ShowOnly();
         Set(CoinContainer, false);

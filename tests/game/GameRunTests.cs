@@ -106,4 +106,40 @@ public class GameRunTests
         Assert.Equal(1, gc.StartGameCount);
         Assert.False(gc.IsPreGameplayElementsActive() && !gc.InputOverlay!.ActiveSelf);
     }
+
+    private static void Tap(GameFixture f, Vantorix.Engine.Input.Key key)
+    {
+        f.Host.Platform.NextInput.PressKey(key);
+        f.Host.StepFrame();
+        f.Host.Platform.NextInput.ReleaseKey(key);
+        f.Host.StepFrame();
+    }
+
+    [Fact]
+    public void ARunCanBePlayedFromTheKeyboardAlone()
+    {
+        using var f = new GameFixture(seed: 9);
+        var gc = Boot(f);
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        f.Host.StepSeconds(1f);
+        Tap(f, Vantorix.Engine.Input.Key.Enter);          // title: start
+        f.Host.StepSeconds(1.5f);
+        Assert.True(gc.GameStartEndScreen!.ActiveSelf);
+        Tap(f, Vantorix.Engine.Input.Key.Enter);          // start/end: Play is selected
+        f.Host.StepSeconds(1f);
+        Assert.True(Controls.Instance!.StartTap);
+        f.Host.Platform.NextInput.PressKey(Vantorix.Engine.Input.Key.A);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(Controls.Instance.LeftButton);
+        f.Host.Platform.NextInput.ReleaseKey(Vantorix.Engine.Input.Key.A);
+        f.Host.StepSeconds(5f);
+        Tap(f, Vantorix.Engine.Input.Key.P);              // pause
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(0f, f.World.Clock.TimeScale);
+        Tap(f, Vantorix.Engine.Input.Key.DownArrow);      // to "Give up"
+        Tap(f, Vantorix.Engine.Input.Key.Enter);
+        int loads = f.World.Scenes.LoadCount;
+        Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loads, 600), "giving up ends the run");
+        Assert.Equal(1, Datastore.Instance.Data.Statistics.TotalPlayCount);
+    }
 }

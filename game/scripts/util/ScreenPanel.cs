@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
+using Vantorix.Engine.UI;
 
 namespace Vantorix.Scripts.Util;
 
@@ -17,12 +18,40 @@ public class ScreenPanel : Behaviour
     /// <summary>True while the screen plays its exit cascade.</summary>
     public bool IsHiding { get; private set; }
 
+    private readonly List<Button> _buttons = new();
+    private bool _selectPending;
+
+    protected override void Update()
+    {
+        if (!_selectPending) return;
+        _selectPending = false;
+        SelectFirstButton();
+    }
+
     protected override void OnEnable()
     {
         IsHiding = false;
+        // Selected once the screen's buttons have come alive, on the next frame.
+        _selectPending = true;
         CollectAnimators();
         if (_animators.Count > 0 && Utility.Instance != null)
             StartRoutine(Utility.Instance.TransitionHelper("enter", _animators, null));
+    }
+
+    /// <summary>The keyboard starts on the screen's first button, so Enter or Space presses it.</summary>
+    private void SelectFirstButton()
+    {
+        var events = EventSystem.Current;
+        if (events == null) return;
+        _buttons.Clear();
+        GameObject.GetComponentsInChildren(_buttons);
+        foreach (var b in _buttons)
+        {
+            if (!b.Interactable) continue;
+            events.SetSelectedGameObject(b.GameObject);
+            break;
+        }
+        _buttons.Clear();
     }
 
     /// <summary>Plays the exit cascade, deactivates the screen and then calls cb.</summary>
