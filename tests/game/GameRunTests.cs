@@ -142,4 +142,60 @@ public class GameRunTests
         Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loads, 600), "giving up ends the run");
         Assert.Equal(1, Datastore.Instance.Data.Statistics.TotalPlayCount);
     }
+
+    [Fact]
+    public void AContinueKeepsTheScoreTheStageClockAndTheCombo()
+    {
+        using var f = new GameFixture(seed: 4);
+        var gc = Boot(f);
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(8f);
+        Globals.Instance!.Score = 500;
+        gc.ComboCoef = 3;
+        gc.ComboDecreaseTimer = 0.5f;
+        int stage = gc.StageIndex;
+        gc.Player!.KillPlayer(false);
+        Assert.True(f.Host.StepUntil(() => gc.ContinueScreen!.ActiveSelf, 300), "the continue screen opens");
+        float left = gc.StageSecondsLeft;
+        f.Host.StepSeconds(2f);
+        Assert.Equal(left, gc.StageSecondsLeft);   // time stands still on the continue screen
+        gc.OnWatchAdForRevivalHeartClicked();
+        f.Host.StepSeconds(1f);
+        Assert.False(gc.Player.GameOver);
+        // Cleared missiles may still score on top; nothing is taken away.
+        Assert.True(Globals.Instance.Score >= 500, $"score {Globals.Instance.Score}");
+        Assert.True(gc.ComboCoef >= 3, $"combo {gc.ComboCoef}");
+        Assert.Equal(stage, gc.StageIndex);
+        Assert.True(gc.FreezeComboDecay);
+        Assert.InRange(gc.StageSecondsLeft, left - 1.1f, left - 0.5f);
+        Assert.Equal(1, Globals.Instance.ContinueWithAdCount);
+    }
+
+    [Fact]
+    public void TheClearerCopesWithMoreThanAThousandCollidersInRange()
+    {
+        using var f = new GameFixture(seed: 6);
+        var gc = Boot(f);
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(10f);
+        var plane = gc.Player!.Transform.Position;
+        // 1200 harmless colliders crowd the buffer; the missiles around stay where the query may miss them.
+        var crowd = new List<Vantorix.Engine.Physics.CircleCollider>();
+        for (int i = 0; i < 1200; i++)
+        {
+            var go = new Vantorix.Engine.Core.GameObject("crowd" + i) { Tag = Globals.TagCloud };
+            go.Transform.Position = plane + new System.Numerics.Vector3(i % 30 - 15, i / 30 - 20, 0f);
+            crowd.Add(go.AddComponent<Vantorix.Engine.Physics.CircleCollider>(c => c.Radius = 0.5f));
+        }
+        f.Host.StepFrame();
+        gc.ClearMissilesWithClearer();
+        f.Host.StepFrames(2);
+        Assert.All(crowd, c => Assert.False(c.IsDestroyed));
+    }
 }

@@ -78,24 +78,4 @@ public class StageTests
         Assert.Equal(advances, Progression.Instance.CurIndex != index);
         _ = before;
     }
-
-    [Fact]
-    public void TheClearerHandlesTheFirstThousandCollidersInRange()
-    {
-        using var s = new Scene();
-        var plane = new GameObject("Player") { Tag = "Player" };
-        s.Controller.Player = null;
-        // 1200 harmless colliders around the plane: the query fills the 1000-slot buffer and stops.
-        for (int i = 0; i < 1200; i++)
-        {
-            var go = new GameObject("c" + i) { Tag = "TAG_16" };
-            go.Transform.Position = new Vector3(i % 40, i / 40, 0f);
-            go.AddComponent<CircleCollider>(c => c.Radius = 0.5f);
-        }
-        var buffer = new Collider[1000];
-        int n = PhysicsQuery.OverlapCircle(Vector2.Zero, 10000f, buffer, Layers.GetMask("Default"));
-        Assert.Equal(1000, n);
-        s.Controller.ClearMissilesWithClearer();
-        _ = plane;
-    }
 }
