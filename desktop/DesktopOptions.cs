@@ -18,6 +18,7 @@ public sealed class DesktopOptions
           --no-shake           vibration does not shake the screen
           --export-sounds DIR  write every sound effect and music track as a WAV file into DIR, then exit
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
+          --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
           --help               show this text and exit
 
@@ -34,6 +35,7 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; private set; }
     public string? ExportSoundsDir { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
@@ -66,6 +68,9 @@ public sealed class DesktopOptions
                     break;
                 case "--autopilot":
                     options.Autopilot = true;
+                    break;
+                case "--fixed-step":
+                    options.FixedStep = true;
                     break;
                 case "--start-stage":
                 {

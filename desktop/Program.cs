@@ -53,6 +53,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
+            FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
         };
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();
