@@ -42,7 +42,10 @@ public static class GameScene
         var player = FlightScene.BuildPlayer(world, gc);
         FlightScene.BuildCamera(world, player);
         gc.Player = player;
+        HazardsScene.Register(world, gc, player);
         gc.OtherControllers = FlightScene.BuildOtherControllers(world);
+        PickupsScene.Build(world, gc, gc.OtherControllers);
+        IndicatorsScene.Build(world, gc);
         gc.DeployedClearerTemplate = FlightScene.DeployedClearerTemplate(world);
         if (Demo.Autopilot || Demo.StartStage > 1)
             gc.GameObject.AddComponent<DemoDirector>(d => { d.Autopilot = Demo.Autopilot; d.StartStage = Demo.StartStage; });
