@@ -35,7 +35,6 @@ public static class FlightScene
         return others;
     }
 
-    public static Template? DeployedClearerTemplate(World world) => null;
 
     private static Text? FindText(GameObject? root, string path) => root?.Transform.Find(path)?.GameObject.GetComponent<Text>();
 }

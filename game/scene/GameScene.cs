@@ -46,7 +46,6 @@ public static class GameScene
         gc.OtherControllers = FlightScene.BuildOtherControllers(world);
         PickupsScene.Build(world, gc, gc.OtherControllers);
         IndicatorsScene.Build(world, gc);
-        gc.DeployedClearerTemplate = FlightScene.DeployedClearerTemplate(world);
         if (Demo.Autopilot || Demo.StartStage > 1)
             gc.GameObject.AddComponent<DemoDirector>(d => { d.Autopilot = Demo.Autopilot; d.StartStage = Demo.StartStage; });
     }
