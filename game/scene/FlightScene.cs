@@ -18,8 +18,8 @@ public static class FlightScene
         var player = plane.GetComponent<PlayerController>()!;
         player.Explosion = world.Templates.Get(ExplosionTemplate.Name);
         player.MobileArmorText = FindText(gc.MobileContainer, "ArmorContainer/MobileArmorText");
-        player.MobileMineText = FindText(gc.MobileMineButton, "MobileMineText");
-        player.MobileClearerText = FindText(gc.MobileClearerButton, "MobileClearerText");
+        player.MobileMineText = FindText(gc.MobileMineButton, "Badge/MobileMineText");
+        player.MobileClearerText = FindText(gc.MobileClearerButton, "Badge/MobileClearerText");
         player.ArmorImage = gc.MobileContainer?.Transform.Find("ArmorContainer/ArmorIcon")?.GameObject;
         player.ClearerUi = gc.ClearerUi;
         plane.SetActive(true);

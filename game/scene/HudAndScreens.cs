@@ -105,7 +105,8 @@ public static class HudAndScreens
         var armor = Rect(mobile, "ArmorContainer", BottomLeft, new Vector2(60f, 60f), new Vector2(220f, 110f));
         EnterExit(armor, 60f);
         var shield = Panel(armor, "ArmorIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(90f, 90f), Mint, 45f);
-        _ = shield;
+        Panel(shield.Transform, "Rim", Center, Vector2.Zero, new Vector2(62f, 62f), Paper.WithAlpha(0.85f), 31f);
+        Panel(shield.Transform, "Core", Center, Vector2.Zero, new Vector2(44f, 44f), Mint, 22f);
         Label(armor, "MobileArmorText", null, new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(110f, 90f), 64f, Paper, TextAnchor.MiddleLeft, "0");
         gc.MobileContainer = mobile.GameObject;
 
@@ -146,8 +147,33 @@ public static class HudAndScreens
         var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
         var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick);
         EnterExit((RectTransform)b.Transform, 80f);
-        Label(b.Transform, countName, null, Center, Vector2.Zero, new Vector2(180f, 180f), 72f, Paper, literal: "0");
+        if (countName == "MobileMineText") MineIcon(b.Transform);
+        else ClearerIcon(b.Transform);
+        // The count sits in a badge on the rim, so the icon stays readable.
+        var badge = Panel(b.Transform, "Badge", TopRight, new Vector2(10f, 10f), new Vector2(78f, 78f), Paper, 39f);
+        Label(badge.Transform, countName, null, Center, Vector2.Zero, new Vector2(78f, 78f), 50f, Ink, literal: "0");
         return b.GameObject;
+    }
+
+    /// <summary>A mine: a dark core with four studs.</summary>
+    private static void MineIcon(Transform button)
+    {
+        var dark = new Color(0.1f, 0.12f, 0.2f, 0.9f);
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = i switch { 0 => new Vector2(0f, 1f), 1 => new Vector2(1f, 0f), 2 => new Vector2(0f, -1f), _ => new Vector2(-1f, 0f) };
+            Panel(button, "Stud" + i, Center, dir * 42f, new Vector2(26f, 26f), dark, 8f);
+        }
+        Panel(button, "Core", Center, Vector2.Zero, new Vector2(70f, 70f), dark, 35f);
+        Panel(button, "Spark", Center, new Vector2(-12f, 12f), new Vector2(18f, 18f), Paper.WithAlpha(0.8f), 9f);
+    }
+
+    /// <summary>A screen clearer: a shock ring around a bright centre.</summary>
+    private static void ClearerIcon(Transform button)
+    {
+        Panel(button, "RingOuter", Center, Vector2.Zero, new Vector2(110f, 110f), Paper.WithAlpha(0.9f), 55f);
+        Panel(button, "RingInner", Center, Vector2.Zero, new Vector2(84f, 84f), Sky, 42f);
+        Panel(button, "Core", Center, Vector2.Zero, new Vector2(36f, 36f), Paper, 18f);
     }
 
     private static GameObject BuildSkull(RectTransform content)
