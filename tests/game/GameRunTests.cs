@@ -78,6 +78,8 @@ public class GameRunTests
         _ = coinsAtGameOver;
         _ = xpAtGameOver;
         Assert.False(GameConfig.FirstGameSession);
+        // The run lasted under 15 s, counted at the scene start after it.
+        Assert.Equal(1, GameConfig.GameCountUnderTimeThreshold);
     }
 
     // permanent boosted stage, free-boost chance, extra-boost chance, selected plane (category)

@@ -78,4 +78,53 @@ public class StageTests
         Assert.Equal(advances, Progression.Instance.CurIndex != index);
         _ = before;
     }
+
+    [Fact]
+    public void AStageShorterThanTheExtraWindowIsHarderFromItsFirstSecond()
+    {
+        using var s = new Scene();
+        GameConfig.StageGecisSuresiArray = new[] { 8f, 30f, 30f, 30f, 30f, 30f, 30f, 30f, 30f };
+        GameConfig.StageEkZorlukSuresi = 10f;
+        s.Controller.StartRoutine(s.Controller.StageProgressionRoutine());
+        s.Step(0.1f);
+        Assert.True(s.Globals.ApplyDiOffset);
+        // 8 s: the extra window's wait is 10 - 5 = 5 s, then the 5 s countdown.
+        var ticks = new List<int>();
+        s.Controller.CountdownTicked += ticks.Add;
+        s.Step(5f);
+        Assert.Equal(GameController.NotificationState.StageTransition, s.Controller.CurrentNotificationState);
+        s.Step(5.1f);
+        Assert.Equal(1, s.Controller.StageIndex);
+    }
+
+    [Fact]
+    public void AStageOfFiveSecondsOrLessGoesStraightToTheCountdown()
+    {
+        using var s = new Scene();
+        GameConfig.StageGecisSuresiArray = new[] { 4f, 30f, 30f, 30f, 30f, 30f, 30f, 30f, 30f };
+        GameConfig.StageEkZorlukSuresi = 10f;
+        s.Controller.StartRoutine(s.Controller.StageProgressionRoutine());
+        s.Step(0.1f);
+        Assert.True(s.Globals.ApplyDiOffset);
+        Assert.Equal(GameController.NotificationState.StageTransition, s.Controller.CurrentNotificationState);
+        s.Step(5f);
+        Assert.Equal(1, s.Controller.StageIndex);
+    }
+
+    [Fact]
+    public void TheClampedStageStopsAtTheLastConfiguredStage()
+    {
+        using var s = new Scene();
+        GameConfig.StageGecisSuresiArray = new[] { 10f, 11f, 12f, 13f, 14f, 15f, 16f, 17f };
+        var seen = new List<int>();
+        for (int i = 1; i <= 9; i++)
+        {
+            s.Controller.StageIndex = i;
+            s.Controller.StagePass();
+            seen.Add(s.Controller.ClampedStageIndex);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 6, 6, 6 }, seen);
+        // Past the last stage the metric goes to the last configured stage's number.
+        Assert.True(EventMetrics.Instance!.Exists("stage7_total_points"));
+    }
 }
