@@ -38,10 +38,10 @@ public static class HudAndScreens
         gc.Skull = BuildSkull(content);
         gc.CoinContainer = BuildCoins(content, gc);
         gc.TitleScreen = BuildTitle(content, gc);
-        gc.GameStartEndScreen = BuildStartEnd(content, gc);
+        gc.GameStartEndScreen = StartEndScreenBuilder.Build(content, gc);
         gc.PauseScreen = Screen(content, "PauseScreen").GameObject;
-        gc.SettingsScreen = BuildSettings(content, gc);
-        gc.ContinueScreen = BuildContinue(content, gc);
+        gc.SettingsScreen = SettingsScreenBuilder.Build(content, gc);
+        gc.ContinueScreen = ContinueScreenBuilder.Build(content, gc);
         gc.InputOverlay = BuildInputOverlay(content, gc);
         gc.NonGameplayTutorial = BuildBackOnly(content, "NonGameplayTutorial", "TUTORIAL_TITLE", "TUTORIAL_BODY", gc.OnTutorialBackButtonClicked);
         gc.StorePanel = BuildBackOnly(content, "StorePanel", "STORE_TITLE", "COMING_SOON", gc.OnStoreBackButtonClicked);
@@ -53,10 +53,10 @@ public static class HudAndScreens
         return canvasGo;
     }
 
-    private static RectTransform Screen(RectTransform content, string name) => Screen<ScreenPanel>(content, name);
+    internal static RectTransform Screen(RectTransform content, string name) => Screen<ScreenPanel>(content, name);
 
     /// <summary>A full-screen menu screen, hidden until shown, with its panel behaviour.</summary>
-    private static RectTransform Screen<T>(RectTransform content, string name) where T : ScreenPanel, new()
+    internal static RectTransform Screen<T>(RectTransform content, string name) where T : ScreenPanel, new()
     {
         var rt = Stretch(content, name, active: false);
         rt.GameObject.AddComponent<T>();
@@ -208,62 +208,6 @@ public static class HudAndScreens
         EnterExit(tagline.RectTransform);
         var start = Button(s, "StartButton", "TAP_TO_START", Center, new Vector2(0f, -520f), new Vector2(640f, 150f), Coral, gc.ShowStartEndScreen, 60f);
         EnterExit((RectTransform)start.Transform);
-        return s.GameObject;
-    }
-
-    private static GameObject BuildStartEnd(RectTransform content, GameController gc)
-    {
-        var s = Screen<RunSummaryPanel>(content, "GameStartEndScreen");
-        // The plane sits enlarged in the middle of this screen: the score goes above it, the buttons below.
-        var card = Panel(s, "ScoreCard", Top, new Vector2(0f, -190f), new Vector2(860f, 250f), PanelFill, 50f);
-        EnterExit(card.RectTransform);
-        Label(card.Transform, "LastScoreLabel", "LAST_SCORE", TopLeft, new Vector2(50f, -30f), new Vector2(400f, 60f), 40f, Gold, TextAnchor.MiddleLeft);
-        var last = Label(card.Transform, "LastScoreValue", null, TopLeft, new Vector2(50f, -95f), new Vector2(420f, 130f), 110f, Paper, TextAnchor.MiddleLeft, "0");
-        Label(card.Transform, "HighScoreLabel", "HIGH_SCORE", TopRight, new Vector2(-50f, -30f), new Vector2(340f, 60f), 40f, Mint, TextAnchor.MiddleRight);
-        var best = Label(card.Transform, "HighScoreValue", null, TopRight, new Vector2(-50f, -95f), new Vector2(340f, 130f), 80f, Paper, TextAnchor.MiddleRight, "0");
-        var summary = s.GameObject.GetComponent<RunSummaryPanel>()!;
-        summary.LastScore = last;
-        summary.HighScore = best;
-
-        var play = Button(s, "PlayButton", "PLAY", Bottom, new Vector2(0f, 420f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
-        EnterExit((RectTransform)play.Transform);
-        var store = Button(s, "StoreButton", "STORE", Bottom, new Vector2(-220f, 230f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
-        EnterExit((RectTransform)store.Transform);
-        var powerups = Button(s, "PowerupsButton", "POWERUPS", Bottom, new Vector2(220f, 230f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
-        EnterExit((RectTransform)powerups.Transform);
-        var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(0f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
-        EnterExit((RectTransform)settings.Transform);
-        return s.GameObject;
-    }
-
-    private static GameObject BuildSettings(RectTransform content, GameController gc)
-    {
-        var s = Screen<PauseMenuPanel>(content, "SettingsScreen");
-        var card = Panel(s, "Card", Center, new Vector2(0f, 100f), new Vector2(860f, 900f), PanelFill, 50f);
-        EnterExit(card.RectTransform);
-        Label(card.Transform, "Title", "PAUSED", Top, new Vector2(0f, -90f), new Vector2(800f, 120f), 96f, Paper);
-        Button(card.Transform, "BackButton", "RESUME", Center, new Vector2(0f, 60f), new Vector2(600f, 150f), Mint, gc.OnSettingsBackButtonClicked, 60f);
-        var giveUp = Button(card.Transform, "GiveUpButton", "GIVE_UP", Center, new Vector2(0f, -150f), new Vector2(600f, 150f), Coral, gc.KillFromPauseScreen, 60f);
-        var pause = s.GameObject.GetComponent<PauseMenuPanel>()!;
-        pause.Controller = gc;
-        pause.GiveUp = giveUp.GameObject;
-        pause.Title = card.Transform.Find("Title")!.GameObject;
-        return s.GameObject;
-    }
-
-    private static GameObject BuildContinue(RectTransform content, GameController gc)
-    {
-        var s = Screen<ContinueOfferPanel>(content, "ContinueScreen");
-        var card = Panel(s, "Card", Center, new Vector2(0f, 0f), new Vector2(860f, 1000f), PanelFill, 50f);
-        EnterExit(card.RectTransform);
-        Label(card.Transform, "Title", "CONTINUE_TITLE", Top, new Vector2(0f, -100f), new Vector2(800f, 120f), 90f, Paper);
-        var hearts = Label(card.Transform, "HeartsText", "CONTINUE_HEARTS", Top, new Vector2(0f, -230f), new Vector2(800f, 80f), 48f, Gold);
-        var heartsButton = Button(card.Transform, "HeartsButton", "CONTINUE_WITH_HEARTS", Center, new Vector2(0f, 60f), new Vector2(680f, 150f), Mint, gc.OnContinueButtonClicked, 52f);
-        Button(card.Transform, "AdButton", "CONTINUE_WITH_AD", Center, new Vector2(0f, -140f), new Vector2(680f, 150f), Sky, gc.OnWatchAdForRevivalHeartClicked, 52f);
-        Button(card.Transform, "GiveUpButton", "GIVE_UP", Center, new Vector2(0f, -340f), new Vector2(680f, 130f), Coral, gc.GameOverWithoutAd, 52f);
-        var offer = s.GameObject.GetComponent<ContinueOfferPanel>()!;
-        offer.HeartsText = hearts;
-        offer.HeartsButton = heartsButton;
         return s.GameObject;
     }
 
