@@ -38,6 +38,9 @@ public sealed class DesktopHost : IDisposable
         Platform = new DesktopPlatform(settings.DataDir) { ShakeOnVibrate = settings.ShakeOnVibrate };
         Platform.Frame.TouchSupported = settings.MouseAsTouch;
         World = new World(Platform, settings.Seed);
+        // A fault in one component must not take the player's game down: it is logged and play goes on.
+        var log = Path.Combine(settings.DataDir, "vantorix.log");
+        World.HookExceptionHandler = e => ErrorLog.Write(log, e);
     }
 
     public DesktopPlatform Platform { get; }

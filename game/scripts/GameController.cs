@@ -111,6 +111,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
+        Achievements.Report("Played", 1);
         // 5, 6
         SetText(FindText(NearMissUi, "NearMissMultiplierText"), XStr + "1");
         G.Score = 0;
@@ -571,7 +572,6 @@ public sealed partial class GameController : Behaviour
     {
         _stageCountdownTween.Kill();
         LastRunGameplayDuration = GameplayDuration;
-        Achievements.Report("Played", 0);
         if (G.Score >= 120) Achievements.Report("GainedMinRequiredPoints", 1);
         Achievements.Report("DistanceFlown", (int)G.DistanceFlown);
         Achievements.Report("TotalCurrencyGained", G.StarsCollected);
