@@ -153,23 +153,7 @@ internal sealed class CanvasPainter
         else
         {
             int perCorner = Math.Clamp((int)MathF.Ceiling(radius * 0.5f), 3, 16);
-            n = 0;
-            for (int corner = 0; corner < 4; corner++)
-            {
-                var c = corner switch
-                {
-                    0 => new Vector2(r.X + r.Width - radius, r.Y + radius),
-                    1 => new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
-                    2 => new Vector2(r.X + radius, r.Y + r.Height - radius),
-                    _ => new Vector2(r.X + radius, r.Y + radius),
-                };
-                float start = -MathF.PI * 0.5f + corner * MathF.PI * 0.5f;
-                for (int i = 0; i < perCorner; i++)
-                {
-                    float a = start + MathF.PI * 0.5f * i / (perCorner - 1);
-                    _corners[n++] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                }
-            }
+            n = RoundedCorners.Outline(r.X, r.Y, r.Width, r.Height, radius, perCorner, _corners);
         }
         if (!transform.IsIdentity)
             for (int i = 0; i < n; i++) _corners[i] = Vector2.Transform(_corners[i], transform);

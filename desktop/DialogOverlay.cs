@@ -119,23 +119,7 @@ internal sealed class DialogOverlay
     {
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
         const int perCorner = 12;
-        int k = 0;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            var c = corner switch
-            {
-                0 => new Vector2(r.X + r.Width - radius, r.Y + radius),
-                1 => new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
-                2 => new Vector2(r.X + radius, r.Y + r.Height - radius),
-                _ => new Vector2(r.X + radius, r.Y + radius),
-            };
-            float start = -MathF.PI * 0.5f + corner * MathF.PI * 0.5f;
-            for (int i = 0; i < perCorner; i++)
-            {
-                float a = start + MathF.PI * 0.5f * i / (perCorner - 1);
-                _outline[k++] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            }
-        }
+        int k = RoundedCorners.Outline(r.X, r.Y, r.Width, r.Height, radius, perCorner, _outline);
         _painter.FillFan(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), _outline.AsSpan(0, k), color, feather);
     }
 
