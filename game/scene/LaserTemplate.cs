@@ -62,11 +62,9 @@ public static class LaserTemplate
     {
         int layer = HazardLayer;
         var root = new GameObject(world, BeamName, active: false) { Layer = layer };
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = new Vector2(Length, ColliderWidth);
-            c.Enabled = false;
-        });
+        var collider = root.AddComponent<BoxCollider>(c => c.Size = new Vector2(Length, ColliderWidth));
+        // Harmless until its laser makes it live.
+        collider.Enabled = false;
 
         var warning = Bar(world, root, "Warning", layer, 0, 0.7f, WarningRed.WithAlpha(0f));
         warning.ShadowColor = WarningRed.WithAlpha(0.6f);
