@@ -247,6 +247,8 @@ public static class MissileTemplates
             });
         }
 
+        TrackerTemplate.AddToMissile(world, root, look);
+
         root.AddComponent<T>(m =>
         {
             m.EnemyType = kind;

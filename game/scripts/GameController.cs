@@ -84,6 +84,7 @@ public sealed partial class GameController : Behaviour
     {
         // 1
         UpdateNotificationState(NotificationState.Idle);
+        TrackerController.ClearTrackerPositionPool();
         var mat = Player?.MainMaterial;
         if (mat != null) mat.ShaderName = "UnlitShadowsNoColorYesTextureYes_Opaque";
         ResetNearMissUi();

@@ -204,6 +204,7 @@ public sealed class EnemyGenerationController : Behaviour
         {
             for (int i = 0; i < MissileList.Length; i++) MissileList[i].Clear();
             while (_generationQueue.Count > 0) GenerateEnemy(_generationQueue.Dequeue());
+            TrackerController.SortTrackerPositionPool();
         }
     }
 

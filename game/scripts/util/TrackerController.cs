@@ -1,0 +1,321 @@
+using System.Numerics;
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Rendering;
+using Vantorix.Scripts.Entities;
+
+namespace Vantorix.Scripts;
+
+/// <summary>
+/// The off-screen indicator of a missile or pick-up, on its child "Tracker". While the tracked object
+/// is out of view the indicator sits on the screen edge toward it (arrow out, kind icon upright inside),
+/// larger the nearer the object and faint when it is just past the edge; in view it is hidden. It also
+/// plays the object's spawn sound once a life, panned and queued by the edge it came from. Indicators
+/// take distinct depths from a shared pool so overlapping ones draw in a stable order.
+/// </summary>
+public sealed class TrackerController : Behaviour
+{
+    public const float MaxTrackerScale = 1.4f;
+    public const float PickupMaxTrackerScale = 1.05f;
+    /// <summary>The distance at which an indicator has shrunk to its smallest.</summary>
+    public const float MinScaleDistance = 400f;
+    /// <summary>Pick-up indicators are drawn this much larger than a missile's at the same distance.</summary>
+    public const float PickupScaleFactor = 1.5f;
+    /// <summary>Spacing of the pool's depths: -0.2, -0.4, -0.6, …</summary>
+    public const float DepthStep = 0.2f;
+    /// <summary>The icon sits this much in front of its own arrow, still behind the next indicator.</summary>
+    public const float IconDepthOffset = 0.1f;
+
+    public const string BaseName = "Base";
+    public const string AnimationRootName = "AnimationRoot";
+    public const string PickupBasePath = "AnimationRoot/Base";
+    public const string IconName = "TrackedObject";
+
+    private static List<float>? _positionPool;
+    // Bumped by every clear, so a depth taken from a dropped pool is not handed to the new one.
+    private static int _poolGeneration;
+
+    private GameObject? _trackedObj;
+    private string _trackedObjTag = Tags.Untagged;
+    private readonly List<Renderer> _renderers = new(8);
+    private float _xMinOffset, _xMaxOffset = 1f, _yMinOffset, _yMaxOffset = 1f;
+    private float _minTrackerScale, _maxTrackerScale = MaxTrackerScale;
+    private float _minScaleDistance = MinScaleDistance;
+    private bool _onceInViewport;
+    private bool _spawnSoundPlayed;
+    private Transform? _base, _icon;
+    private float _arrowRotatesTo, _baseRotatesTo;
+    private float _zPos;
+    private Vector3 _basePos, _iconPos;
+    private bool _hide;
+
+    private bool _holdsDepth;
+    private int _depthGeneration;
+    private bool _isPickup, _isMissile, _isWarhead;
+    private bool _renderersOn = true;
+    private float _alpha = 1f;
+
+    // ---- the shared depth pool --------------------------------------------------------------------
+
+    /// <summary>Empties and drops the depth pool (scene start); the next spawn makes a new one.</summary>
+    public static void ClearTrackerPositionPool()
+    {
+        _positionPool?.Clear();
+        _positionPool = null;
+        _poolGeneration++;
+    }
+
+    /// <summary>Sorts the free depths ascending, nearest the camera first (after each enemy wave).</summary>
+    public static void SortTrackerPositionPool() => _positionPool?.Sort();
+
+    /// <summary>The free depths, or null before the first spawn after a clear.</summary>
+    internal static IReadOnlyList<float>? PositionPool => _positionPool;
+
+    // ---- state, read by the scene's tests and tools ----------------------------------------------
+
+    public GameObject? TrackedObject => _trackedObj;
+    public float ZPos => _zPos;
+    public bool OnceInViewport => _onceInViewport;
+    public bool SpawnSoundPlayed => _spawnSoundPlayed;
+    public bool IsHidden => _hide;
+    /// <summary>Whether the indicator's renderers are switched on.</summary>
+    public bool IsShowing => _renderersOn;
+    public float ArrowRotation => _arrowRotatesTo;
+    public float BaseRotation => _baseRotatesTo;
+    /// <summary>The opacity given to every renderer's material in the last update out of view.</summary>
+    public float Alpha => _alpha;
+    public Transform? Base => _base;
+    public Transform? Icon => _icon;
+
+    /// <summary>The indicator is not shown again in this life (the pick-up has been taken).</summary>
+    public void HideTracker() => _hide = true;
+
+    // ---- spawn and despawn ------------------------------------------------------------------------
+
+    protected override void OnSpawned()
+    {
+        _positionPool ??= NewPool();
+        var basePath = IsPickupTag(Utility.GetTagOfParent(Transform)) ? PickupBasePath : BaseName;
+        var b = Transform.Find(basePath);
+        if (b != null) b.LocalScale = Vector3.One;
+        Transform.LocalScale = Vector3.One;
+        _spawnSoundPlayed = false;
+        InitiateTracking();
+    }
+
+    protected override void OnDespawned()
+    {
+        if (!_holdsDepth) return;
+        _holdsDepth = false;
+        // A depth from a pool that has since been cleared belongs to no one now.
+        if (_depthGeneration != _poolGeneration || _positionPool == null) return;
+        _positionPool.Add(_zPos);
+        _positionPool.Sort();
+    }
+
+    private static List<float> NewPool() => new(32) { -DepthStep };
+
+    private void InitiateTracking()
+    {
+        _hide = false;
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            // Each renderer fades on its own, so it needs a material of its own.
+            var r = _renderers[i];
+            if (r.Material == null) r.Material = new Material();
+        }
+        var parent = Transform.Parent;
+        _trackedObj = parent?.GameObject;
+        _trackedObjTag = parent != null ? parent.GameObject.Tag : Tags.Untagged;
+        _isPickup = IsPickupTag(_trackedObjTag);
+        _isWarhead = _trackedObjTag == Globals.TagSwarmWarhead;
+        _isMissile = Globals.IsObjectMissile(_trackedObjTag);
+
+        _maxTrackerScale = _isPickup ? PickupMaxTrackerScale : MaxTrackerScale;
+        _base = Transform.Find(_isPickup ? PickupBasePath : BaseName);
+        if (_base != null) _base.LocalScale = Vector3.One;
+        _icon = _base?.Find(IconName);
+
+        bool inView = _trackedObj != null && EntityController.IsPositionInView(_trackedObj.Transform.Position);
+        SetRenderers(!inView);
+        _onceInViewport = inView;
+
+        ReadOffsets();
+
+        if (!_isWarhead)
+        {
+            var pool = _positionPool ??= NewPool();
+            float first = pool[0];
+            if (pool.Count == 1) pool.Add(first - DepthStep);
+            pool.RemoveAt(0);
+            _zPos = first;
+            _holdsDepth = true;
+            _depthGeneration = _poolGeneration;
+        }
+    }
+
+    private void ReadOffsets()
+    {
+        _xMinOffset = GameConfig.TrackerXMinOffset;
+        _xMaxOffset = GameConfig.TrackerXMaxOffset;
+        _yMinOffset = GameConfig.TrackerYMinOffset;
+        _yMaxOffset = GameConfig.TrackerYMaxOffset;
+    }
+
+    // ---- once a frame, after everything has moved -------------------------------------------------
+
+    protected override void LateUpdate()
+    {
+        var tracked = _trackedObj;
+        var camera = Camera.Main;
+        if (tracked == null || tracked.IsDestroyed || camera == null) return;
+
+        ReadOffsets();
+        _minTrackerScale = GameConfig.MinGostergeOlcusu;
+        var trackedPos = tracked.Transform.Position;
+        var v = camera.WorldToViewportPoint(trackedPos);
+
+        if (IsInWidenedView(v))
+        {
+            SetRenderers(false);
+            _onceInViewport = true;
+        }
+        else
+        {
+            if (!_hide) SetRenderers(!_isMissile || GameConfig.IndicatorPersistence || !_onceInViewport);
+
+            float cx = Mathf.Clamp(v.X, _xMinOffset, _xMaxOffset);
+            float cy = Mathf.Clamp(v.Y, _yMinOffset, _yMaxOffset);
+            ApplyEdgeLayout(cx, cy);
+
+            var t = Transform;
+            var edge = camera.ViewportToWorldPoint(new Vector3(cx, cy, v.Z));
+            t.Position = new Vector3(edge.X, edge.Y, _zPos);
+
+            float c = Mathf.Clamp(Vector3.Distance(trackedPos, t.Position), 0f, _minScaleDistance);
+            float fade = GameConfig.GostergeSaydamlikDegeri;
+            float scale = _minTrackerScale + (_minScaleDistance - c) / MathF.Max(_minScaleDistance - fade, 1e-3f)
+                * (_maxTrackerScale - _minTrackerScale);
+            if (_isPickup) scale *= PickupScaleFactor;
+            // A bad fade distance (0 or less) leaves the indicator opaque instead of dividing by it.
+            _alpha = fade > 0f ? MathF.Min(c, fade) / fade : 1f;
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var m = _renderers[i].Material;
+                if (m != null) m.Color = m.Color.WithAlpha(_alpha);
+            }
+
+            t.Rotation = Mathf.RotationZ(_arrowRotatesTo);
+            if (_base != null)
+            {
+                _base.Rotation = Mathf.RotationZ(_baseRotatesTo);
+                _base.LocalPosition = _basePos;
+            }
+
+            var animationRoot = t.Find(AnimationRootName);
+            if (_icon != null && (animationRoot == null || animationRoot.LocalScale.X > 0f))
+            {
+                _icon.LocalRotation = Mathf.RotationZ(-_baseRotatesTo);
+                _icon.LocalPosition = _iconPos;
+                var p = _icon.Position;
+                _icon.Position = new Vector3(p.X, p.Y, _zPos - IconDepthOffset);
+            }
+
+            t.LocalScale = new Vector3(scale, scale, 1f);
+        }
+
+        if (!_spawnSoundPlayed)
+        {
+            PlaySpawnSound(v);
+            _spawnSoundPlayed = true;
+        }
+    }
+
+    /// <summary>The view widened by 1% per side, as every in-view test of the game.</summary>
+    public static bool IsInWidenedView(Vector3 viewport) =>
+        viewport.X > -EntityController.ViewportMargin && viewport.X < 1f + EntityController.ViewportMargin &&
+        viewport.Y > -EntityController.ViewportMargin && viewport.Y < 1f + EntityController.ViewportMargin;
+
+    /// <summary>Arrow and base rotation, base and icon position for the edge the clamped point lies on; a corner wins over its edges.</summary>
+    private void ApplyEdgeLayout(float cx, float cy)
+    {
+        bool top = Globals.FloatEquals(cy, _yMaxOffset);
+        bool bottom = !top && Globals.FloatEquals(cy, _yMinOffset);
+        bool left = Globals.FloatEquals(cx, _xMinOffset);
+        bool right = !left && Globals.FloatEquals(cx, _xMaxOffset);
+
+        if (top) SetLayout(0f, 0f, 0f, -4f, 0f, 0f);
+        else if (bottom) SetLayout(180f, 180f, 0f, -4f, 0f, -8f);
+        if (left) SetLayout(90f, 90f, 0f, -4f, 4f, -4f);
+        else if (right) SetLayout(270f, 270f, 0f, -4f, -4f, -4f);
+
+        if (top && left) SetLayout(45f, 0f, 3f, -7f, 0f, 0f);
+        else if (bottom && left) SetLayout(135f, 180f, -3f, -7f, 0f, -8f);
+        else if (bottom && right) SetLayout(225f, 180f, 3f, -7f, 0f, -8f);
+        else if (top && right) SetLayout(315f, 0f, -3f, -7f, 0f, 0f);
+    }
+
+    private void SetLayout(float arrow, float baseRotation, float baseX, float baseY, float iconX, float iconY)
+    {
+        _arrowRotatesTo = arrow;
+        _baseRotatesTo = baseRotation;
+        _iconPos = new Vector3(iconX, iconY, 0f);
+        float s = _base != null ? _base.LocalScale.X : 0f;
+        if (s > 0f) _basePos = new Vector3(baseX * s, baseY * s, 0f);
+    }
+
+    private void SetRenderers(bool on)
+    {
+        _renderersOn = on;
+        for (int i = 0; i < _renderers.Count; i++) _renderers[i].Enabled = on;
+    }
+
+    // ---- the spawn sound --------------------------------------------------------------------------
+
+    private void PlaySpawnSound(Vector3 v)
+    {
+        var audio = Audio.Instance;
+        if (audio == null) return;
+        float cx = Mathf.Clamp(v.X, _xMinOffset, _xMaxOffset);
+        float cy = Mathf.Clamp(v.Y, _yMinOffset, _yMaxOffset);
+        float pan = Mathf.Clamp(2f * cx - 1f, -1f, 1f);
+
+        if (_isMissile && !_isWarhead)
+        {
+            SfxType sfx;
+            switch (_trackedObjTag)
+            {
+                case Globals.TagHoming: sfx = SfxType.MissileSpawn; break;
+                case Globals.TagFlechette: sfx = SfxType.FlechetteSpawn; break;
+                case Globals.TagSwarmHost: sfx = SfxType.SwarmSpawn; break;
+                default: return;
+            }
+            audio.Play(sfx, EdgeQueue(audio, cx, cy), 1f, pan);
+            return;
+        }
+
+        switch (_trackedObjTag)
+        {
+            case Globals.TagArmor: audio.Play(SfxType.ArmorSpawn, 1f, pan); break;
+            case Globals.TagSpeed: audio.Play(SfxType.SpeedSpawn, 1f, pan); break;
+            case Globals.TagMine: audio.Play(SfxType.MineSpawn, 1f, pan); break;
+            case Globals.TagScreenClearer: audio.Play(SfxType.ClearerSpawn, 1f, pan); break;
+            case Globals.TagStar: audio.Play(SfxType.SpeedSpawn, 1f, pan); break;
+        }
+    }
+
+    /// <summary>The direction queue of the edge a missile appeared beyond; top when it came from inside the limits.</summary>
+    private Audio.AudioQueue EdgeQueue(Audio audio, float cx, float cy)
+    {
+        if (Globals.FloatEquals(cy, _yMaxOffset)) return audio.Q4Top;
+        if (Globals.FloatEquals(cy, _yMinOffset)) return audio.Q4Bottom;
+        if (Globals.FloatEquals(cx, _xMinOffset)) return audio.Q4Left;
+        if (Globals.FloatEquals(cx, _xMaxOffset)) return audio.Q4Right;
+        return audio.Q4Top;
+    }
+
+    private static bool IsPickupTag(string tag) => Globals.IsObjectCollectible(tag);
+}
