@@ -28,9 +28,9 @@ public static class SettingsScreenBuilder
         EnterExit(title.RectTransform);
 
         // Built before the card so the screen's first selected button is back / resume, with give up just below it.
-        var back = Button(mobile, "BackButton", "BACK", Bottom, new Vector2(0f, 330f), new Vector2(600f, 150f), Mint, gc.OnSettingsBackButtonClicked, 60f);
+        var back = Button(mobile, "BackButton", "BACK", Bottom, new Vector2(0f, 250f), new Vector2(600f, 150f), Mint, gc.OnSettingsBackButtonClicked, 60f);
         EnterExit((RectTransform)back.Transform);
-        var buttons = Rect(mobile, "ButtonContainer", Bottom, new Vector2(0f, 150f), new Vector2(600f, 150f));
+        var buttons = Rect(mobile, "ButtonContainer", Bottom, new Vector2(0f, 70f), new Vector2(600f, 150f));
         EnterExit(buttons);
         Button(buttons, "GiveUpButton", "GIVE_UP", Center, Vector2.Zero, new Vector2(600f, 150f), Coral, gc.KillFromPauseScreen, 60f);
 
@@ -87,11 +87,13 @@ public static class SettingsScreenBuilder
     {
         var rt = Rect(parent, name, TopRight, new Vector2(-60f, y), new Vector2(400f, 100f));
         Image(rt, Color.Clear, 0f, raycast: true);
-        var track = Rect(rt, "Track", Center, Vector2.Zero, new Vector2(400f, 24f));
+        // Inset by the handle's radius, so the handle stays inside the row at either end.
+        var track = Rect(rt, "Track", Center, Vector2.Zero, new Vector2(400f - 72f, 24f));
         Image(track, Track, 12f);
         var fill = Stretch(track, "Fill");
         Image(fill, Mint, 12f);
-        var handle = Rect(track, "Handle", Center, Vector2.Zero, new Vector2(72f, 72f));
+        // The slider stretches the handle over the track's height; the size adds to that.
+        var handle = Rect(track, "Handle", Center, Vector2.Zero, new Vector2(72f, 72f - 24f));
         var knob = Image(handle, Paper, 36f);
         return rt.GameObject.AddComponent<Slider>(sl =>
         {

@@ -97,6 +97,30 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void ClicksOnTheSwitchesAndTheSliderReachTheSettings()
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = Boot(f);
+        var settings = OpenFromStartScreen(f, gc);
+        Click(f, settings.MusicVolumeToggle!.RectTransform.GetScreenRect().Center);
+        Assert.Equal(0f, Saved().MusicVolume);
+        Assert.False(settings.MusicVolumeToggle.IsOn);
+
+        // The left end of the slider's track is silence.
+        var slider = settings.MasterVolumeSlider!.RectTransform.GetScreenRect();
+        Click(f, new System.Numerics.Vector2(slider.X + 2f, slider.Center.Y));
+        Assert.Equal(0f, Saved().MasterVolume);
+    }
+
+    private static void Click(GameFixture f, System.Numerics.Vector2 pixels)
+    {
+        f.Host.Platform.NextInput.MouseDown(pixels);
+        f.Host.StepFrame();
+        f.Host.Platform.NextInput.MouseUp();
+        f.Host.StepFrame();
+    }
+
+    [Fact]
     public void TheSelectedSliderTakesTheArrowKeys()
     {
         using var f = new GameFixture(seed: 3);
