@@ -130,15 +130,30 @@ public sealed class SettingsController : ScreenPanel
             StartRoutine(Utility.Instance.TransitionHelper("enter", _elements, null));
     }
 
+    private static void SaveSettings()
+    {
+        using (Datastore.Instance.Data) { }
+    }
+
     protected override void Update()
     {
         base.Update();
+        if (_volumeSavePending && (MasterVolumeSlider == null || !MasterVolumeSlider.IsPointerDown))
+        {
+            _volumeSavePending = false;
+            SaveSettings();
+        }
         // Easy mode can change elsewhere; the checkbox follows at once.
         if (_easyModeCheckbox != null && Datastore.HasInstance) _easyModeCheckbox.SetIsOnWithoutNotify(Settings.EasyModeOn);
     }
 
     protected override void OnDisable()
     {
+        if (_volumeSavePending)
+        {
+            _volumeSavePending = false;
+            SaveSettings();
+        }
         if (_settingsChangedOnExit) SendOptionsEvent();
     }
 
@@ -183,9 +198,15 @@ public sealed class SettingsController : ScreenPanel
 
     // ---- handlers ---------------------------------------------------------------------------------
 
+    private bool _volumeSavePending;
+
     public void OnMasterValueChanged(float value)
     {
-        using (var data = Datastore.Instance.Data) data.Settings.MasterVolume = Math.Clamp(value, 0f, 1f);
+        var data = Datastore.Instance.Data;
+        data.Settings.MasterVolume = Math.Clamp(value, 0f, 1f);
+        // While the slider is dragged the sound follows at once; the file is written when it is let go.
+        if (MasterVolumeSlider != null && MasterVolumeSlider.IsPointerDown) _volumeSavePending = true;
+        else SaveSettings();
         ApplyMixerVolume();
         ApplyMusicVolume();
         MarkChanged();
