@@ -30,6 +30,7 @@ public sealed class LaserController : EntityController, ILaserClearable
     private bool _beamLive;
     private bool _wavesDone;
     private bool _destroyed;
+    private bool _rearmPending;
     private Transform? _player;
     private PlayerController? _playerController;
     private Routine? _waves;
@@ -45,6 +46,7 @@ public sealed class LaserController : EntityController, ILaserClearable
     protected override void OnSpawned()
     {
         _destroyed = false;
+        _rearmPending = false;
         _wavesDone = false;
         _beamLive = false;
         _model = null;
@@ -62,6 +64,7 @@ public sealed class LaserController : EntityController, ILaserClearable
         StopRoutine(_waves);
         _waves = null;
         _beamLive = false;
+        _rearmPending = false;
     }
 
     /// <summary>Beams left over from an earlier life (a laser cleared mid-wave keeps them while pooled).</summary>
@@ -143,14 +146,30 @@ public sealed class LaserController : EntityController, ILaserClearable
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Utility.GetTagOfParent(other.Transform) != Globals.TagPlaneSensor) return;
         // The plane's hit switches off the beam that touched it; it comes back while its live phase lasts.
-        if (_modelCollider != null) StartRoutine(Rearm(_modelCollider));
+        if (Utility.GetTagOfParent(other.Transform) == Globals.TagPlaneSensor) StartRearm();
+    }
+
+    /// <summary>
+    /// The plane's side of a contact may be handled first and switch the beam off before this laser
+    /// hears of the contact at all; a live beam found switched off is re-armed the same way.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (_beamLive && !_rearmPending && _modelCollider != null && !_modelCollider.Enabled) StartRearm();
+    }
+
+    private void StartRearm()
+    {
+        if (_rearmPending || _modelCollider == null) return;
+        _rearmPending = true;
+        StartRoutine(Rearm(_modelCollider));
     }
 
     private IEnumerator Rearm(Collider beam)
     {
         yield return new WaitForSeconds(RearmDelay);
+        _rearmPending = false;
         // Only the beam that hit, and only while it is live: a warning beam must never become deadly.
         if (beam == _modelCollider && _beamLive && !beam.IsDestroyed) beam.Enabled = true;
     }
