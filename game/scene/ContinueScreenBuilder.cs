@@ -1,29 +1,73 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts;
-using Vantorix.Scripts.Util;
 using static Vantorix.Scene.UiKit;
 
 namespace Vantorix.Scene;
 
-/// <summary>The continue screen after the plane is shot down.</summary>
+/// <summary>
+/// The continue screen after the plane is shot down: the heart counter "RHP" at the top, and the panel
+/// with the title, the icon, the countdown line and the buttons.
+/// </summary>
 public static class ContinueScreenBuilder
 {
+    private static readonly Color HeartRed = Color.Hex("#FF3B5C");
+
     public static GameObject Build(RectTransform content, GameController gc)
     {
-        var s = HudAndScreens.Screen<ContinueOfferPanel>(content, "ContinueScreen");
-        var card = Panel(s, "Card", Center, new Vector2(0f, 0f), new Vector2(860f, 1000f), PanelFill, 50f);
-        EnterExit(card.RectTransform);
-        Label(card.Transform, "Title", "CONTINUE_TITLE", Top, new Vector2(0f, -100f), new Vector2(800f, 120f), 90f, Paper);
-        var hearts = Label(card.Transform, "HeartsText", "CONTINUE_HEARTS", Top, new Vector2(0f, -230f), new Vector2(800f, 80f), 48f, Gold);
-        var heartsButton = Button(card.Transform, "HeartsButton", "CONTINUE_WITH_HEARTS", Center, new Vector2(0f, 60f), new Vector2(680f, 150f), Mint, gc.OnContinueButtonClicked, 52f);
-        Button(card.Transform, "AdButton", "CONTINUE_WITH_AD", Center, new Vector2(0f, -140f), new Vector2(680f, 150f), Sky, gc.OnWatchAdForRevivalHeartClicked, 52f);
-        Button(card.Transform, "GiveUpButton", "GIVE_UP", Center, new Vector2(0f, -340f), new Vector2(680f, 130f), Coral, gc.GameOverWithoutAd, 52f);
-        var offer = s.GameObject.GetComponent<ContinueOfferPanel>()!;
-        offer.HeartsText = hearts;
-        offer.HeartsButton = heartsButton;
+        var s = HudAndScreens.Screen<ContinueScreenController>(content, "ContinueScreen");
+        var c = s.GameObject.GetComponent<ContinueScreenController>()!;
+
+        // The heart counter, top right, clear of the coin counter's corner.
+        var rhp = Panel(s, "RHP", TopRight, new Vector2(-40f, -60f), new Vector2(300f, 110f), new Color(0f, 0f, 0f, 0.35f), 55f);
+        Heart(rhp.Transform, new Vector2(-85f, 0f), 70f);
+        c.RevivalHeartCountText = Label(rhp.Transform, "RevivalHeartCountText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f),
+            new Vector2(160f, 90f), 60f, Paper, TextAnchor.MiddleRight, "0");
+        EnterExit(rhp.RectTransform);
+
+        var panel = Stretch(s, "ContinuePanel");
+        c.ContinuePanel = panel.GameObject;
+
+        var title = Label(panel, "TitleText", "CONTINUE_TITLE", Center, new Vector2(0f, 520f), new Vector2(1000f, 150f), 110f, Paper);
+        c.TitleText = title;
+        c.PanelAnimators.Add(EnterExit(title.RectTransform));
+
+        var icon = Rect(panel, "IconContainer", Center, new Vector2(0f, 280f), new Vector2(300f, 300f));
+        Image(icon, PanelFill, 150f);
+        Heart(icon, Vector2.Zero, 180f);
+        c.PanelAnimators.Add(EnterExit(icon));
+
+        var desc = Label(panel, "DescText", "CONTINUE_DESC", Center, new Vector2(0f, 50f), new Vector2(1000f, 110f), 56f, Gold);
+        desc.GameObject.GetComponent<LocalizedText>()!.SetParameter("TIME", "10");
+        c.DescText = desc;
+        c.PanelAnimators.Add(EnterExit(desc.RectTransform));
+
+        var buttons = Rect(panel, "ButtonContainer", Center, new Vector2(0f, -330f), new Vector2(760f, 560f));
+        var hearts = Button(buttons, "ContinueWithRevivalHeartButton", "CONTINUE_WITH_HEARTS_COST", Top, new Vector2(0f, 0f),
+            new Vector2(700f, 150f), Mint, gc.OnContinueButtonClicked, 52f);
+        c.ContinueWithRevivalHeartButton = hearts;
+        c.HeartButtonLabel = hearts.Transform.Find("Label")?.GameObject.GetComponent<LocalizedText>();
+        c.HeartButtonLabel?.SetParameter("COST", "1");
+        var ad = Button(buttons, "ContinueWithAdButton", "CONTINUE_WITH_AD", Top, new Vector2(0f, -190f),
+            new Vector2(700f, 150f), Sky, gc.OnWatchAdForRevivalHeartClicked, 52f);
+        c.ContinueWithAdButton = ad;
+        Button(buttons, "GiveUpButton", "GIVE_UP", Top, new Vector2(0f, -380f), new Vector2(520f, 120f),
+            new Color(0f, 0f, 0f, 0.35f), c.GiveUp, 48f);
+        c.PanelAnimators.Add(EnterExit(buttons));
         return s.GameObject;
+    }
+
+    /// <summary>A heart from two round lobes and a turned square.</summary>
+    private static void Heart(Transform parent, Vector2 at, float size)
+    {
+        var holder = Rect(parent, "Heart", Center, at, new Vector2(size, size));
+        float lobe = size * 0.52f;
+        Panel(holder, "LobeL", Center, new Vector2(-size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
+        Panel(holder, "LobeR", Center, new Vector2(size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
+        var tip = Panel(holder, "Tip", Center, new Vector2(0f, -size * 0.08f), new Vector2(size * 0.56f, size * 0.56f), HeartRed, size * 0.06f);
+        tip.Transform.RotationZ = 45f;
     }
 }

@@ -1,0 +1,496 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Routines;
+using Vantorix.Engine.Text;
+using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
+
+namespace Vantorix.Scripts;
+
+/// <summary>
+/// The screen between runs: Play, the last run's score and coins, the best-score line and its
+/// new-high-score moment, the level bar that fills with the last run's experience (flashing at each
+/// level-up), one suggested next step, and the line under Play about boosted play and easy mode.
+/// </summary>
+public sealed class GameStartEndScreenController : ScreenPanel
+{
+    /// <summary>Width in canvas units of a full level bar (the powerups window draws its bars as wide).</summary>
+    public const float ProgressBarWidth = 533f;
+
+    /// <summary>Seconds each pass of the bar takes, whatever its size.</summary>
+    public const float PassSeconds = 0.5f;
+
+    public const string ConfigWatchAdForCoins = "Incentives.WatchAdForCoins";
+    public const string ConfigNewContentCoins = "Incentives.NewContentAvailableCoins";
+    public const string ConfigNewContentOther = "Incentives.NewContentAvailableOther";
+
+    public Button? PlayButton;
+    public Text? LastScoreText;
+    public Text? HighScoreText;
+    public Text? CoinsGainedText;
+    public GameObject? SuggestedIncentiveContainer;
+    public Button? SuggestedIncentiveButton;
+    public LocalizedText? SuggestedIncentiveLabel;
+    public RectTransform? LevelProgressBarContainer;
+    public RectTransform? MainBar;
+    public RectTransform? GhostBar;
+    public Text? LevelText;
+    public Image? Flash;
+    public Text? LevelUpDescText;
+    public RectTransform? NewHighScoreBadge;
+    /// <summary>Coins the last run earned (credited at the scene start), 0 on the first start.</summary>
+    public int CoinsGained;
+
+    private Text? _infoUnderPlayButtonText;
+    private bool _animate = true;
+    private bool _isProgressBarAnimating;
+    private bool _isLevelProgressBarRoutineActive;
+    private GameController? _gc;
+
+    // What the information line was built from, so it is rebuilt only when that changes.
+    private int _infoStage = int.MinValue;
+    private float _infoMultiplier = float.NaN;
+    private bool _infoEasy;
+
+    /// <summary>The level the bar shows, the level-up passes run since the last entry and the bar widths.</summary>
+    public int ShownLevel { get; private set; }
+    public int LevelUpCount { get; private set; }
+    public int InitialLevel { get; private set; }
+    public float MainBarWidth => MainBar?.SizeDelta.X ?? 0f;
+    public float GhostBarWidth => GhostBar?.SizeDelta.X ?? 0f;
+    /// <summary>True once the high-score moment has played in this showing.</summary>
+    public bool HighScoreCelebrated { get; private set; }
+
+    public bool IsLevelProgressBarRoutineActive() => _isLevelProgressBarRoutineActive;
+
+    protected override void Start()
+    {
+        if (LastScoreText != null && Datastore.HasInstance)
+            LastScoreText.Value = Datastore.Instance.Data.Game.LastScore.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _infoUnderPlayButtonText ??= PlayButton?.Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>();
+        _gc = GameController.Find();
+        _isLevelProgressBarRoutineActive = false;
+        if (_animate) TransitionIn();
+        _animate = false;
+
+        bool suggest = !GameConfig.FirstGameSession;
+        if (SuggestedIncentiveContainer != null && SuggestedIncentiveContainer.ActiveSelf != suggest) SuggestedIncentiveContainer.SetActive(suggest);
+        if (suggest) DetermineIncentiveType();
+        RefreshInfoUnderPlayButton();
+    }
+
+    protected override void Update()
+    {
+        RefreshInfoUnderPlayButton();
+        base.Update();
+    }
+
+    // ---- entry --------------------------------------------------------------------------------
+
+    private void TransitionIn()
+    {
+        if (!Datastore.HasInstance) return;
+        var game = Datastore.Instance.Data.Game;
+        HighScoreCelebrated = false;
+        if (NewHighScoreBadge != null) NewHighScoreBadge.GameObject.SetActive(false);
+        SetHighScoreLine(game.HighScore);
+        SetCoinsLine();
+
+        int pre = game.PowerupExperiencePoints - GameConfig.XpGained;
+        int level = Globals.CalculatePowerupLevelFromXp(pre);
+        LevelUpCount = 0;
+        InitialLevel = level;
+        UpdateProgressBar(pre);
+        if (GameConfig.XpGained > 0 && level < Globals.MaxPowerupLevel())
+        {
+            StartRoutine(TweenProgressBar(pre));
+            StartRoutine(PlayXpGainSound());
+        }
+        else
+        {
+            ShowNextLevelLine(pre);
+            PostTransition();
+        }
+    }
+
+    private void SetHighScoreLine(int highScore)
+    {
+        var loc = HighScoreText?.GameObject.GetComponent<LocalizedText>();
+        if (loc == null) return;
+        if (GameConfig.HighScorePassed)
+        {
+            loc.Term = "NOTIFICATION_NEW_HIGH_SCORE";
+        }
+        else
+        {
+            loc.Term = "NOTIFICATION_SCORE_TO_HIGH_SCORE";
+            loc.SetParameter("SCORE", highScore.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void SetCoinsLine()
+    {
+        if (CoinsGainedText == null) return;
+        bool show = CoinsGained > 0;
+        if (CoinsGainedText.GameObject.ActiveSelf != show) CoinsGainedText.GameObject.SetActive(show);
+        CoinsGainedText.GameObject.GetComponent<LocalizedText>()?
+            .SetParameter("COINS", CoinsGained.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The coins a run earned, as the scene start credits them; 0 before any run has ended.</summary>
+    public static int CoinsOfLastRun() => GameConfig.FirstEntry ? 0 : Globals.CalculateGainedCoins(true);
+
+    // ---- the level bar ------------------------------------------------------------------------
+
+    /// <summary>Sets the label and both bars to the level of an experience amount and its progress.</summary>
+    private void UpdateProgressBar(int xp)
+    {
+        var t = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        int max = t.Length - 1;
+        int level = Globals.CalculatePowerupLevelFromXp(xp);
+        SetLevelLabel(level);
+        float fraction = level >= max ? 1f : MathF.Min(1f, (float)(xp - t[level]) / (t[level + 1] - t[level]));
+        SetWidth(MainBar, fraction * ProgressBarWidth);
+        SetWidth(GhostBar, fraction * ProgressBarWidth);
+    }
+
+    private void SetLevelLabel(int level)
+    {
+        ShownLevel = level;
+        if (LevelText != null) LevelText.Value = "LVL " + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetWidth(RectTransform? bar, float width)
+    {
+        if (bar == null) return;
+        bar.SizeDelta = new Vector2(MathF.Max(0f, width), bar.SizeDelta.Y);
+    }
+
+    /// <summary>The line under the bar: how far the next level is, or that the top is reached.</summary>
+    private void ShowNextLevelLine(int xp)
+    {
+        var loc = LevelUpDescText?.GameObject.GetComponent<LocalizedText>();
+        if (loc == null) return;
+        var t = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        int level = Globals.CalculatePowerupLevelFromXp(xp);
+        if (level >= t.Length - 1)
+        {
+            loc.Term = "LEVEL_MAX";
+            return;
+        }
+        loc.Term = "LEVEL_NEXT";
+        loc.SetParameter("XP", (t[level + 1] - xp).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void ShowLevelUpLine(int level)
+    {
+        var loc = LevelUpDescText?.GameObject.GetComponent<LocalizedText>();
+        if (loc == null) return;
+        loc.Term = "LEVEL_UP";
+        loc.SetParameter("LEVEL", level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Fills the bar with the last run's experience, level by level, and consumes it. When the run's
+    /// experience was doubled, the first pass shows the base half and the doubling follows the toast.
+    /// </summary>
+    private IEnumerator TweenProgressBar(int pre)
+    {
+        _isLevelProgressBarRoutineActive = true;
+        _isProgressBarAnimating = false;
+        var view = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        var t = new int[view.Length];
+        for (int i = 0; i < t.Length; i++) t[i] = view[i];
+        int max = t.Length - 1;
+        int curXp = pre;
+        int initialLevel = Globals.CalculatePowerupLevelFromXp(curXp);
+        int currentLevel = initialLevel;
+
+        // The doubled share waits for its toast: the first passes show the run's own experience.
+        int doubleShare = 0;
+        if (GameConfig.DoubleXpGained)
+        {
+            doubleShare = GameConfig.XpGained / 2;
+            GameConfig.XpGained -= doubleShare;
+        }
+
+        // Let the screen's elements come in first.
+        yield return new WaitForSecondsRealtime(0.6f);
+
+        while (true)
+        {
+            if (GameConfig.XpGained >= 1 && currentLevel < max)
+            {
+                int nextLevel = currentLevel + 1;
+                int curLevelXp = curXp - t[currentLevel];
+                int nextLevelXp = t[nextLevel] - t[currentLevel];
+                int xpToAnimate = t[nextLevel] - curXp;
+                if (GameConfig.XpGained >= xpToAnimate)
+                {
+                    GameConfig.XpGained -= xpToAnimate;
+                    yield return Pass(GhostBar, xpToAnimate, curLevelXp, nextLevelXp);
+                    yield return new WaitForSecondsRealtime(0.5f);
+                    _isProgressBarAnimating = true;
+                    yield return Pass(MainBar, xpToAnimate, curLevelXp, nextLevelXp);
+                    currentLevel++;
+                    LevelUpCount++;
+                    // A full bar stays full at the highest level.
+                    if (currentLevel < max)
+                    {
+                        SetWidth(MainBar, 0f);
+                        SetWidth(GhostBar, 0f);
+                    }
+                    SetLevelLabel(currentLevel);
+                    ShowLevelUpLine(currentLevel);
+                    curXp += xpToAnimate;
+                    _isProgressBarAnimating = false;
+                    yield return LevelUpFlash();
+                }
+                else
+                {
+                    xpToAnimate = GameConfig.XpGained;
+                    yield return Pass(GhostBar, xpToAnimate, curLevelXp, nextLevelXp);
+                    yield return new WaitForSecondsRealtime(0.5f);
+                    _isProgressBarAnimating = true;
+                    yield return Pass(MainBar, xpToAnimate, curLevelXp, nextLevelXp);
+                    _isProgressBarAnimating = false;
+                    curXp += xpToAnimate;
+                    GameConfig.XpGained = 0;
+                }
+            }
+            else if (currentLevel >= max)
+            {
+                // The top is reached: what is left has nowhere to go.
+                GameConfig.XpGained = 0;
+            }
+
+            if (GameConfig.XpGained < 1 && GameConfig.DoubleXpGained)
+            {
+                GameConfig.DoubleXpGained = false;
+                GameConfig.XpGained = Math.Min(doubleShare, Math.Max(0, t[max] - curXp));
+                doubleShare = 0;
+                if (GameConfig.XpGained > 0) yield return ShowDoubleXpPowerupToast();
+                continue;
+            }
+            if (GameConfig.XpGained < 1) break;
+        }
+
+        yield return new WaitForSecondsRealtime(1f);
+        if (currentLevel == initialLevel) ShowNextLevelLine(curXp);
+        _isLevelProgressBarRoutineActive = false;
+        PostTransition();
+    }
+
+    /// <summary>One bar pass over an amount, in <see cref="PassSeconds"/> whatever the amount.</summary>
+    private IEnumerator Pass(RectTransform? bar, int amount, int curLevelXp, int nextLevelXp)
+    {
+        float rate = amount / PassSeconds;
+        float spent = 0f;
+        while (spent < amount)
+        {
+            spent += rate * World.Clock.UnscaledDeltaTime;
+            float fraction = MathF.Min(1f, (MathF.Min(spent, amount) + curLevelXp) / nextLevelXp);
+            SetWidth(bar, fraction * ProgressBarWidth);
+            yield return null;
+        }
+    }
+
+    private IEnumerator LevelUpFlash()
+    {
+        if (Flash != null) Flash.Color = Color.White;
+        SetContainerScale(1.05f);
+        yield return new WaitForSecondsRealtime(0.1f);
+        float r = 0.2f;
+        while (r > 0f)
+        {
+            r = MathF.Max(0f, r - World.Clock.UnscaledDeltaTime);
+            if (Flash != null) Flash.Color = Color.White.WithAlpha(r / 0.2f);
+            SetContainerScale(1f + 0.05f * r / 0.2f);
+            yield return null;
+        }
+    }
+
+    private void SetContainerScale(float s)
+    {
+        if (LevelProgressBarContainer != null) LevelProgressBarContainer.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private IEnumerator ShowDoubleXpPowerupToast()
+    {
+        var content = GameObject.Find("Canvas/Root/Content");
+        var toast = content?.Transform.Find("PowerupToast")?.GameObject;
+        if (toast == null) yield break;
+        LevelProgressBarContainer?.GameObject.SetActive(false);
+        Globals.ShowPowerupToast(GameConfig.PowerupType.DoubleXpChance, null);
+        yield return null;
+        while (toast.ActiveSelf) yield return null;
+        LevelProgressBarContainer?.GameObject.SetActive(true);
+    }
+
+    private IEnumerator PlayXpGainSound()
+    {
+        var tick = new WaitForSecondsRealtime(0.1f);
+        while (_isLevelProgressBarRoutineActive || _isProgressBarAnimating)
+        {
+            if (_isProgressBarAnimating)
+            {
+                Audio.Instance?.PlayNonGameSfx(SfxType.XpGained);
+                yield return tick;
+            }
+            else yield return null;
+        }
+    }
+
+    // ---- after the bar ------------------------------------------------------------------------
+
+    /// <summary>The high-score moment once the bar is done: the badge pops and the confetti sound plays.</summary>
+    public void PostTransition()
+    {
+        if (!GameConfig.HighScorePassed) return;
+        GameConfig.HighScorePassed = false;
+        HighScoreCelebrated = true;
+        Audio.Instance?.PlayNonGameSfx(SfxType.HighScoreConfetti);
+        if (NewHighScoreBadge != null)
+        {
+            NewHighScoreBadge.GameObject.SetActive(true);
+            StartRoutine(PopBadge(NewHighScoreBadge));
+        }
+    }
+
+    private IEnumerator PopBadge(RectTransform badge)
+    {
+        float t = 0f;
+        while (t < 0.6f)
+        {
+            t += World.Clock.UnscaledDeltaTime;
+            float k = MathF.Min(1f, t / 0.6f);
+            // Overshoots a little, then settles.
+            float s = 1f + 0.35f * MathF.Sin(k * MathF.PI) * (1f - k * 0.5f);
+            badge.LocalScale = new Vector3(s, s, 1f);
+            yield return null;
+        }
+        badge.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Plays the exit cascade; the next showing plays the entry again.</summary>
+    public override void Hide(Action? cb)
+    {
+        _animate = true;
+        base.Hide(cb);
+    }
+
+    // ---- the suggested next step --------------------------------------------------------------
+
+    private void DetermineIncentiveType()
+    {
+        GameConfig.SuggestedIncentive = GetRandomIncentive();
+        if (SuggestedIncentiveButton == null || SuggestedIncentiveContainer == null) return;
+        // Only the store offers can be taken on the desktop: the advert chest and the daily chest have no screen here.
+        bool offered = GameConfig.SuggestedIncentive is GameConfig.SuggestedIncentiveType.NewContentAvailableCoins
+            or GameConfig.SuggestedIncentiveType.NewContentAvailableOther;
+        if (SuggestedIncentiveContainer.ActiveSelf != offered) SuggestedIncentiveContainer.SetActive(offered);
+        if (!offered) return;
+        if (!SuggestedIncentiveButton.GameObject.ActiveSelf) SuggestedIncentiveButton.GameObject.SetActive(true);
+        if (SuggestedIncentiveLabel != null)
+            SuggestedIncentiveLabel.Term = GameConfig.SuggestedIncentive == GameConfig.SuggestedIncentiveType.NewContentAvailableCoins
+                ? "INCENTIVE_NEW_CONTENT_COINS"
+                : "INCENTIVE_NEW_CONTENT_OTHER";
+    }
+
+    /// <summary>Pressing the suggestion takes the player to it and hides it until the screen is next shown.</summary>
+    public void OnIncentiveButtonClicked()
+    {
+        if (SuggestedIncentiveButton != null) SuggestedIncentiveButton.GameObject.SetActive(false);
+        var gc = _gc ?? GameController.Find();
+        switch (GameConfig.SuggestedIncentive)
+        {
+            case GameConfig.SuggestedIncentiveType.NewContentAvailableCoins:
+            case GameConfig.SuggestedIncentiveType.NewContentAvailableOther:
+                gc?.OnStoreButtonClicked();
+                break;
+        }
+    }
+
+    /// <summary>Draws the suggestion by the configured weights; all three are candidates whether or not there is new content.</summary>
+    public static GameConfig.SuggestedIncentiveType GetRandomIncentive()
+    {
+        var list = new WeightedProbabilityList<GameConfig.SuggestedIncentiveType>();
+        list.Add(GameConfig.SuggestedIncentiveType.WatchAdForCoins, Weight(ConfigWatchAdForCoins));
+        list.Add(GameConfig.SuggestedIncentiveType.NewContentAvailableCoins, Weight(ConfigNewContentCoins));
+        list.Add(GameConfig.SuggestedIncentiveType.NewContentAvailableOther, Weight(ConfigNewContentOther));
+        if (list.TotalWeight <= 0) return GameConfig.SuggestedIncentiveType.WatchAdForCoins;
+        return list.GetRandomItem();
+    }
+
+    // The built-in configuration carries no incentive weights; equal weights stand in until it does.
+    private static int Weight(string key)
+    {
+        var v = Config.Instance?[key];
+        if (v == null) return 1;
+        int w = v.intValue;
+        if (w < 0) throw new InvalidDataException($"configuration \"{key}\" is {w}; a weight cannot be negative");
+        return w;
+    }
+
+    /// <summary>Whether a plane paid with coins (or, for false, by other means) can be bought now.</summary>
+    public static bool IsNewContentAvailable(bool isCoins)
+    {
+        var costs = GameConfig.ConfigKey("store.planes.cost").intArray;
+        var kinds = GameConfig.ConfigKey("store.planes.currency_type").intArray;
+        var game = Datastore.Instance.Data.Game;
+        int n = Math.Min(costs.Length, kinds.Length);
+        for (int i = 0; i < n; i++)
+        {
+            bool coins = kinds[i] == (int)StoreCostType.SoftCurrency;
+            if (coins != isCoins) continue;
+            if (game.BoughtItems.TryGetValue(i, out bool owned) && owned) continue;
+            if (costs[i] <= game.CoinCount) return true;
+        }
+        return false;
+    }
+
+    // ---- the line under Play ------------------------------------------------------------------
+
+    private void RefreshInfoUnderPlayButton()
+    {
+        if (_infoUnderPlayButtonText == null || !Datastore.HasInstance) return;
+        int stage = GameConfig.BoostedPlayStageWithoutPowerupEffects;
+        bool easy = GameConfig.IsEasyModeActive;
+        float multiplier = stage > 0 ? GameConfig.CoinMultiplierWithoutPowerupEffects : 1f;
+        bool show = stage > 0 || easy;
+        var go = _infoUnderPlayButtonText.GameObject;
+        if (go.ActiveSelf != show) go.SetActive(show);
+        if (!show || (stage == _infoStage && easy == _infoEasy && multiplier.Equals(_infoMultiplier))) return;
+        _infoStage = stage;
+        _infoEasy = easy;
+        _infoMultiplier = multiplier;
+        _infoUnderPlayButtonText.Value = BuildInfoText(stage, multiplier, easy, Localization.Current);
+    }
+
+    /// <summary>The rich text under Play: the boosted-play bonus in its stage's colour, then easy mode.</summary>
+    public static string BuildInfoText(int stage, float coinMultiplier, bool easy, Localization loc)
+    {
+        var sb = new StringBuilder(128);
+        if (stage > 0)
+        {
+            string colour = stage switch { 1 => "<color=#20D036>", 2 => "<color=#C400F8>", _ => "" };
+            sb.Append(colour);
+            var percent = ((coinMultiplier - 1f) * 100f).ToString("0.##", CultureInfo.InvariantCulture);
+            sb.Append(loc.Get("BOOSTED_PLAY_INFO_5").Replace("{[MULTIPLIER]}", percent, StringComparison.Ordinal));
+            if (colour.Length > 0) sb.Append("</color>");
+        }
+        if (sb.Length > 0 && easy) sb.Append("\n\n");
+        if (easy) sb.Append("<color=#FFED00>").Append(loc.Get("EASY_MODE_ON")).Append("</color>");
+        return sb.ToString();
+    }
+}
