@@ -22,42 +22,43 @@ public static class StartEndScreenBuilder
 
         // The plane sits enlarged in the middle of this screen: the score and the level bar go above
         // it, the buttons below.
-        var card = Panel(s, "ScoreCard", Top, new Vector2(0f, -190f), new Vector2(860f, 300f), PanelFill, 50f);
-        Label(card.Transform, "LastScoreLabel", "LAST_SCORE", TopLeft, new Vector2(50f, -30f), new Vector2(400f, 60f), 40f, Gold, TextAnchor.MiddleLeft);
-        c.LastScoreText = Label(card.Transform, "LastScoreText", null, TopLeft, new Vector2(50f, -90f), new Vector2(460f, 130f), 110f, Paper, TextAnchor.MiddleLeft, "0");
-        c.CoinsGainedText = Label(card.Transform, "CoinsGainedText", "COINS_GAINED", TopRight, new Vector2(-50f, -30f), new Vector2(320f, 60f), 40f, Gold, TextAnchor.MiddleRight);
-        c.HighScoreText = Label(card.Transform, "HighScoreText", "NOTIFICATION_SCORE_TO_HIGH_SCORE", Bottom, new Vector2(0f, 25f), new Vector2(780f, 70f), 44f, Mint);
-        var badge = Panel(card.Transform, "NewHighScoreBadge", TopRight, new Vector2(-40f, -105f), new Vector2(300f, 90f), Gold, 45f, active: false);
-        Label(badge.Transform, "Text", "NEW_BEST", Center, Vector2.Zero, new Vector2(300f, 90f), 46f, Ink);
+        var card = Panel(s, "ScoreCard", Top, new Vector2(0f, -175f), new Vector2(960f, 330f), PanelFill, 50f);
+        Label(card.Transform, "LastScoreLabel", "LAST_SCORE", TopLeft, new Vector2(50f, -25f), new Vector2(400f, 56f), 40f, Gold, TextAnchor.MiddleLeft);
+        c.LastScoreText = Label(card.Transform, "LastScoreText", null, TopLeft, new Vector2(50f, -75f), new Vector2(460f, 110f), 100f, Paper, TextAnchor.MiddleLeft, "0");
+        c.CoinsGainedText = Label(card.Transform, "CoinsGainedText", "COINS_GAINED", TopRight, new Vector2(-50f, -25f), new Vector2(400f, 56f), 40f, Gold, TextAnchor.MiddleRight);
+        c.HighScoreText = Label(card.Transform, "HighScoreText", "NOTIFICATION_SCORE_TO_HIGH_SCORE", TopRight, new Vector2(-50f, -85f), new Vector2(420f, 64f), 44f, Mint, TextAnchor.MiddleRight);
+        var badge = Panel(card.Transform, "NewHighScoreBadge", TopRight, new Vector2(-50f, -150f), new Vector2(300f, 64f), Gold, 32f, active: false);
+        Label(badge.Transform, "Text", "NEW_BEST", Center, Vector2.Zero, new Vector2(300f, 64f), 40f, Ink);
         c.NewHighScoreBadge = badge.RectTransform;
         EnterExit(card.RectTransform);
 
-        var levelBlock = Rect(s, "LevelProgressBarContainer", Top, new Vector2(0f, -520f), new Vector2(860f, 150f));
-        levelBlock.Pivot = new Vector2(0.5f, 0.5f);
-        levelBlock.AnchoredPosition = new Vector2(0f, -595f);
+        // The level bar sits on the card's lower part, its own element so that it can flash and scale.
+        var levelBlock = Rect(s, "LevelProgressBarContainer", Top, Vector2.Zero, new Vector2(900f, 120f));
+        levelBlock.Pivot = Center;
+        levelBlock.AnchoredPosition = new Vector2(0f, -425f);
         c.LevelProgressBarContainer = levelBlock;
-        var bar = Rect(levelBlock, "LevelProgressBar", Top, Vector2.Zero, new Vector2(860f, 90f));
-        Image(bar, PanelFill, 45f);
-        c.LevelText = Label(bar, "LevelText", null, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(230f, 90f), 50f, Gold, TextAnchor.MiddleLeft, "LVL 0");
-        var track = Panel(bar, "Track", new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(GameStartEndScreenController.ProgressBarWidth, 40f), Track, 20f);
+        var bar = Rect(levelBlock, "LevelProgressBar", Top, Vector2.Zero, new Vector2(900f, 70f));
+        c.LevelText = Label(bar, "LevelText", null, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(230f, 70f), 50f, Gold, TextAnchor.MiddleLeft, "LVL 0");
+        var track = Panel(bar, "Track", new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(GameStartEndScreenController.ProgressBarWidth, 40f), Track, 20f);
         c.GhostBar = Panel(track.Transform, "GhostImage", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 40f), Ghost, 20f).RectTransform;
         c.MainBar = Panel(track.Transform, "Image", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 40f), Mint, 20f).RectTransform;
         c.Flash = Panel(track.Transform, "Flash", Center, Vector2.Zero, new Vector2(GameStartEndScreenController.ProgressBarWidth + 16f, 56f), Color.White.WithAlpha(0f), 28f);
-        c.LevelUpDescText = Label(levelBlock, "LevelUpDescText", "LEVEL_NEXT", Bottom, new Vector2(0f, 0f), new Vector2(860f, 56f), 40f, Paper);
+        c.LevelUpDescText = Label(levelBlock, "LevelUpDescText", "LEVEL_NEXT", Bottom, Vector2.Zero, new Vector2(900f, 48f), 36f, Paper);
         EnterExit(levelBlock);
 
         // Play comes first among the buttons, so Enter starts a run.
-        var start = Rect(s, "StartGameContainer", Bottom, new Vector2(0f, 430f), new Vector2(900f, 260f));
+        var start = Rect(s, "StartGameContainer", Bottom, new Vector2(0f, 310f), new Vector2(900f, 260f));
         var play = Button(start, "PlayButton", "PLAY", Top, Vector2.Zero, new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
         c.PlayButton = play;
-        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -135f), new Vector2(900f, 90f), 38f, Paper);
+        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -122f), new Vector2(900f, 64f), 36f, Paper);
         info.RichTextEnabled = true;
         info.GameObject.SetActive(false);
         EnterExit(start);
 
-        var suggestion = Rect(s, "SuggestedIncentiveContainer", Bottom, new Vector2(0f, 720f), new Vector2(475f, 150f), active: false);
-        var offer = Button(suggestion, "SuggestedIncentiveButton", "INCENTIVE_NEW_CONTENT_COINS", Center, Vector2.Zero, new Vector2(475f, 110f),
-            Gold, c.OnIncentiveButtonClicked, 40f, Ink);
+        // The suggestion waits beside the coin counter, clear of the plane.
+        var suggestion = Rect(s, "SuggestedIncentiveContainer", TopRight, new Vector2(-40f, -60f), new Vector2(475f, 100f), active: false);
+        var offer = Button(suggestion, "SuggestedIncentiveButton", "INCENTIVE_NEW_CONTENT_COINS", Center, Vector2.Zero, new Vector2(475f, 100f),
+            Gold, c.OnIncentiveButtonClicked, 36f, Ink);
         c.SuggestedIncentiveContainer = suggestion.GameObject;
         c.SuggestedIncentiveButton = offer;
         c.SuggestedIncentiveLabel = offer.Transform.Find("Label")?.GameObject.GetComponent<LocalizedText>();
