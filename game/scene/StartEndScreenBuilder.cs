@@ -30,12 +30,11 @@ public static class StartEndScreenBuilder
         var badge = Panel(card.Transform, "NewHighScoreBadge", TopRight, new Vector2(-50f, -150f), new Vector2(300f, 64f), Gold, 32f, active: false);
         Label(badge.Transform, "Text", "NEW_BEST", Center, Vector2.Zero, new Vector2(300f, 64f), 40f, Ink);
         c.NewHighScoreBadge = badge.RectTransform;
-        EnterExit(card.RectTransform);
 
-        // The level bar sits on the card's lower part, its own element so that it can flash and scale.
-        var levelBlock = Rect(s, "LevelProgressBarContainer", Top, Vector2.Zero, new Vector2(900f, 120f));
+        // The level bar sits on the card's lower part and comes in with it; it flashes and scales on its own.
+        var levelBlock = Rect(card.Transform, "LevelProgressBarContainer", Bottom, Vector2.Zero, new Vector2(900f, 120f));
         levelBlock.Pivot = Center;
-        levelBlock.AnchoredPosition = new Vector2(0f, -425f);
+        levelBlock.AnchoredPosition = new Vector2(0f, 80f);
         c.LevelProgressBarContainer = levelBlock;
         var bar = Rect(levelBlock, "LevelProgressBar", Top, Vector2.Zero, new Vector2(900f, 70f));
         c.LevelText = Label(bar, "LevelText", null, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(230f, 70f), 50f, Gold, TextAnchor.MiddleLeft, "LVL 0");
@@ -44,16 +43,15 @@ public static class StartEndScreenBuilder
         c.MainBar = Panel(track.Transform, "Image", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 40f), Mint, 20f).RectTransform;
         c.Flash = Panel(track.Transform, "Flash", Center, Vector2.Zero, new Vector2(GameStartEndScreenController.ProgressBarWidth + 16f, 56f), Color.White.WithAlpha(0f), 28f);
         c.LevelUpDescText = Label(levelBlock, "LevelUpDescText", "LEVEL_NEXT", Bottom, Vector2.Zero, new Vector2(900f, 48f), 36f, Paper);
-        EnterExit(levelBlock);
+        EnterExit(card.RectTransform);
 
         // Play comes first among the buttons, so Enter starts a run.
-        var start = Rect(s, "StartGameContainer", Bottom, new Vector2(0f, 310f), new Vector2(900f, 260f));
-        var play = Button(start, "PlayButton", "PLAY", Top, Vector2.Zero, new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
+        var play = Button(s, "PlayButton", "PLAY", Bottom, new Vector2(0f, 400f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
         c.PlayButton = play;
         var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -122f), new Vector2(900f, 64f), 36f, Paper);
         info.RichTextEnabled = true;
         info.GameObject.SetActive(false);
-        EnterExit(start);
+        EnterExit((RectTransform)play.Transform);
 
         // The suggestion waits beside the coin counter, clear of the plane.
         var suggestion = Rect(s, "SuggestedIncentiveContainer", TopRight, new Vector2(-40f, -60f), new Vector2(475f, 100f), active: false);
