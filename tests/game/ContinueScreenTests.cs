@@ -1,0 +1,164 @@
+using Quillmoor.Framework;
+using Vantorix.Engine.Text;
+using Vantorix.Scene;
+using Vantorix.Scripts;
+using Xunit;
+
+namespace Vantorix.Tests.Game;
+
+/// <summary>The continue screen on the real scene: the countdown, its advert hold, the heart price and the free continue.</summary>
+[Collection("Game")]
+public class ContinueScreenTests
+{
+    /// <summary>An advert network whose advert plays until the test says how it ended.</summary>
+    private sealed class HeldAdvert : Ad.IRewardedClient
+    {
+        public Action<bool>? Outcome;
+        public bool IsLoaded => true;
+        public bool TryShow(Action<bool> outcome)
+        {
+            Outcome = outcome;
+            return true;
+        }
+    }
+
+    private static (GameController gc, ContinueScreenController screen) ShotDown(GameFixture f, int hearts = 0, int continues = 0, int adContinues = 0)
+    {
+        GameScene.Boot(f.World);
+        f.Host.StepFrames(3);
+        var gc = GameController.Find()!;
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(3f);
+        using (var data = Datastore.Instance.Data) data.Game.RevivalHeartCount = hearts;
+        Globals.Instance!.CurContinueCount = continues;
+        Globals.Instance.ContinueWithAdCount = adContinues;
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.ExtraAdContinueChance] = 0f;
+        gc.Player!.KillPlayer(false);
+        Assert.True(f.Host.StepUntil(() => gc.ContinueScreen!.ActiveSelf, 300), "the continue screen opens");
+        f.Host.StepFrame();
+        return (gc, gc.ContinueScreen!.GetComponent<ContinueScreenController>()!);
+    }
+
+    [Fact]
+    public void TheCountdownShowsTenThenEachSecondAndEndsTheRunAboutASecondAfterOne()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (_, screen) = ShotDown(f);
+        Assert.Equal(10, screen.ShownSeconds);
+        Assert.Equal(1, screen.TickCount);
+        Assert.True(screen.IsPanelEntering);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        Assert.Equal(10f, screen.SecondsLeft, 1);
+
+        // 9, 8 ... 1, one tick each.
+        var shown = new List<int>();
+        int loads = f.World.Scenes.LoadCount;
+        int frames = 0;
+        while (f.World.Scenes.LoadCount == loads && frames < 60 * 15)
+        {
+            int before = screen.ShownSeconds;
+            f.Host.StepFrame();
+            frames++;
+            if (screen.ShownSeconds != before) shown.Add(screen.ShownSeconds);
+        }
+        Assert.True(f.World.Scenes.LoadCount > loads, "the run ends when the time is up");
+        Assert.Equal(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1 }, shown);
+        Assert.Equal(10, screen.TickCount);
+        Assert.InRange(frames / 60f, 9.9f, 10.2f);
+        Assert.Equal(1, Datastore.Instance.Data.Statistics.TotalPlayCount);
+    }
+
+    [Fact]
+    public void ThePlayingAdvertHoldsTheClockAndARewardContinuesTheRun()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        var advert = new HeldAdvert();
+        Ad.Instance!.Client = advert;
+        Ad.Instance.AdAvailabilityState = Ad.AdAvailability.Service;
+        Ad.Instance.AdResultState = Ad.AdResult.Service;
+        f.Host.StepSeconds(2f);
+        Assert.True(screen.ContinueWithAdButton!.GameObject.ActiveSelf);
+        screen.ContinueWithAdButton.OnClick.Invoke();
+        Assert.True(Ad.Instance.RewardedAdPlaying);
+        float left = screen.SecondsLeft;
+
+        int loads = f.World.Scenes.LoadCount;
+        f.Host.StepSeconds(15f);
+        Assert.Equal(left, screen.SecondsLeft);
+        Assert.Equal(loads, f.World.Scenes.LoadCount);
+        Assert.True(gc.ContinueScreen!.ActiveSelf);
+
+        advert.Outcome!(true);
+        f.Host.StepSeconds(2f);
+        Assert.False(gc.ContinueScreen.ActiveSelf);
+        Assert.False(gc.Player!.GameOver);
+        Assert.Equal(loads, f.World.Scenes.LoadCount);
+        Assert.Equal(1, Globals.Instance!.ContinueWithAdCount);
+    }
+
+    // hearts held, paid continues so far, advert continues so far -> heart button shown, pressable, price; advert button shown
+    [Theory]
+    [InlineData(0, 0, 0, false, false, 1, true)]   // no hearts: no heart button
+    [InlineData(1, 0, 0, true, true, 1, true)]
+    [InlineData(1, 2, 0, true, false, 2, false)]   // the third continue costs 2; past two continues no advert
+    [InlineData(2, 2, 0, true, true, 2, false)]
+    [InlineData(3, 3, 0, true, false, 4, false)]
+    [InlineData(8, 4, 0, true, true, 8, false)]
+    [InlineData(1, 1, 2, true, true, 1, false)]    // two advert continues used: no third
+    public void TheHeartButtonShowsThisContinuesPriceAndTheAdvertComesTwice(int hearts, int continues, int adContinues,
+        bool heartShown, bool heartPressable, int price, bool adShown)
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f, hearts, continues, adContinues);
+        Assert.Equal(heartShown, screen.ContinueWithRevivalHeartButton!.GameObject.ActiveSelf);
+        Assert.Equal(heartPressable, screen.ContinueWithRevivalHeartButton.Interactable);
+        Assert.Equal(heartPressable, gc.CanPayContinue());
+        Assert.Equal("Continue: " + price + " hearts", screen.HeartButtonLabel!.Target!.Value);
+        Assert.Equal(adShown, screen.ContinueWithAdButton!.GameObject.ActiveSelf);
+        Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.RevivalHeartCountText!.Value);
+
+        if (!heartPressable) return;
+        screen.ContinueWithRevivalHeartButton.OnClick.Invoke();
+        f.Host.StepSeconds(2f);
+        Assert.False(gc.ContinueScreen!.ActiveSelf);
+        Assert.False(gc.Player!.GameOver);
+        Assert.Equal(hearts - price, Datastore.Instance.Data.Game.RevivalHeartCount);
+    }
+
+    [Fact]
+    public void TappingTheBackgroundFiveTimesInTheFirstSecondLeavesAboutFourSeconds()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (_, screen) = ShotDown(f);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        // Far left, half way up: no button there.
+        var spot = new System.Numerics.Vector2(20f, 960f);
+        for (int i = 0; i < 5; i++)
+        {
+            f.Host.Platform.NextInput.MouseDown(spot);
+            f.Host.StepFrame();
+            f.Host.Platform.NextInput.MouseUp();
+            f.Host.StepFrame();
+        }
+        f.Host.StepFrames(60 - 10);
+        Assert.InRange(screen.SecondsLeft, 3.9f, 4.1f);
+    }
+
+    [Fact]
+    public void GivingUpEndsTheRunOnce()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f);
+        gc.ContinueScreen!.Transform.Find("ContinuePanel/ButtonContainer/GiveUpButton")!.GameObject
+            .GetComponent<Vantorix.Engine.UI.Button>()!.OnClick.Invoke();
+        screen.GiveUp();
+        f.Host.StepFrames(3);
+        Assert.Equal(1, Datastore.Instance.Data.Statistics.TotalPlayCount);
+    }
+}

@@ -1,0 +1,203 @@
+using Quillmoor.Framework;
+using Vantorix.Engine.Text;
+using Vantorix.Engine.UI;
+using Vantorix.Scene;
+using Vantorix.Scripts;
+using Xunit;
+
+namespace Vantorix.Tests.Game;
+
+/// <summary>The start/end screen on the real scene: the level bar, the best-score line, the coins of the run.</summary>
+[Collection("Game")]
+public class StartEndScreenTests
+{
+    private static GameController Boot(GameFixture f)
+    {
+        GameScene.Boot(f.World);
+        f.Host.StepFrames(3);
+        return GameController.Find()!;
+    }
+
+    private static int[] Thresholds()
+    {
+        var view = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        var t = new int[view.Length];
+        for (int i = 0; i < t.Length; i++) t[i] = view[i];
+        return t;
+    }
+
+    /// <summary>The stored experience already holds the run's gain when the screen opens, as after a reload.</summary>
+    private static GameStartEndScreenController Show(GameFixture f, GameController gc, int pre, int gain, bool doubled)
+    {
+        using (var data = Datastore.Instance.Data) data.Game.PowerupExperiencePoints = pre + gain;
+        GameConfig.XpGained = gain;
+        GameConfig.DoubleXpGained = doubled;
+        gc.ShowStartEndScreen();
+        // The title leaves first.
+        Assert.True(f.Host.StepUntil(() => gc.GameStartEndScreen!.ActiveSelf, 120), "the start/end screen opens");
+        f.Host.StepFrame();
+        return gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
+    }
+
+    private static void StepUntilBarDone(GameFixture f, GameStartEndScreenController c) =>
+        Assert.True(f.Host.StepUntil(() => !c.IsLevelProgressBarRoutineActive() && GameConfig.XpGained == 0, 60 * 40), "the bar finishes");
+
+    // before, gain, doubled, level-up passes expected
+    [Theory]
+    [InlineData(0, 5, false, 0)]      // within the first level
+    [InlineData(0, 13, false, 1)]     // exactly the next level: one pass, then the loop ends
+    [InlineData(10, 80, false, 4)]    // 10 -> 90 crosses 13, 32, 57 and 88
+    [InlineData(0, 20, true, 1)]      // doubled: half, the toast, then the doubling, ending at the stored total
+    [InlineData(50, 120, true, 4)]    // doubled, 50 -> 170 crossing 57 and 88 in the first half, 125 and 168 in the second
+    public void TheBarFillsLevelByLevelAndEndsAtTheStoredExperience(int pre, int gain, bool doubled, int levelUps)
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        var t = Thresholds();
+        var c = Show(f, gc, pre, gain, doubled);
+        Assert.Equal(Globals.CalculatePowerupLevelFromXp(pre), c.ShownLevel);
+        StepUntilBarDone(f, c);
+
+        int end = pre + gain;
+        int level = Globals.CalculatePowerupLevelFromXp(end);
+        Assert.Equal(levelUps, c.LevelUpCount);
+        Assert.Equal(level, c.ShownLevel);
+        float expected = (float)(end - t[level]) / (t[level + 1] - t[level]) * GameStartEndScreenController.ProgressBarWidth;
+        Assert.Equal(expected, c.MainBarWidth, 1);
+        Assert.Equal(expected, c.GhostBarWidth, 1);
+        Assert.False(GameConfig.DoubleXpGained);
+        Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("ScoreCard/LevelProgressBarContainer/LevelProgressBar/LevelText")!
+            .GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void AGainThatReachesTheTopLeavesTheBarFullAndRunsNoFurtherPass()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        var t = Thresholds();
+        int max = t.Length - 1;
+        // 40 XP short of the top, and a gain of exactly 40.
+        var c = Show(f, gc, t[max] - 40, 40, false);
+        StepUntilBarDone(f, c);
+        Assert.Equal(1, c.LevelUpCount);
+        Assert.Equal(max, c.ShownLevel);
+        Assert.Equal(GameStartEndScreenController.ProgressBarWidth, c.MainBarWidth, 1);
+    }
+
+    [Fact]
+    public void AtTheTopLevelTheBarDoesNotRunAndTheGainIsKept()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        var t = Thresholds();
+        var c = Show(f, gc, t[^1], 50, false);
+        f.Host.StepSeconds(3f);
+        Assert.False(c.IsLevelProgressBarRoutineActive());
+        Assert.Equal(0, c.LevelUpCount);
+        Assert.Equal(50, GameConfig.XpGained);
+        Assert.Equal(t.Length - 1, c.ShownLevel);
+        Assert.Equal(GameStartEndScreenController.ProgressBarWidth, c.MainBarWidth, 1);
+    }
+
+    [Fact]
+    public void ANewBestReadsAtOnceAndIsCelebratedOnlyAfterTheBar()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        using (var data = Datastore.Instance.Data) data.Game.HighScore = 4321;
+        GameConfig.HighScorePassed = true;
+        var c = Show(f, gc, 0, 40, false);
+        var line = gc.GameStartEndScreen!.Transform.Find("ScoreCard/HighScoreText")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("New high score!", line.Value);
+        Assert.False(c.HighScoreCelebrated);
+        Assert.True(c.IsLevelProgressBarRoutineActive());
+
+        StepUntilBarDone(f, c);
+        Assert.True(c.HighScoreCelebrated);
+        Assert.False(GameConfig.HighScorePassed);
+        Assert.True(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
+
+        // Back from the store the screen plays its entry again: no new best now, the line shows the best.
+        gc.ShowStorePanel();
+        f.Host.StepSeconds(1.5f);
+        gc.OnStoreBackButtonClicked();
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal("Best: 4,321", line.Value);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AfterARunTheScreenShowsTheCoinsItCreditedAndTheFirstStartShowsNone()
+    {
+        using var f = new GameFixture(seed: 8);
+        var gc = Boot(f);
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        var first = gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
+        Assert.Equal(0, first.CoinsGained);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("ScoreCard/CoinsGainedText")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("SuggestedIncentiveContainer")!.GameObject.ActiveSelf);
+
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(3f);
+        Globals.Instance!.Score = 3000;
+        gc.ShowPauseScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.KillFromPauseScreen();
+        int loads = f.World.Scenes.LoadCount;
+        Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loads, 600), "game over reloads the scene");
+        f.Host.StepFrames(3);
+
+        var next = GameController.Find()!;
+        var c = next.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
+        int coins = Datastore.Instance.Data.Game.CoinCount;
+        Assert.True(coins > 0);
+        Assert.Equal(coins, c.CoinsGained);
+        var text = next.GameStartEndScreen.Transform.Find("ScoreCard/CoinsGainedText")!.GameObject;
+        Assert.True(text.ActiveSelf);
+        Assert.Equal("+" + coins.ToString("##,0", System.Globalization.CultureInfo.InvariantCulture) + " coins", text.GetComponent<Text>()!.Value);
+        Assert.Equal("3,000", next.GameStartEndScreen.Transform.Find("ScoreCard/LastScoreText")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void TheStoreSuggestionOpensTheStoreAndHidesItself()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        GameConfig.FirstGameSession = false;
+        GameStartEndScreenController c = null!;
+        // The draw is random: show the screen until a store suggestion comes up.
+        for (int i = 0; i < 30; i++)
+        {
+            gc.ShowStartEndScreen();
+            f.Host.StepSeconds(1.2f);
+            c = gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
+            if (c.SuggestedIncentiveContainer!.ActiveSelf) break;
+            gc.ShowStorePanel();
+            f.Host.StepSeconds(1.2f);
+        }
+        Assert.True(c.SuggestedIncentiveContainer!.ActiveSelf, "a store suggestion within 30 showings");
+        Assert.True(GameConfig.SuggestedIncentive is GameConfig.SuggestedIncentiveType.NewContentAvailableCoins
+            or GameConfig.SuggestedIncentiveType.NewContentAvailableOther);
+        c.SuggestedIncentiveButton!.OnClick.Invoke();
+        f.Host.StepSeconds(1.5f);
+        Assert.True(gc.StorePanel!.ActiveSelf);
+        Assert.False(c.SuggestedIncentiveButton.GameObject.ActiveSelf);
+    }
+
+    // stage, multiplier, easy, expected
+    [Theory]
+    [InlineData(1, 1.5f, false, "<color=#20D036>Boosted play: +50% coins</color>")]
+    [InlineData(2, 2f, false, "<color=#C400F8>Boosted play: +100% coins</color>")]
+    [InlineData(3, 1.25f, false, "Boosted play: +25% coins")]
+    [InlineData(0, 1f, true, "<color=#FFED00>Easy mode is on</color>")]
+    [InlineData(1, 1.5f, true, "<color=#20D036>Boosted play: +50% coins</color>\n\n<color=#FFED00>Easy mode is on</color>")]
+    public void TheLineUnderPlayColoursTheBoostByStageAndAddsEasyMode(int stage, float multiplier, bool easy, string expected)
+    {
+        using var f = new GameFixture(seed: 5);
+        Boot(f);
+        Assert.Equal(expected, GameStartEndScreenController.BuildInfoText(stage, multiplier, easy, Localization.Current));
+    }
+}
