@@ -113,7 +113,7 @@ public static class LaserTemplate
         state.AddTrack(new AnimatorTrack(v => warning.Size = new Vector2(Length, v), TrackInterpolation.Linear,
             Keys(new Keyframe(0f, 0.5f), new Keyframe(w, 1.1f))));
         state.AddTrack(AnimatorTrack.Alpha(charge, TrackInterpolation.Smooth,
-            Keys(new Keyframe(0f, 0f), new Keyframe(MathF.Min(0.2f, w * 0.5f), 0.12f), new Keyframe(MathF.Max(0f, w - 0.05f), 0.35f), new Keyframe(w, 0f))));
+            Keys(new Keyframe(0f, 0f), new Keyframe(MathF.Min(0.2f, w * 0.5f), 0.2f), new Keyframe(MathF.Max(0f, w - 0.05f), 0.5f), new Keyframe(w, 0f))));
         state.AddTrack(new AnimatorTrack(v => charge.Size = new Vector2(Length, v), TrackInterpolation.Smooth,
             Keys(new Keyframe(0f, 16f), new Keyframe(w, 1.5f))));
 

@@ -85,6 +85,21 @@ public class LaserTests
     }
 
     [Fact]
+    public void AStagePastTheTablesPlaysTheLastStagesBeamAndStillEnds()
+    {
+        using var s = new LaserScene();
+        int last = GameConfig.LazerUyariSuresiArray.Length - 1;
+        s.Controller.ClampedStageIndex = last + 4;
+        var laser = s.SpawnLaser();
+        s.Step();
+        Assert.Equal(LaserModelController.StateName(last), laser.Model!.GameObject.GetComponent<LaserModelController>()!.ActiveStateName);
+        float start = s.World.Clock.Time;
+        Assert.True(s.StepUntilLive(laser));
+        Assert.InRange(s.World.Clock.Time - start, GameConfig.LazerUyariSuresiArray[last] - 0.05f, GameConfig.LazerUyariSuresiArray[last] + 0.05f);
+        Assert.True(s.Plane.StepUntil(() => !s.IsLive(laser), 900), "the laser ends");
+    }
+
+    [Fact]
     public void ALiveBeamAcrossThePlaneKillsItButAWarningBeamDoesNot()
     {
         using var s = new LaserScene();

@@ -32,8 +32,11 @@ public sealed class LaserModelController : Behaviour
     /// <summary>Starts the stage's animation. The beam remembers the state, so a stage change mid-beam cannot strand it.</summary>
     public void Activate(int stageIndex)
     {
-        _stateName = StateName(stageIndex);
-        _animator?.SetTrigger(TriggerName(stageIndex));
+        // A stage past the last animated one plays the last; a beam left idle would never go away.
+        int s = stageIndex;
+        while (s > 0 && _animator != null && !_animator.HasState(StateName(s))) s--;
+        _stateName = StateName(s);
+        _animator?.SetTrigger(TriggerName(s));
     }
 
     protected override void Update()
