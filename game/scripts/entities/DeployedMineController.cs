@@ -74,6 +74,9 @@ public sealed class DeployedMineController : Behaviour
         if (Explosion != null)
         {
             var effect = World.Pools.Main.Spawn(Explosion, Transform.Position, Quaternion.Identity);
+            // Children at the scale missiles leave them at, so a fresh effect and a reused one look alike.
+            var kids = effect.Children;
+            for (int i = 0; i < kids.Count; i++) kids[i].LocalScale = new Vector3(MissileController.ExplosionScale);
             effect.LocalScale = new Vector3(ExplosionScale);
         }
         yield return null;
