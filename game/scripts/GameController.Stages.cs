@@ -9,6 +9,7 @@ using Vantorix.Engine.Pool;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
@@ -171,6 +172,14 @@ public sealed partial class GameController
     private IEnumerator ShowClearerUi()
     {
         ClearerUi!.SetActive(true);
+        // A flash that fades, rather than a white screen for the whole two seconds.
+        var flash = ClearerUi.GetComponent<Image>();
+        if (flash != null)
+        {
+            Tween.Kill(flash);
+            flash.Color = flash.Color.WithAlpha(0.5f);
+            flash.TweenAlpha(0f, 0.7f);
+        }
         yield return new WaitForSeconds(2f);
         ClearerUi.SetActive(false);
     }
