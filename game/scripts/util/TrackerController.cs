@@ -44,7 +44,7 @@ public sealed class TrackerController : Behaviour
     private float _minScaleDistance = MinScaleDistance;
     private bool _onceInViewport;
     private bool _spawnSoundPlayed;
-    private Transform? _base, _icon;
+    private Transform? _base, _icon, _animationRoot;
     private float _arrowRotatesTo, _baseRotatesTo;
     private float _zPos;
     private Vector3 _basePos, _iconPos;
@@ -138,6 +138,7 @@ public sealed class TrackerController : Behaviour
         _base = Transform.Find(_isPickup ? PickupBasePath : BaseName);
         if (_base != null) _base.LocalScale = Vector3.One;
         _icon = _base?.Find(IconName);
+        _animationRoot = Transform.Find(AnimationRootName);
 
         bool inView = _trackedObj != null && EntityController.IsPositionInView(_trackedObj.Transform.Position);
         SetRenderers(!inView);
@@ -215,13 +216,12 @@ public sealed class TrackerController : Behaviour
                 _base.LocalPosition = _basePos;
             }
 
-            var animationRoot = t.Find(AnimationRootName);
-            if (_icon != null && (animationRoot == null || animationRoot.LocalScale.X > 0f))
+            if (_icon != null && (_animationRoot == null || _animationRoot.LocalScale.X > 0f))
             {
                 _icon.LocalRotation = Mathf.RotationZ(-_baseRotatesTo);
-                _icon.LocalPosition = _iconPos;
-                var p = _icon.Position;
-                _icon.Position = new Vector3(p.X, p.Y, _zPos - IconDepthOffset);
+                // Base and tracker turn only about Z and keep a depth scale of 1, so this puts the
+                // icon at the tracker's depth less the offset.
+                _icon.LocalPosition = new Vector3(_iconPos.X, _iconPos.Y, -IconDepthOffset);
             }
 
             t.LocalScale = new Vector3(scale, scale, 1f);
