@@ -18,6 +18,8 @@ public sealed class CloudGenerator : EntityGenerator
     /// <summary>Clouds keep this far apart.</summary>
     public const float CloudSpacing = 40f;
     public const float CloudDepth = 40f;
+    /// <summary>Relative slack on the counting range.</summary>
+    public const float RangeTolerance = 1e-4f;
 
     private static readonly Collider[] CloudBuffer = new Collider[1];
     private static readonly List<GameObject> Clouds = new(64);
@@ -57,7 +59,9 @@ public sealed class CloudGenerator : EntityGenerator
         int all = World.FindAllWithTag(Globals.TagCloud, Clouds);
         var plane = Player.Position;
         float halfAngle = GameConfig.CloudGenerationAngle / 2f;
-        float range = GameConfig.NesneYaratilmaAlani;
+        // New clouds are placed right on the range's edge; rounding must not leave them uncounted, or
+        // every pass would add more.
+        float range = GameConfig.NesneYaratilmaAlani * (1f + RangeTolerance);
         int count = 0;
         for (int i = 0; i < Clouds.Count && count <= TargetClouds; i++)
         {
