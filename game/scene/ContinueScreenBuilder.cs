@@ -20,6 +20,8 @@ public static class ContinueScreenBuilder
     {
         var s = HudAndScreens.Screen<ContinueScreenController>(content, "ContinueScreen");
         var c = s.GameObject.GetComponent<ContinueScreenController>()!;
+        // A light veil over the frozen field; it takes no taps, so the background still hurries the clock.
+        Image(s, new Color(0.03f, 0.05f, 0.12f, 0.3f));
 
         // The heart counter, top right, clear of the coin counter's corner.
         var rhp = Panel(s, "RHP", TopRight, new Vector2(-40f, -60f), new Vector2(300f, 110f), new Color(0f, 0f, 0f, 0.35f), 55f);

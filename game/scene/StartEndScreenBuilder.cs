@@ -46,9 +46,12 @@ public static class StartEndScreenBuilder
         EnterExit(card.RectTransform);
 
         // Play comes first among the buttons, so Enter starts a run.
-        var play = Button(s, "PlayButton", "PLAY", Bottom, new Vector2(0f, 400f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
+        var play = Button(s, "PlayButton", "PLAY", Bottom, new Vector2(0f, 460f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
         c.PlayButton = play;
-        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -122f), new Vector2(900f, 64f), 36f, Paper);
+        // A dark pill keeps the coloured line readable over the plane.
+        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -135f), new Vector2(640f, 60f), new Color(0f, 0f, 0f, 0.55f), 30f, active: false);
+        c.InfoBackground = back.GameObject;
+        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -135f), new Vector2(900f, 60f), 36f, Paper);
         info.RichTextEnabled = true;
         info.GameObject.SetActive(false);
         EnterExit((RectTransform)play.Transform);

@@ -43,6 +43,8 @@ public sealed class GameStartEndScreenController : ScreenPanel
     public Image? Flash;
     public Text? LevelUpDescText;
     public RectTransform? NewHighScoreBadge;
+    /// <summary>Shown and hidden with the line under Play.</summary>
+    public GameObject? InfoBackground;
     /// <summary>Coins the last run earned (credited at the scene start), 0 on the first start.</summary>
     public int CoinsGained;
 
@@ -111,16 +113,13 @@ public sealed class GameStartEndScreenController : ScreenPanel
         LevelUpCount = 0;
         InitialLevel = level;
         UpdateProgressBar(pre);
+        ShowNextLevelLine(pre);
         if (GameConfig.XpGained > 0 && level < Globals.MaxPowerupLevel())
         {
             StartRoutine(TweenProgressBar(pre));
             StartRoutine(PlayXpGainSound());
         }
-        else
-        {
-            ShowNextLevelLine(pre);
-            PostTransition();
-        }
+        else PostTransition();
     }
 
     private void SetHighScoreLine(int highScore)
@@ -470,6 +469,7 @@ public sealed class GameStartEndScreenController : ScreenPanel
         bool show = stage > 0 || easy;
         var go = _infoUnderPlayButtonText.GameObject;
         if (go.ActiveSelf != show) go.SetActive(show);
+        if (InfoBackground != null && InfoBackground.ActiveSelf != show) InfoBackground.SetActive(show);
         if (!show || (stage == _infoStage && easy == _infoEasy && multiplier.Equals(_infoMultiplier))) return;
         _infoStage = stage;
         _infoEasy = easy;

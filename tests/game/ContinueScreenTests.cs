@@ -119,7 +119,7 @@ public class ContinueScreenTests
         Assert.Equal(heartShown, screen.ContinueWithRevivalHeartButton!.GameObject.ActiveSelf);
         Assert.Equal(heartPressable, screen.ContinueWithRevivalHeartButton.Interactable);
         Assert.Equal(heartPressable, gc.CanPayContinue());
-        Assert.Equal("Continue: " + price + " hearts", screen.HeartButtonLabel!.Target!.Value);
+        Assert.Equal("Continue (hearts: " + price + ")", screen.HeartButtonLabel!.Target!.Value);
         Assert.Equal(adShown, screen.ContinueWithAdButton!.GameObject.ActiveSelf);
         Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.RevivalHeartCountText!.Value);
 
