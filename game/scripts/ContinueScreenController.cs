@@ -4,6 +4,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
+using Vantorix.Engine.Routines;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Util;
@@ -204,27 +205,34 @@ public sealed class ContinueScreenController : ScreenPanel
         if (go.ActiveSelf != on) go.SetActive(on);
     }
 
-    /// <summary>Called when the run continues: the panel leaves, then the heart counter, then cb.</summary>
+    /// <summary>Called when the run continues: the panel and the heart counter leave, then cb.</summary>
     public override void Hide(Action? cb)
     {
         _animate = true;
-        if (!GameObject.ActiveInHierarchy || Utility.Instance == null)
+        if (!GameObject.ActiveInHierarchy)
         {
             base.Hide(cb);
             return;
         }
         _transitioningOut = true;
-        StartRoutine(HideRoutine(cb));
-    }
-
-    private IEnumerator HideRoutine(Action? cb)
-    {
-        CopyPanelAnimators();
-        if (_working.Count > 0) yield return Utility.Instance!.TransitionHelper("exit", _working, null);
+        // The panel's cascade rides inside the screen's own exit, so the screen counts as hiding from
+        // the first frame and a second press cannot continue twice.
+        StartRoutine(PanelExitRoutine());
         base.Hide(() =>
         {
             _transitioningOut = false;
             cb?.Invoke();
         });
+    }
+
+    private static readonly WaitForSecondsRealtime PanelStagger = new(0.05f);
+
+    private IEnumerator PanelExitRoutine()
+    {
+        for (int i = 0; i < PanelAnimators.Count; i++)
+        {
+            PanelAnimators[i].SetTrigger("exit");
+            yield return PanelStagger;
+        }
     }
 }

@@ -95,6 +95,9 @@ public class ContinueScreenTests
         Assert.True(gc.ContinueScreen!.ActiveSelf);
 
         advert.Outcome!(true);
+        f.Host.StepFrames(2);
+        // Hiding from the first frame, so nothing on the screen can continue a second time.
+        Assert.True(screen.IsHiding);
         f.Host.StepSeconds(2f);
         Assert.False(gc.ContinueScreen.ActiveSelf);
         Assert.False(gc.Player!.GameOver);

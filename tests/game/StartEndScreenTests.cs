@@ -66,19 +66,23 @@ public class StartEndScreenTests
         Assert.Equal(expected, c.MainBarWidth, 1);
         Assert.Equal(expected, c.GhostBarWidth, 1);
         Assert.False(GameConfig.DoubleXpGained);
+        // The doubling is announced by the double-experience toast between the two halves.
+        Assert.Equal(doubled, gc.PowerupToast!.GetComponent<Vantorix.Scripts.Util.PowerupToast>()!.Powerup == GameConfig.PowerupType.DoubleXpChance);
         Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("ScoreCard/LevelProgressBarContainer/LevelProgressBar/LevelText")!
             .GameObject.GetComponent<Text>()!.Value);
     }
 
-    [Fact]
-    public void AGainThatReachesTheTopLeavesTheBarFullAndRunsNoFurtherPass()
+    [Theory]
+    [InlineData(40)]    // exactly to the top
+    [InlineData(500)]   // far past it: what is left has nowhere to go
+    public void AGainThatReachesTheTopLeavesTheBarFullAndRunsNoFurtherPass(int gain)
     {
         using var f = new GameFixture(seed: 5);
         var gc = Boot(f);
         var t = Thresholds();
         int max = t.Length - 1;
-        // 40 XP short of the top, and a gain of exactly 40.
-        var c = Show(f, gc, t[max] - 40, 40, false);
+        // 40 XP short of the top.
+        var c = Show(f, gc, t[max] - 40, gain, false);
         StepUntilBarDone(f, c);
         Assert.Equal(1, c.LevelUpCount);
         Assert.Equal(max, c.ShownLevel);
