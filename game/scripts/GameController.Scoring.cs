@@ -175,7 +175,7 @@ public sealed partial class GameController
         var data = Datastore.Instance.Data;
         using (data)
         {
-            data.Game.PowerupExperiencePoints += GameConfig.XpGained;
+            data.Game.PowerupExperiencePoints_ += GameConfig.XpGained;
         }
     }
 }

@@ -109,4 +109,16 @@ public class ScoringTests
         float[] durations = { 10f, 11f, 12f, 13f, 14f, 15f, 16f, 17f };
         Assert.Equal(seconds, GameController.StageDuration(stageIndex, durations));
     }
+
+    [Fact]
+    public void CreditedExperienceStopsAtTheTopLevel()
+    {
+        using var s = new Scene();
+        var thresholds = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        int top = thresholds[thresholds.Length - 1];
+        Datastore.Instance.Data.Game.PowerupExperiencePoints = top - 5;
+        GameConfig.XpGained = 50;
+        s.Controller.AddGainedXp();
+        Assert.Equal(top, Datastore.Instance.Data.Game.PowerupExperiencePoints);
+    }
 }
