@@ -42,8 +42,12 @@ public static class PickupsScene
         foreach (var template in clouds) Top(pool, template, PrewarmClouds / clouds.Count);
     }
 
-    /// <summary>The demo flight: its own missile generators and the controller that keeps the swarm full.</summary>
-    public static GameObject BuildDemo(World world)
+    /// <summary>
+    /// The demo flight: its own missile generators and the controller that keeps the swarm full. It
+    /// starts active, for the title screen of the first start; every other scene start opens on the
+    /// start/end screen, which switches it off before its first frame.
+    /// </summary>
+    public static GameObject BuildDemo(World world, bool active = true)
     {
         var demo = new GameObject(world, DemoName, active: false);
         var templates = world.Templates;
@@ -51,6 +55,7 @@ public static class PickupsScene
         AddMissileGenerator(demo, GameConfig.EnemyType.Flechette, templates.Get(MissileTemplates.FlechetteName));
         AddMissileGenerator(demo, GameConfig.EnemyType.SwarmHost, templates.Get(MissileTemplates.SwarmHostName));
         demo.AddComponent<DemoGenerationController>();
+        if (active) demo.SetActive(true);
         return demo;
     }
 

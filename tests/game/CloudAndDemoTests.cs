@@ -111,7 +111,7 @@ public sealed class CloudAndDemoTests
     {
         using var scene = new PickupScene();
         MissileTemplates.Register(scene.World);
-        var demo = PickupsScene.BuildDemo(scene.World);
+        var demo = PickupsScene.BuildDemo(scene.World, active: false);
         scene.Plane.Controller.Demo = demo;
         long budget = DemoGenerationController.Budget;
         Assert.Equal(Math.Max(0, (long)MathF.Round(GameConfig.DiDegerCarpani * 7f)) + GameConfig.DiDegerEklenti, budget);
