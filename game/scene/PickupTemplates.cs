@@ -31,7 +31,11 @@ public static class PickupTemplates
     /// <summary>Above missiles and the deployed mine, below lasers, the plane and explosions.</summary>
     public const int SortingLayer = 12;
 
-    public const float ColliderRadius = 4.5f;
+    public const float ColliderRadius = 5f;
+    /// <summary>The icon is laid out at plate size 8.6 and drawn this much larger, to read beside the plane.</summary>
+    public const float IconScale = 1.25f;
+    /// <summary>The sparkle bursts over the plane that took the pick-up.</summary>
+    public const int SparkleSortingLayer = 22;
     public const float PlateDiameter = 8.6f;
     public const float TakenSeconds = 0.4f;
     public const float BlinkCycleSeconds = 0.4f;
@@ -84,6 +88,7 @@ public static class PickupTemplates
 
         var taken = Child(world, root.Transform, TakenChildName, layer);
         var bob = Child(world, taken.Transform, "Bob", layer);
+        bob.Transform.LocalScale = new Vector3(IconScale);
         var fades = new List<(ShapeRenderer Renderer, Color Base)>(8);
 
         var halo = Child(world, bob.Transform, "Halo", layer);
@@ -247,27 +252,29 @@ public static class PickupTemplates
     {
         parts = new List<(ShapeRenderer, Color)>(6);
         var sparkle = Child(world, taken, "Sparkle", layer);
-        parts.Add(Fade(Shape(sparkle, SparkleOrder, r =>
+        parts.Add(Fade(Sparkle(sparkle, r =>
         {
             r.Shape = ShapeKind.Ring;
-            r.Size = new Vector2(PlateDiameter);
-            r.RingThickness = 0.5f;
-            r.Color = Color.White;
+            r.Size = new Vector2(PlateDiameter * 1.3f);
+            r.RingThickness = 0.7f;
+            r.Color = Color.White.WithAlpha(0.95f);
         })));
-        parts.Add(Fade(Shape(sparkle, SparkleOrder, r =>
+        parts.Add(Fade(Sparkle(sparkle, r =>
         {
-            r.SetPolygon(StarOutline(4, 6.5f, 0.9f));
-            r.Color = Color.Lerp(Color.White, tint, 0.35f);
+            r.SetPolygon(StarOutline(4, 8.5f, 1.1f));
+            r.Color = Color.Lerp(Color.White, tint, 0.35f).WithAlpha(0.9f);
         })));
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 6; i++)
         {
-            float a = MathF.PI * (0.25f + 0.5f * i);
+            float a = MathF.PI * (1f / 6f + i / 3f);
             var dot = Child(world, sparkle.Transform, "Dot" + i, layer);
-            dot.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 5.2f, MathF.Sin(a) * 5.2f, 0f);
-            parts.Add(Fade(Shape(dot, SparkleOrder, r =>
+            dot.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 7f, MathF.Sin(a) * 7f, 0f);
+            parts.Add(Fade(Sparkle(dot, r =>
             {
-                r.SetPolygon(StarOutline(4, 1.3f, 0.35f));
-                r.Color = tint;
+                r.SetPolygon(StarOutline(4, 1.7f, 0.45f));
+                r.Color = i % 2 == 0 ? tint : Color.White;
+                r.OutlineColor = Ink;
+                r.OutlineWidth = 0.12f;
             })));
         }
         return sparkle.Transform;
@@ -314,10 +321,13 @@ public static class PickupTemplates
         {
             var (renderer, baseColor) = parts[i];
             var baseShadow = renderer.ShadowColor;
+            var baseOutline = renderer.OutlineColor;
+            bool outlined = renderer.OutlineWidth > 0f;
             state.AddTrack(new AnimatorTrack(v =>
             {
                 renderer.Color = baseColor.WithAlpha(baseColor.A * v);
                 if (baseShadow.A > 0f) renderer.ShadowColor = baseShadow.WithAlpha(baseShadow.A * v);
+                if (outlined) renderer.OutlineColor = baseOutline.WithAlpha(baseOutline.A * v);
             }, TrackInterpolation.Linear, keys));
         }
     }
@@ -332,6 +342,14 @@ public static class PickupTemplates
             configure(r);
             r.SortingLayer = SortingLayer;
             r.SortingOrder = order;
+        });
+
+    private static ShapeRenderer Sparkle(GameObject go, Action<ShapeRenderer> configure) =>
+        go.AddComponent<ShapeRenderer>(r =>
+        {
+            configure(r);
+            r.SortingLayer = SparkleSortingLayer;
+            r.SortingOrder = SparkleOrder;
         });
 
     private static GameObject Child(World world, Transform parent, string name, int layer) =>
