@@ -31,11 +31,14 @@ public sealed class PickupSceneWiringTests
         Assert.True(gc.TitleScreen!.ActiveSelf);
         Assert.True(gc.Demo!.ActiveSelf);
         Assert.True(Missiles(f.World) > 0);
+        // The swarm catches the drifting plane now and then; none of that counts once play begins.
+        f.Host.StepSeconds(20f);
 
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
         Assert.False(gc.Demo.ActiveSelf);
         Assert.Equal(0, Missiles(f.World));
+        Assert.Equal(1, gc.Player!.HealthPoints);
 
         var generators = new List<CollectibleGenerator>();
         gc.OtherControllers!.GetComponents(generators);

@@ -48,6 +48,16 @@ public sealed class DemoGenerationController : Behaviour
 
     protected override void Update() => GenerateEnemies(false);
 
+    /// <summary>
+    /// The swarm chases the plane and may strike it; those strikes are show, not play, so the plane
+    /// leaves the demo with its hit point back (else the run's first contact of any kind would end it).
+    /// </summary>
+    protected override void OnDisable()
+    {
+        var player = GameObject.FindWithTag(Globals.TagPlayer)?.GetComponent<Entities.PlayerController>();
+        if (player != null && !(Quillmoor.Framework.Controls.Instance is { StartTap: true }) && !player.GameOver && player.HealthPoints < 1) player.HealthPoints = 1;
+    }
+
     /// <summary>The demo's budget: the difficulty value of index 7.</summary>
     public static long Budget => Math.Max(0, Mathf.RoundToInt(GameConfig.DiDegerCarpani * (float)DemoDifficultyIndex)) + (long)GameConfig.DiDegerEklenti;
 
