@@ -96,15 +96,25 @@ public sealed partial class GameController
         FreezeComboDecay = false;
     }
 
+    // The near-miss HUD's parts, found once: the HUD runs every physics step.
+    private Image? _nearMissGauge;
+    private Text? _nearMissMultiplierText, _nearMissLabel;
+
+    private void FindNearMissParts()
+    {
+        _nearMissGauge = NearMissUi?.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
+        _nearMissMultiplierText = FindText(NearMissUi, "NearMissMultiplierText");
+        _nearMissLabel = FindText(NearMissUi, "NearMissText");
+    }
+
     private void UpdateNearMissUi()
     {
         if (NearMissUi == null) return;
-        var gauge = NearMissUi.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
-        if (gauge != null) gauge.FillAmount = _comboDecreaseTimer;
+        if (_nearMissGauge != null) _nearMissGauge.FillAmount = _comboDecreaseTimer;
         if (ComboCoef != _prevComboCoef)
         {
-            SetText(FindText(NearMissUi, "NearMissMultiplierText"), XStr + ComboCoef.ToString(CultureInfo.InvariantCulture));
-            var label = FindText(NearMissUi, "NearMissText");
+            SetText(_nearMissMultiplierText, XStr + ComboCoef.ToString(CultureInfo.InvariantCulture));
+            var label = _nearMissLabel;
             if (label != null)
             {
                 var c = ComboCoef < 3 ? ComboLow : ComboCoef < 5 ? ComboMid : ComboHigh;

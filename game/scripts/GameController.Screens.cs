@@ -12,7 +12,10 @@ public sealed partial class GameController
 {
     private readonly List<Animator> _hudAnimators = new(8);
 
-    private GameObject?[] AllMenuScreens => new[]
+    private GameObject?[]? _menuScreens;
+
+    // The scene sets the screens before the controller starts, so the list is made once.
+    private GameObject?[] AllMenuScreens => _menuScreens ??= new[]
     {
         TitleScreen, GameStartEndScreen, PauseScreen, SettingsScreen, InputOverlay, NonGameplayTutorial,
         ContinueScreen, StorePanel, PowerupPanel,

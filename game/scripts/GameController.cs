@@ -114,7 +114,8 @@ public sealed partial class GameController : Behaviour
         Globals.CalculatePowerups();
         Achievements.Report("Played", 1);
         // 5, 6
-        SetText(FindText(NearMissUi, "NearMissMultiplierText"), XStr + "1");
+        FindNearMissParts();
+        SetText(_nearMissMultiplierText, XStr + "1");
         G.Score = 0;
         _prevScore = 0f;
         _currentScoreTextValue = 0f;

@@ -124,17 +124,6 @@ public sealed class DemoGenerationController : Behaviour
     /// <summary>The debug tool: one missile of each kind along the bottom of the view.</summary>
     public void SpawnAllMissilesFromBottom()
     {
-        var camera = Vantorix.Engine.Rendering.Camera.Main;
-        if (camera == null) return;
-        float distance = -camera.Transform.Position.Z;
-        float x = 0.2f;
-        for (int i = 0; i < _allEnemyGenerators.Count; i++)
-        {
-            var g = _allEnemyGenerators[i];
-            if (g.EnemyType == GameConfig.EnemyType.Laser) continue;
-            var p = camera.ViewportToWorldPoint(new System.Numerics.Vector3(x, 0.01f, distance));
-            g.InstantiateEntityAtPosition(new System.Numerics.Vector3(p.X, p.Y, 0f));
-            x += 0.15f;
-        }
+        EnemyGenerationController.SpawnOneOfEachAlongBottom(_allEnemyGenerators);
     }
 }

@@ -279,26 +279,40 @@ public sealed class EnemyGenerationController : Behaviour
         if (_activeDebugEnemyIndex > 0) GenerateEnemy(_allEnemyGenerators[_activeDebugEnemyIndex - 1]);
     }
 
+    /// <summary>
+    /// The debug spawn: one missile of each generator's kind along the bottom of the view. Returns the
+    /// next free viewport x, or -1 with no camera.
+    /// </summary>
+    internal static float SpawnOneOfEachAlongBottom(IReadOnlyList<EnemyGenerator> generators)
+    {
+        if (Vantorix.Engine.Rendering.Camera.Main == null) return -1f;
+        float x = 0.2f;
+        for (int i = 0; i < generators.Count; i++)
+        {
+            var g = generators[i];
+            if (g.EnemyType == GameConfig.EnemyType.Laser) continue;
+            g.InstantiateEntityAtPosition(BottomOfView(x));
+            x += 0.15f;
+        }
+        return x;
+    }
+
+    private static System.Numerics.Vector3 BottomOfView(float viewportX)
+    {
+        var camera = Vantorix.Engine.Rendering.Camera.Main!;
+        var p = camera.ViewportToWorldPoint(new System.Numerics.Vector3(viewportX, 0.01f, -camera.Transform.Position.Z));
+        return new System.Numerics.Vector3(p.X, p.Y, 0f);
+    }
+
     /// <summary>One missile of each kind along the bottom of the view, plus one warhead.</summary>
     public void SpawnAllMissilesFromBottom()
     {
-        var camera = Vantorix.Engine.Rendering.Camera.Main;
-        if (camera == null) return;
-        float distance = -camera.Transform.Position.Z;
-        float x = 0.2f;
-        for (int i = 0; i < _allEnemyGenerators.Count; i++)
-        {
-            var g = _allEnemyGenerators[i];
-            if (g.EnemyType == GameConfig.EnemyType.Laser) continue;
-            var p = camera.ViewportToWorldPoint(new System.Numerics.Vector3(x, 0.01f, distance));
-            g.InstantiateEntityAtPosition(new System.Numerics.Vector3(p.X, p.Y, 0f));
-            x += 0.15f;
-        }
+        float x = SpawnOneOfEachAlongBottom(_allEnemyGenerators);
+        if (x < 0f) return;
         var warheads = Transform.Find(DebugWarheadGeneratorName)?.GameObject.GetComponent<EnemyGenerator>();
         if (warheads != null)
         {
-            var p = camera.ViewportToWorldPoint(new System.Numerics.Vector3(x, 0.01f, distance));
-            warheads.InstantiateEntityAtPosition(new System.Numerics.Vector3(p.X, p.Y, 0f));
+            warheads.InstantiateEntityAtPosition(BottomOfView(x));
         }
     }
 }
