@@ -30,6 +30,7 @@ public sealed class DesktopPlatform : IPlatform
     public string SystemLanguage => _locale.Language;
     public string SystemCountry => _locale.Country;
     public bool IsAutoRotationLockEnabled => true;
+    public TimeProvider WallClock => TimeProvider.System;
 
     /// <summary>Whether <see cref="Vibrate"/> shakes the screen.</summary>
     public bool ShakeOnVibrate { get; set; } = true;

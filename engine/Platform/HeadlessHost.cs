@@ -23,11 +23,16 @@ public sealed class HeadlessHost : IDisposable
     public int FramesPerSecond { get; set; }
     public float FrameSeconds => 1f / FramesPerSecond;
 
-    public void StepFrame() => World.Step(FrameSeconds);
+    public void StepFrame()
+    {
+        // The wall clock moves with the virtual real time, so timers see a frame pass.
+        Platform.Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        World.Step(FrameSeconds);
+    }
 
     public void StepFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) World.Step(FrameSeconds);
+        for (int i = 0; i < frames; i++) StepFrame();
     }
 
     /// <summary>Steps whole frames covering the given real seconds.</summary>

@@ -34,6 +34,10 @@ public sealed class HeadlessPlatform : IPlatform
     public string SystemCountry { get; set; } = "US";
     public bool IsAutoRotationLockEnabled { get; set; } = true;
 
+    /// <summary>The virtual wall clock; the headless host advances it with every frame.</summary>
+    public VirtualWallClock Clock { get; } = new();
+    public TimeProvider WallClock => Clock;
+
     /// <summary>Package names that count as installed.</summary>
     public HashSet<string> InstalledApplications { get; } = new(StringComparer.Ordinal);
 

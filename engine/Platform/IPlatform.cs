@@ -45,4 +45,10 @@ public interface IPlatform
 
     /// <summary>Whether the screen's rotation lock is on (the desktop window never turns: true).</summary>
     bool IsAutoRotationLockEnabled { get; }
+
+    /// <summary>
+    /// The wall clock (UTC). Every timer that outlives a run (daily reward, free gift, reminders,
+    /// the weekly table, save stamps) reads it, so a headless test can set the date it needs.
+    /// </summary>
+    TimeProvider WallClock { get; }
 }

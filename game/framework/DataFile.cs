@@ -38,7 +38,7 @@ public sealed class DataFile
     /// <summary>The built-in save text used when the folder has no file; null or no text for none.</summary>
     public Func<string?>? BuiltInText { get; init; }
     /// <summary>The clock that names files kept aside.</summary>
-    public Func<long> UnixTimeNow { get; init; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public Func<long> UnixTimeNow { get; init; } = static () => TimeProvider.System.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>The live tree; set by <see cref="Load"/>.</summary>
     public Data Data => _data ?? throw new InvalidOperationException($"{FilePath} has not been loaded");

@@ -42,6 +42,7 @@ public sealed class Datastore : Behaviour
         {
             // Only asked when the folder has no file, so this finds the built-in "data" resource.
             BuiltInText = static () => FrameworkFiles.File_ReadAllText(DataFile.FileName),
+            UnixTimeNow = () => World.Platform.WallClock.GetUtcNow().ToUnixTimeSeconds(),
         };
         _storage = storage;
         storage.Load();

@@ -55,7 +55,10 @@ public sealed class Utility : Behaviour
     // ---- time -----------------------------------------------------------------------------------
 
     /// <summary>Whole seconds since 1970-01-01 UTC.</summary>
-    public static int UnixTimestamp() => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public static int UnixTimestamp() => (int)UtcNow().ToUnixTimeSeconds();
+
+    /// <summary>The platform's wall clock; nothing in the game reads the machine's clock itself.</summary>
+    public static DateTimeOffset UtcNow() => World.Current.Platform.WallClock.GetUtcNow();
 
     public static void SecondsToTimecode_Minute_Second(int t, out int minutes, out int seconds)
     {

@@ -97,4 +97,14 @@ public class UtilityTests
         Assert.Equal(expected, art.ActiveThemeId);
         Assert.NotNull(art.ActivePalette);
     }
+
+    [Fact]
+    public void TheUnixTimestampIsTheHeadlessWallClockAndMovesWithTheFrames()
+    {
+        using var host = new HeadlessHost(framesPerSecond: 10);
+        host.Platform.Clock.SetUtcNow(new DateTimeOffset(2027, 3, 1, 0, 0, 0, TimeSpan.Zero));
+        Assert.Equal(1803859200, Utility.UnixTimestamp());
+        host.StepFrames(25);
+        Assert.Equal(1803859202, Utility.UnixTimestamp());
+    }
 }
