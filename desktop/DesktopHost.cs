@@ -58,7 +58,9 @@ public sealed class DesktopHost : IDisposable
     {
         Directory.CreateDirectory(Platform.PersistentDataPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!_settings.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -76,11 +78,34 @@ public sealed class DesktopHost : IDisposable
         _buildStartup(World);
         Audio?.Start(World);
 
+        FrameStats? stats = null;
+        if (_settings.FrameStatsPath != null)
+        {
+            stats = FrameStats.Open(_settings.FrameStatsPath, out var statsError);
+            if (stats == null)
+            {
+                Console.Error.WriteLine("Vantorix: " + statsError);
+                return 2;
+            }
+        }
+        try
+        {
+            return RunFrames(stats);
+        }
+        finally
+        {
+            stats?.Dispose();
+        }
+    }
+
+    private int RunFrames(FrameStats? stats)
+    {
         int exitCode = 0;
         bool captured = false;
         long steadyStart = -1;
         while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
         {
+            stats?.BeginFrame();
             ApplyFrameRate();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay();
@@ -88,6 +113,7 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             World.Step(dt);
             Audio?.Update(World, dt);
+            stats?.UpdateDone();
             FramesRun++;
             if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
@@ -99,7 +125,9 @@ public sealed class DesktopHost : IDisposable
                 exitCode = Capture(_settings.ScreenshotPath) ? 0 : 1;
                 captured = true;
             }
+            stats?.DrawDone();
             Raylib.EndDrawing();
+            stats?.PresentDone();
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -142,7 +170,7 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int fps = Platform.TargetFrameRate;
+        int fps = _settings.Uncapped ? 0 : Platform.TargetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps > 0 ? fps : 0);

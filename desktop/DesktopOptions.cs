@@ -20,6 +20,10 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --frame-stats FILE   write each frame's update, draw, present and whole-frame times
+                               (milliseconds) to FILE as CSV, one row a frame
+          --uncapped           draw as fast as the machine allows (no frame cap, no vertical sync),
+                               for measuring
           --help               show this text and exit
 
         Keys: hold Left/A or Right/D to turn; X drops a mine, C fires a clearer, P pauses;
@@ -37,6 +41,8 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public string? FrameStatsPath { get; private set; }
+    public bool Uncapped { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -71,6 +77,9 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     options.FixedStep = true;
+                    break;
+                case "--uncapped":
+                    options.Uncapped = true;
                     break;
                 case "--start-stage":
                 {
@@ -122,12 +131,15 @@ public sealed class DesktopOptions
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"option {name}: \"{value}\" is not a file path"; return false; }
-                    var full = Path.GetFullPath(value);
-                    var dir = Path.GetDirectoryName(full);
-                    if (Directory.Exists(full)) { error = $"option {name}: \"{value}\" is a folder, not a file"; return false; }
-                    if (dir != null && !Directory.Exists(dir)) { error = $"option {name}: the folder of \"{value}\" does not exist"; return false; }
+                    if (!TryOutputFile(name, value, out var full, out error)) return false;
                     options.ScreenshotPath = full;
+                    break;
+                }
+                case "--frame-stats":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
+                    if (!TryOutputFile(name, value, out var full, out error)) return false;
+                    options.FrameStatsPath = full;
                     break;
                 }
                 default:
@@ -135,6 +147,19 @@ public sealed class DesktopOptions
                     return false;
             }
         }
+        return true;
+    }
+
+    /// <summary>A file the program will write: a path whose folder exists and that is not itself a folder.</summary>
+    private static bool TryOutputFile(string name, string value, out string full, out string error)
+    {
+        full = "";
+        error = "";
+        if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"option {name}: \"{value}\" is not a file path"; return false; }
+        full = Path.GetFullPath(value);
+        var dir = Path.GetDirectoryName(full);
+        if (Directory.Exists(full)) { error = $"option {name}: \"{value}\" is a folder, not a file"; return false; }
+        if (dir != null && !Directory.Exists(dir)) { error = $"option {name}: the folder of \"{value}\" does not exist"; return false; }
         return true;
     }
 
