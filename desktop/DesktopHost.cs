@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private SpriteLibrary? _sprites;
     private DesktopFont? _regular;
     private DesktopFont? _bold;
+    private readonly GeometryBatch _batch = new();
     private WorldRenderer? _worldRenderer;
     private DialogOverlay? _dialogs;
     private CanvasPainter? _canvas;
@@ -147,7 +148,8 @@ public sealed class DesktopHost : IDisposable
         _regular = DesktopFont.Load(DesktopFont.RegularCandidates);
         _bold = DesktopFont.Load(DesktopFont.BoldCandidates);
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
-        _worldRenderer = new WorldRenderer(_sprites, _grayscale);
+        _batch.Load();
+        _worldRenderer = new WorldRenderer(_batch, _sprites, _grayscale);
         _dialogs = new DialogOverlay(_regular, _bold, _worldRenderer.Painter);
         _canvas = new CanvasPainter(_worldRenderer.Painter, _sprites, _regular);
     }
@@ -252,12 +254,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
         var shake = _shake.Next(Platform, dt, _box.Width);
-        Raylib.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+        _batch.BeginFrame();
+        _batch.Scissor(_box.X, _box.Y, _box.Width, _box.Height);
         _worldRenderer!.Draw(World, _box.X + shake.X, _box.Y + shake.Y, _box.Width, _box.Height);
         _canvas!.Draw(World, _box, shake);
-        Raylib.EndScissorMode();
+        _batch.EndScissor();
         var mouse = MouseInRenderPixels();
         _dialogs!.Draw(Platform.Dialogs, _box, mouse);
+        _batch.Flush();
     }
 
     private unsafe bool Capture(string path)
@@ -312,6 +316,7 @@ public sealed class DesktopHost : IDisposable
         Audio = null;
         if (!_windowOpen) return;
         _windowOpen = false;
+        _batch.Dispose();
         _sprites?.Dispose();
         _regular?.Dispose();
         _bold?.Dispose();

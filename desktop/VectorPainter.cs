@@ -4,12 +4,14 @@ using Raylib_cs;
 namespace Vantorix.Desktop;
 
 /// <summary>
-/// Draws filled and stroked outlines in window pixels through the batched immediate mode, with a
-/// feathered fringe on every edge: one pixel wide for smooth edges, wider for soft shadows. Scratch
-/// buffers grow to the largest shape once and are reused, so drawing allocates nothing.
+/// Draws filled and stroked outlines in window pixels into the frame's <see cref="GeometryBatch"/>,
+/// with a feathered fringe on every edge: one pixel wide for smooth edges, wider for soft shadows
+/// (that fringe is the only anti-aliasing; the window has no multisampling). Scratch buffers grow
+/// to the largest shape once and are reused, so drawing allocates nothing.
 /// </summary>
 internal sealed class VectorPainter
 {
+    private readonly GeometryBatch _batch;
     private Vector2[] _offsets = new Vector2[256];
     private Vector2[] _points = new Vector2[256];
     private float[] _halfWidths = new float[256];
@@ -18,24 +20,25 @@ internal sealed class VectorPainter
     private float[] _strokeHalf = new float[256];
     private Color[] _strokeColor = new Color[256];
 
+    public VectorPainter(GeometryBatch batch) => _batch = batch;
+
+    public GeometryBatch Batch => _batch;
+
     /// <summary>Filled polygon as a fan from a centre it is star-shaped about, with an edge fading out over <paramref name="feather"/> pixels.</summary>
     public void FillFan(Vector2 center, ReadOnlySpan<Vector2> outline, Color color, float feather)
     {
         int n = outline.Length;
         if (n < 3 || color.A == 0) return;
         var transparent = color with { A = 0 };
-        Rlgl.CheckRenderBatchLimit(n * 3 + (feather > 0f ? n * 6 : 0));
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var batch = _batch;
+        uint c = GeometryBatch.Pack(color);
+        batch.Reserve(n * 3);
         for (int i = 0; i < n; i++)
         {
-            var a = outline[i];
-            var b = outline[i + 1 == n ? 0 : i + 1];
-            Rlgl.Vertex2f(center.X, center.Y);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
+            batch.Add(center, c);
+            batch.Add(outline[i], c);
+            batch.Add(outline[i + 1 == n ? 0 : i + 1], c);
         }
-        Rlgl.End();
         if (feather > 0f) Fringe(outline, color, transparent, feather, true);
     }
 
@@ -43,17 +46,15 @@ internal sealed class VectorPainter
     public void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, Color color, float feather)
     {
         if (indices.Length < 3 || color.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var batch = _batch;
+        uint c = GeometryBatch.Pack(color);
+        batch.Reserve(indices.Length);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            var a = points[indices[i]]; var b = points[indices[i + 1]]; var c = points[indices[i + 2]];
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.Vertex2f(c.X, c.Y);
+            batch.Add(points[indices[i]], c);
+            batch.Add(points[indices[i + 1]], c);
+            batch.Add(points[indices[i + 2]], c);
         }
-        Rlgl.End();
         if (feather > 0f) Fringe(points, color, color with { A = 0 }, feather, true);
     }
 
@@ -63,15 +64,13 @@ internal sealed class VectorPainter
         int n = Math.Min(outer.Length, inner.Length);
         if (n < 2 || color.A == 0) return;
         int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        uint c = GeometryBatch.Pack(color);
+        _batch.Reserve(segments * 6);
         for (int i = 0; i < segments; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
-            Quad(outer[i], outer[j], inner[j], inner[i]);
+            Quad(outer[i], outer[j], inner[j], inner[i], c);
         }
-        Rlgl.End();
         if (feather > 0f)
         {
             var clear = color with { A = 0 };
@@ -98,17 +97,17 @@ internal sealed class VectorPainter
         // Wide (shadow) fringes get short miters so sharp corners fade round instead of spiking.
         OutwardMiters(outline, closed, sign, _offsets, MathF.Abs(width) > 2f ? 0.75f : 0.35f);
         int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        var batch = _batch;
+        uint cin = GeometryBatch.Pack(inside), cout = GeometryBatch.Pack(outside);
+        batch.Reserve(segments * 6);
         for (int i = 0; i < segments; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
             var a = outline[i]; var b = outline[j];
             var ao = a + _offsets[i] * width; var bo = b + _offsets[j] * width;
-            V(a, inside); V(b, inside); V(bo, outside);
-            V(a, inside); V(bo, outside); V(ao, outside);
+            batch.Add(a, cin); batch.Add(b, cin); batch.Add(bo, cout);
+            batch.Add(a, cin); batch.Add(bo, cout); batch.Add(ao, cout);
         }
-        Rlgl.End();
     }
 
     /// <summary>A polyline of one width and colour.</summary>
@@ -140,10 +139,10 @@ internal sealed class VectorPainter
         if (n < 2) return;
 
         int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 18);
-        Rlgl.Begin(DrawMode.Triangles);
+        var batch = _batch;
+        batch.Reserve(segments * 18);
         Vector2 pLo = default, pLi = default, pRi = default, pRo = default;
-        Color pc = default;
+        uint pc = 0, pClear = 0;
         for (int i = 0; i <= segments; i++)
         {
             int k = i == n ? 0 : i;
@@ -160,38 +159,30 @@ internal sealed class VectorPainter
             var lo = p + normal * ((half + 1f) * scale);
             var ri = p - normal * (half * scale);
             var ro = p - normal * ((half + 1f) * scale);
+            uint cc = GeometryBatch.Pack(c), clear = GeometryBatch.Pack(c with { A = 0 });
             if (i > 0)
             {
-                var pClear = pc with { A = 0 };
-                var clear = c with { A = 0 };
-                V(pLo, pClear); V(pLi, pc); V(li, c);
-                V(pLo, pClear); V(li, c); V(lo, clear);
-                V(pLi, pc); V(pRi, pc); V(ri, c);
-                V(pLi, pc); V(ri, c); V(li, c);
-                V(pRi, pc); V(pRo, pClear); V(ro, clear);
-                V(pRi, pc); V(ro, clear); V(ri, c);
+                batch.Add(pLo, pClear); batch.Add(pLi, pc); batch.Add(li, cc);
+                batch.Add(pLo, pClear); batch.Add(li, cc); batch.Add(lo, clear);
+                batch.Add(pLi, pc); batch.Add(pRi, pc); batch.Add(ri, cc);
+                batch.Add(pLi, pc); batch.Add(ri, cc); batch.Add(li, cc);
+                batch.Add(pRi, pc); batch.Add(pRo, pClear); batch.Add(ro, clear);
+                batch.Add(pRi, pc); batch.Add(ro, clear); batch.Add(ri, cc);
             }
-            pLo = lo; pLi = li; pRi = ri; pRo = ro; pc = c;
+            pLo = lo; pLi = li; pRi = ri; pRo = ro; pc = cc; pClear = clear;
         }
-        Rlgl.End();
     }
 
     /// <summary>A textured quad: corners in window pixels in the order top-left, bottom-left, bottom-right, top-right of the texture.</summary>
-    public static void TexturedQuad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rectangle source, Color color)
+    public void TexturedQuad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rectangle source, Color color)
     {
         float w = texture.Width, h = texture.Height;
         float u0 = source.X / w, v0 = source.Y / h, u1 = (source.X + source.Width) / w, v1 = (source.Y + source.Height) / h;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var batch = _batch;
+        uint c = GeometryBatch.Pack(color);
+        batch.Reserve(6, texture.Id);
+        batch.Add(tl, u0, v0, c); batch.Add(bl, u0, v1, c); batch.Add(br, u1, v1, c);
+        batch.Add(tl, u0, v0, c); batch.Add(br, u1, v1, c); batch.Add(tr, u1, v0, c);
     }
 
     public static float SignedArea(ReadOnlySpan<Vector2> p)
@@ -251,16 +242,11 @@ internal sealed class VectorPainter
         return new Vector2(-d.Y / len, d.X / len);
     }
 
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint color)
     {
-        Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(d.X, d.Y);
-    }
-
-    private static void V(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        var batch = _batch;
+        batch.Add(a, color); batch.Add(b, color); batch.Add(c, color);
+        batch.Add(a, color); batch.Add(c, color); batch.Add(d, color);
     }
 
     private void EnsureCapacity(int n)
