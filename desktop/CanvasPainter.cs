@@ -187,21 +187,16 @@ internal sealed class CanvasPainter
         int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * MathF.Abs(sweep) / 360f) + 1);
         var batch = _painter.Batch;
         uint packed = GeometryBatch.Pack(color);
-        batch.Reserve(steps * 3, texture.Id);
-        Vector2 prev = default;
+        int b = batch.Begin(steps + 1, (steps - 1) * 3, texture.Id);
+        Textured(batch, c, r, transform, packed);
         for (int k = 0; k < steps; k++)
         {
             float a = (start + sweep * k / (steps - 1)) * MathF.PI / 180f;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float t = MathF.Min(MathF.Abs(d.X) > 1e-5f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-5f ? hh / MathF.Abs(d.Y) : float.MaxValue);
             var p = c + d * t;
-            if (k > 0)
-            {
-                Textured(batch, c, r, transform, packed);
-                Textured(batch, prev, r, transform, packed);
-                Textured(batch, p, r, transform, packed);
-            }
-            prev = p;
+            Textured(batch, p, r, transform, packed);
+            if (k > 0) batch.Triangle(b, b + k, b + k + 1);
         }
     }
 

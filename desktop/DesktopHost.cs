@@ -29,6 +29,8 @@ public sealed class DesktopHost : IDisposable
     private bool _fingerDown;
     private Vector2 _fingerPosition;
     private int _appliedFrameRate = int.MinValue;
+    private int _displayWidth = -1, _displayHeight = -1;
+    private Vector2 _windowPosition;
     private bool _windowOpen;
 
     /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
@@ -59,7 +61,9 @@ public sealed class DesktopHost : IDisposable
     {
         Directory.CreateDirectory(Platform.PersistentDataPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: every edge carries its own feathered fringe, and a software renderer
+        // would spend most of the frame resolving samples.
+        var flags = ConfigFlags.ResizableWindow;
         if (!_settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
@@ -180,7 +184,14 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateDisplay()
     {
-        _box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var position = Raylib.GetWindowPosition();
+        // Monitor queries are slow on some systems; the answer only changes when the window moves or resizes.
+        if (width == _displayWidth && height == _displayHeight && position == _windowPosition) return;
+        _displayWidth = width;
+        _displayHeight = height;
+        _windowPosition = position;
+        _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
         int monitor = Raylib.GetCurrentMonitor();

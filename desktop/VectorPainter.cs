@@ -32,12 +32,12 @@ internal sealed class VectorPainter
         var transparent = color with { A = 0 };
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
-        batch.Reserve(n * 3);
+        int b = batch.Begin(n + 1, n * 3);
+        batch.Add(center, c);
         for (int i = 0; i < n; i++)
         {
-            batch.Add(center, c);
             batch.Add(outline[i], c);
-            batch.Add(outline[i + 1 == n ? 0 : i + 1], c);
+            batch.Triangle(b, b + 1 + i, b + 1 + (i + 1 == n ? 0 : i + 1));
         }
         if (feather > 0f) Fringe(outline, color, transparent, feather, true);
     }
@@ -48,13 +48,10 @@ internal sealed class VectorPainter
         if (indices.Length < 3 || color.A == 0) return;
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
-        batch.Reserve(indices.Length);
-        for (int i = 0; i + 2 < indices.Length; i += 3)
-        {
-            batch.Add(points[indices[i]], c);
-            batch.Add(points[indices[i + 1]], c);
-            batch.Add(points[indices[i + 2]], c);
-        }
+        int triangles = indices.Length / 3;
+        int b = batch.Begin(points.Length, triangles * 3);
+        for (int i = 0; i < points.Length; i++) batch.Add(points[i], c);
+        for (int i = 0; i + 2 < indices.Length; i += 3) batch.Triangle(b + indices[i], b + indices[i + 1], b + indices[i + 2]);
         if (feather > 0f) Fringe(points, color, color with { A = 0 }, feather, true);
     }
 
@@ -65,11 +62,14 @@ internal sealed class VectorPainter
         if (n < 2 || color.A == 0) return;
         int segments = closed ? n : n - 1;
         uint c = GeometryBatch.Pack(color);
-        _batch.Reserve(segments * 6);
+        var batch = _batch;
+        // Outer point i at b + 2i, inner point i at b + 2i + 1.
+        int b = batch.Begin(2 * n, segments * 6);
+        for (int i = 0; i < n; i++) { batch.Add(outer[i], c); batch.Add(inner[i], c); }
         for (int i = 0; i < segments; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
-            Quad(outer[i], outer[j], inner[j], inner[i], c);
+            batch.Quad(b + 2 * i, b + 2 * j, b + 2 * j + 1, b + 2 * i + 1);
         }
         if (feather > 0f)
         {
@@ -99,14 +99,14 @@ internal sealed class VectorPainter
         int segments = closed ? n : n - 1;
         var batch = _batch;
         uint cin = GeometryBatch.Pack(inside), cout = GeometryBatch.Pack(outside);
-        batch.Reserve(segments * 6);
+        // Point i on the outline at b + 2i, its offset twin at b + 2i + 1.
+        int b = batch.Begin(2 * n, segments * 6);
+        for (int i = 0; i < n; i++) { batch.Add(outline[i], cin); batch.Add(outline[i] + _offsets[i] * width, cout); }
         for (int i = 0; i < segments; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
-            var a = outline[i]; var b = outline[j];
-            var ao = a + _offsets[i] * width; var bo = b + _offsets[j] * width;
-            batch.Add(a, cin); batch.Add(b, cin); batch.Add(bo, cout);
-            batch.Add(a, cin); batch.Add(bo, cout); batch.Add(ao, cout);
+            batch.Triangle(b + 2 * i, b + 2 * j, b + 2 * j + 1);
+            batch.Triangle(b + 2 * i, b + 2 * j + 1, b + 2 * i + 1);
         }
     }
 
@@ -140,9 +140,8 @@ internal sealed class VectorPainter
 
         int segments = closed ? n : n - 1;
         var batch = _batch;
-        batch.Reserve(segments * 18);
-        Vector2 pLo = default, pLi = default, pRi = default, pRo = default;
-        uint pc = 0, pClear = 0;
+        // Each point gives four vertices across the line: outer left, left, right, outer right.
+        int b = batch.Begin(4 * (segments + 1), segments * 18);
         for (int i = 0; i <= segments; i++)
         {
             int k = i == n ? 0 : i;
@@ -160,16 +159,17 @@ internal sealed class VectorPainter
             var ri = p - normal * (half * scale);
             var ro = p - normal * ((half + 1f) * scale);
             uint cc = GeometryBatch.Pack(c), clear = GeometryBatch.Pack(c with { A = 0 });
+            batch.Add(lo, clear); batch.Add(li, cc); batch.Add(ri, cc); batch.Add(ro, clear);
             if (i > 0)
             {
-                batch.Add(pLo, pClear); batch.Add(pLi, pc); batch.Add(li, cc);
-                batch.Add(pLo, pClear); batch.Add(li, cc); batch.Add(lo, clear);
-                batch.Add(pLi, pc); batch.Add(pRi, pc); batch.Add(ri, cc);
-                batch.Add(pLi, pc); batch.Add(ri, cc); batch.Add(li, cc);
-                batch.Add(pRi, pc); batch.Add(pRo, pClear); batch.Add(ro, clear);
-                batch.Add(pRi, pc); batch.Add(ro, clear); batch.Add(ri, cc);
+                int q = b + 4 * (i - 1), v = q + 4; // previous and this point's outer-left vertex
+                batch.Triangle(q, q + 1, v + 1);
+                batch.Triangle(q, v + 1, v);
+                batch.Triangle(q + 1, q + 2, v + 2);
+                batch.Triangle(q + 1, v + 2, v + 1);
+                batch.Triangle(q + 2, q + 3, v + 3);
+                batch.Triangle(q + 2, v + 3, v + 2);
             }
-            pLo = lo; pLi = li; pRi = ri; pRo = ro; pc = cc; pClear = clear;
         }
     }
 
@@ -180,9 +180,9 @@ internal sealed class VectorPainter
         float u0 = source.X / w, v0 = source.Y / h, u1 = (source.X + source.Width) / w, v1 = (source.Y + source.Height) / h;
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
-        batch.Reserve(6, texture.Id);
-        batch.Add(tl, u0, v0, c); batch.Add(bl, u0, v1, c); batch.Add(br, u1, v1, c);
-        batch.Add(tl, u0, v0, c); batch.Add(br, u1, v1, c); batch.Add(tr, u1, v0, c);
+        int b = batch.Begin(4, 6, texture.Id);
+        batch.Add(tl, u0, v0, c); batch.Add(bl, u0, v1, c); batch.Add(br, u1, v1, c); batch.Add(tr, u1, v0, c);
+        batch.Quad(b, b + 1, b + 2, b + 3);
     }
 
     public static float SignedArea(ReadOnlySpan<Vector2> p)
@@ -240,13 +240,6 @@ internal sealed class VectorPainter
         float len = d.Length();
         if (len < 1e-6f) return Vector2.Zero;
         return new Vector2(-d.Y / len, d.X / len);
-    }
-
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint color)
-    {
-        var batch = _batch;
-        batch.Add(a, color); batch.Add(b, color); batch.Add(c, color);
-        batch.Add(a, color); batch.Add(c, color); batch.Add(d, color);
     }
 
     private void EnsureCapacity(int n)

@@ -76,6 +76,7 @@ internal sealed class WorldRenderer
                 ppu = h / (2f * cam.HalfHeightAt(distance));
                 view = baseView * Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(center);
             }
+            if (!OnScreen(r, view, x, y, w, h)) continue;
             var local = new Matrix3x2(model.M11, model.M12, model.M21, model.M22, model.M41, model.M42);
             switch (r.Kind)
             {
@@ -86,6 +87,29 @@ internal sealed class WorldRenderer
                 case RendererKind.Particles: DrawParticles((ParticleEmitter)r, local * view, view, ppu, registry); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether any of what the renderer draws can reach the area: its world bounds, grown by a shape's
+    /// shadow, carried to the screen and given a few pixels for the feathered fringes.
+    /// </summary>
+    private static bool OnScreen(Renderer r, in Matrix3x2 view, float x, float y, float w, float h)
+    {
+        if (!r.TryGetWorldBounds(out var min, out var max)) return false;
+        if (r is ShapeRenderer { HasShadow: true } s)
+        {
+            var grow = new Vector2(MathF.Abs(s.ShadowOffset.X), MathF.Abs(s.ShadowOffset.Y)) + new Vector2(MathF.Max(0f, s.ShadowSoftness));
+            min -= grow;
+            max += grow;
+        }
+        var a = Vector2.Transform(min, view);
+        var b = Vector2.Transform(max, view);
+        var c = Vector2.Transform(new Vector2(min.X, max.Y), view);
+        var d = Vector2.Transform(new Vector2(max.X, min.Y), view);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        const float Margin = 4f;
+        return hi.X >= x - Margin && lo.X <= x + w + Margin && hi.Y >= y - Margin && lo.Y <= y + h + Margin;
     }
 
     // ---- shapes ----------------------------------------------------------------------------------
