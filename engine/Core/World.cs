@@ -121,6 +121,7 @@ public sealed class World
             Clock.FixedAccumulator -= step;
             if (Clock.FixedAccumulator < 0) Clock.FixedAccumulator = 0;
             Clock.InFixedTimeStep = true;
+            Clock.FixedStepCount++;
             try
             {
                 var list = _behaviours;
