@@ -794,7 +794,7 @@ public sealed class PlayerController : EntityController
     }
 
     /// <summary>A per-level tuning entry; the arrays hold one more entry than there are level thresholds.</summary>
-    private static float LevelValue(float[] values, int level, string key)
+    private static float LevelValue(System.Collections.Immutable.ImmutableArray<float> values, int level, string key)
     {
         if (values.Length == 0) throw new InvalidDataException($"configuration array \"{key}\" is empty; the plane needs a value per level");
         return values[Math.Min(level, values.Length - 1)];
