@@ -64,7 +64,11 @@ public sealed partial class GameController : Behaviour
     public NotificationState CurrentNotificationState => _notificationState;
 
     /// <summary>Play time of the run that just ended, carried over the reload to the next scene start.</summary>
-    internal static float LastRunGameplayDuration = -1f;
+    internal static float LastRunGameplayDuration
+    {
+        get => GameConfig.Live.Carried.LastRunGameplayDuration;
+        set => GameConfig.Live.Carried.LastRunGameplayDuration = value;
+    }
 
     // ---- scene references (set by the scene builder) ------------------------------------------
     public PlayerController? Player;
@@ -80,6 +84,13 @@ public sealed partial class GameController : Behaviour
     private Globals G => Globals.Instance ?? throw new InvalidOperationException("the scene has no Globals");
 
     // ---- scene start --------------------------------------------------------------------------
+
+    /// <summary>Off-screen indicators are on: off from scene start until the run starts.</summary>
+    public bool TrackerEnabled = true;
+
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     protected override void Start()
     {

@@ -213,7 +213,7 @@ public sealed class LaserController : EntityController, ILaserClearable
         _player == null || _player.IsDestroyed ? float.PositiveInfinity : Vector3.Distance(position, _player.Position);
 
     /// <summary>Entry s of a per-stage table; the last entry past its end, 0 for an empty table.</summary>
-    private static float Element(float[] table, int s)
+    private static float Element(System.Collections.Immutable.ImmutableArray<float> table, int s)
     {
         if (table.Length == 0) return 0f;
         return table[Math.Clamp(s, 0, table.Length - 1)];
