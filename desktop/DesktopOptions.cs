@@ -20,6 +20,8 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --ads MODE           rewarded adverts: card (the reward-break card, default), mock-success,
+                               mock-fail or unavailable
           --help               show this text and exit
 
         Keys: hold Left/A or Right/D to turn; X drops a mine, C fires a clearer, P pauses;
@@ -37,6 +39,7 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public Vantorix.Scene.GameScene.AdsMode Ads { get; private set; } = Vantorix.Scene.GameScene.AdsMode.Card;
 
     /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -81,6 +84,21 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.StartStage = stage;
+                    break;
+                }
+                case "--ads":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
+                    switch (value)
+                    {
+                        case "card": options.Ads = Vantorix.Scene.GameScene.AdsMode.Card; break;
+                        case "mock-success": options.Ads = Vantorix.Scene.GameScene.AdsMode.MockSuccess; break;
+                        case "mock-fail": options.Ads = Vantorix.Scene.GameScene.AdsMode.MockFail; break;
+                        case "unavailable": options.Ads = Vantorix.Scene.GameScene.AdsMode.Unavailable; break;
+                        default:
+                            error = $"option {name}: \"{value}\" is not one of card, mock-success, mock-fail, unavailable";
+                            return false;
+                    }
                     break;
                 }
                 case "--data-dir":

@@ -8,13 +8,15 @@ public class DesktopOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        Assert.True(DesktopOptions.TryParse(new[] { "--data-dir", "/tmp/x", "--seed=42", "--frames", "30", "--screenshot", Path.Combine(Path.GetTempPath(), "shot.png"), "--touch", "--no-shake", "--export-sounds", "out/sounds" }, out var o, out var error), error);
+        Assert.True(DesktopOptions.TryParse(new[] { "--data-dir", "/tmp/x", "--seed=42", "--frames", "30", "--screenshot", Path.Combine(Path.GetTempPath(), "shot.png"), "--touch", "--no-shake", "--export-sounds", "out/sounds", "--ads", "mock-fail" }, out var o, out var error), error);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(42UL, o.Seed);
         Assert.Equal(30, o.Frames);
         Assert.Equal(Path.Combine(Path.GetTempPath(), "shot.png"), o.ScreenshotPath);
         Assert.True(o.MouseAsTouch && o.NoShake && !o.ShowHelp);
         Assert.Equal("out/sounds", o.ExportSoundsDir);
+        Assert.Equal(Vantorix.Scene.GameScene.AdsMode.MockFail, o.Ads);
+        Assert.True(DesktopOptions.TryParse(System.Array.Empty<string>(), out o, out _) && o.Ads == Vantorix.Scene.GameScene.AdsMode.Card);
         Assert.True(DesktopOptions.TryParse(new[] { "--help" }, out o, out _) && o.ShowHelp);
     }
 
@@ -28,6 +30,7 @@ public class DesktopOptionsTests
     [InlineData("--data-dir --seed 3", "--data-dir", "needs a value")]
     [InlineData("--screenshot /no/such/folder/x.png", "--screenshot", "/no/such/folder/x.png")]
     [InlineData("--fullscreen", "--fullscreen", "unknown option")]
+    [InlineData("--ads video", "--ads", "video")]
     [InlineData("stray", "stray", "unexpected argument")]
     public void BadOptionsNameTheOptionAndTheValue(string commandLine, string option, string detail)
     {
