@@ -81,9 +81,6 @@ public class MissileController : EntityController
     /// <summary>Set once this life has ended (exploded, expired or cleared), so a second request changes nothing.</summary>
     private bool _destroyed;
 
-    /// <summary>Whether the missile itself wants its colliders on; a collider found off against this was switched off by a hit.</summary>
-    private bool _collidersOn = true;
-
     protected Vector3 _curPos, _nextPos;
     protected Quaternion _curRot = Quaternion.Identity, _nextRot = Quaternion.Identity;
     protected Quaternion _curModelRot = Quaternion.Identity, _nextModelRot = Quaternion.Identity;
@@ -208,10 +205,6 @@ public class MissileController : EntityController
             DestroyEntity();
             return;
         }
-
-        // The plane switches off the collider that hit it, and then this missile may never hear of the
-        // contact (the engine drops a contact whose collider went away during the other side's call).
-        if (_collidersOn && !DestroyLate && ModelColliders.Count > 0 && !ModelColliders[0].Enabled) OnHit();
 
         UpdateExpireBlink(clock.Time);
         if (_nearMissCoolDownRunning && clock.Time >= _nearMissCoolDownEndsAt - 1e-6f)
@@ -416,13 +409,6 @@ public class MissileController : EntityController
         MarkMissilesForExplosion();
     }
 
-    /// <summary>A hit learnt from the collider the plane switched off: explode as on any contact.</summary>
-    private void OnHit()
-    {
-        if (EnemyType == GameConfig.EnemyType.SwarmHost && !_inViewport) return;
-        MarkMissilesForExplosion();
-    }
-
     protected override void OnTriggerExit(Collider other)
     {
         if (_nearMissGrantable) return;
@@ -470,7 +456,6 @@ public class MissileController : EntityController
     /// <summary>Enables or disables every collider of the model.</summary>
     public void ToggleColliders(bool enabled)
     {
-        _collidersOn = enabled;
         for (int i = 0; i < ModelColliders.Count; i++) ModelColliders[i].Enabled = enabled;
     }
 

@@ -794,7 +794,7 @@ public sealed class PlayerController : EntityController
     }
 
     /// <summary>A per-level tuning entry; the arrays hold one more entry than there are level thresholds.</summary>
-    private static float LevelValue(float[] values, int level, string key)
+    private static float LevelValue(System.Collections.Immutable.ImmutableArray<float> values, int level, string key)
     {
         if (values.Length == 0) throw new InvalidDataException($"configuration array \"{key}\" is empty; the plane needs a value per level");
         return values[Math.Min(level, values.Length - 1)];
@@ -999,16 +999,21 @@ public sealed class PlayerController : EntityController
         return MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
     }
 
+    /// <summary>
+    /// A finger or a held mouse button on an interface element. A mouse merely resting on a button
+    /// points at nothing, so the keyboard steers wherever the cursor is.
+    /// </summary>
     private bool PointerOverUi()
     {
         var input = World.Input;
         Vector2 pointer;
         if (input.TouchSupported)
         {
-            if (input.TouchCount == 0) return false;
+            if (input.TouchCount == 0 || !input.GetTouch(0).IsDown) return false;
             pointer = input.GetTouch(0).Position;
         }
-        else pointer = input.MousePosition;
+        else if (input.GetMouseButton(0)) pointer = input.MousePosition;
+        else return false;
         return Controls.IsPointerOverUi(pointer);
     }
 }
