@@ -17,7 +17,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vantorix: " + error);
