@@ -20,6 +20,8 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --ads MODE           rewarded adverts: card (the reward-break card, default), mock-success,
+                               mock-fail or unavailable
           --help               show this text and exit
 
         On/off options take an optional value: --touch=false, --autopilot=yes. Each option may be
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public Vantorix.Scene.GameScene.AdsMode Ads { get; private set; } = Vantorix.Scene.GameScene.AdsMode.Card;
 
     /// <summary>An on/off option: given alone it is on; "--name=value" sets it from the value.</summary>
     private static readonly Dictionary<string, Action<DesktopOptions, bool>> s_flags = new(StringComparer.Ordinal)
@@ -65,6 +68,14 @@ public sealed class DesktopOptions
         ["--start-stage"] = (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage is >= 1 and <= 1000
             ? Set(() => o.StartStage = stage)
             : $"\"{v}\" is not a stage number from 1 to 1000",
+        ["--ads"] = (o, v) => v switch
+        {
+            "card" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Card),
+            "mock-success" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.MockSuccess),
+            "mock-fail" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.MockFail),
+            "unavailable" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Unavailable),
+            _ => $"\"{v}\" is not one of card, mock-success, mock-fail, unavailable",
+        },
         ["--screenshot"] = (o, v) => ScreenshotFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
     };
 

@@ -166,6 +166,7 @@ public class GameRunTests
         float left = gc.StageSecondsLeft;
         f.Host.StepSeconds(2f);
         Assert.Equal(left, gc.StageSecondsLeft);   // time stands still on the continue screen
+        Vantorix.Scene.FrameworkBuilder.ApplyAdsMode(Ad.Instance!, Vantorix.Scene.GameScene.AdsMode.MockSuccess);
         gc.OnWatchAdForRevivalHeartClicked();
         f.Host.StepSeconds(1f);
         Assert.False(gc.Player.GameOver);
