@@ -26,8 +26,7 @@ public sealed class DesktopHost : IDisposable
     private CanvasPainter? _canvas;
     private Shader _grayscale;
     private Letterbox _box;
-    private bool _fingerDown;
-    private Vector2 _fingerPosition;
+    private readonly DesktopInput _input = new();
     private int _appliedFrameRate = int.MinValue;
     private int _displayWidth = -1, _displayHeight = -1;
     private Vector2 _windowPosition;
@@ -60,6 +59,11 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Directory.CreateDirectory(Platform.PersistentDataPath);
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine("Vantorix: " + DisplayProbe.NoDisplayMessage);
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge carries its own feathered fringe, and a software renderer
         // would spend most of the frame resolving samples.
@@ -77,6 +81,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         LoadResources();
         UpdateDisplay();
+        MouseButtonHook.TryInstall();
 
         World.MakeCurrent();
         UiSystem.For(World).TextMeasurer = new DesktopTextMeasurer(_regular!);
@@ -201,63 +206,27 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>
-    private static Vector2 MouseInRenderPixels()
-    {
-        var m = Raylib.GetMousePosition();
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        if (sw > 0 && sh > 0) m *= new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
-        return m;
-    }
+    private static Vector2 MouseInRenderPixels() => Raylib.GetMousePosition() * RenderScale();
 
     private void ReadInput()
     {
         var frame = Platform.Frame;
-        frame.Clear();
         var mouse = MouseInRenderPixels();
-        if (_dialogs!.Update(Platform.Dialogs, _box, mouse))
+        _input.Gather(RenderScale());
+        if (_dialogs!.Update(Platform.Dialogs, _box, mouse, _input))
         {
-            frame.MousePresent = false;
-            if (_fingerDown) { frame.AddTouch(new Touch(0, _fingerPosition, TouchPhase.Canceled)); _fingerDown = false; }
-            while (Raylib.GetCharPressed() != 0) { }
+            _input.Withhold(frame);
             return;
         }
-        var game = _box.ToGamePixels(mouse.X, mouse.Y);
         bool inside = _box.Contains(mouse.X, mouse.Y) && Raylib.IsCursorOnScreen();
-        if (_settings.MouseAsTouch)
-        {
-            frame.MousePresent = false;
-            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (held && !_fingerDown && inside)
-            {
-                _fingerDown = true;
-                frame.AddTouch(new Touch(0, game, TouchPhase.Began));
-            }
-            else if (held && _fingerDown)
-            {
-                frame.AddTouch(new Touch(0, game, game == _fingerPosition ? TouchPhase.Stationary : TouchPhase.Moved));
-            }
-            else if (!held && _fingerDown)
-            {
-                _fingerDown = false;
-                frame.AddTouch(new Touch(0, game, TouchPhase.Ended));
-            }
-            _fingerPosition = game;
-        }
-        else
-        {
-            frame.MousePosition = game;
-            frame.MousePresent = inside;
-            frame.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-            frame.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-            frame.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-            frame.ScrollDelta = Raylib.GetMouseWheelMoveV();
-        }
-        var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-            if (Raylib.IsKeyDown(pairs[i].Raylib)) frame.SetKey(pairs[i].Key, true);
-        int c;
-        while ((c = Raylib.GetCharPressed()) != 0)
-            if (c < 0x10000) frame.AddTypedChar((char)c);
+        _input.Fill(frame, _box, mouse, inside, _settings.MouseAsTouch);
+    }
+
+    /// <summary>Render pixels per window unit (more than 1 on high-density screens).</summary>
+    private static Vector2 RenderScale()
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        return sw > 0 && sh > 0 ? new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
     private void DrawFrame(float dt)

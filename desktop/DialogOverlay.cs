@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vantorix.Engine.Input;
 using Vantorix.Engine.Platform;
 
 namespace Vantorix.Desktop;
@@ -36,7 +37,7 @@ internal sealed class DialogOverlay
     }
 
     /// <summary>Answers the open dialog from this frame's input; true when a dialog is open (so the game gets no input).</summary>
-    public bool Update(DialogQueue dialogs, Letterbox box, Vector2 mouse)
+    public bool Update(DialogQueue dialogs, Letterbox box, Vector2 mouse, DesktopInput input)
     {
         var dialog = dialogs.Current;
         if (dialog == null)
@@ -45,24 +46,34 @@ internal sealed class DialogOverlay
             return false;
         }
         var layout = Arrange(dialog, box);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        var keys = input.PressedThisFrame;
+        if (keys.Contains(Key.Enter) || keys.Contains(Key.KeypadEnter))
         {
             _pressed = -1;
             dialogs.AnswerCurrent(true);
             return true;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (keys.Contains(Key.Escape))
         {
             _pressed = -1;
             dialogs.AnswerCurrent(!dialog.HasCancel);
             return true;
         }
-        int over = Hit(layout, dialog, mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressed = over;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        // Button by button, in order: a quick click has its press and release in the same frame.
+        var events = input.ButtonEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            if (_pressed >= 0 && _pressed == over) dialogs.AnswerCurrent(over == 0);
+            var e = events[i];
+            if (e.Button != 0) continue;
+            int over = Hit(layout, dialog, e.Position);
+            if (e.Down) { _pressed = over; continue; }
+            bool answer = _pressed >= 0 && _pressed == over;
             _pressed = -1;
+            if (answer)
+            {
+                dialogs.AnswerCurrent(over == 0);
+                return true;
+            }
         }
         return true;
     }

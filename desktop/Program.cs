@@ -11,13 +11,12 @@ public static class Program
     /// <summary>The scene the window opens on: the game.</summary>
     private static void BuildStartupScene(World world)
     {
-        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1);
+        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
         GameScene.Boot(world);
     }
 
     public static int Main(string[] args)
     {
-        if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vantorix: " + error);
