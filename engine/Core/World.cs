@@ -43,6 +43,8 @@ public sealed class World
     public Rendering.RenderRegistry Rendering { get; } = new();
     public InputState Input { get; }
     public SoundSystem Sound { get; }
+    /// <summary>The game's long-lived services of this world, by type.</summary>
+    public WorldServices Services { get; } = new();
 
     /// <summary>Where an exception thrown by a hook goes; when unset it propagates to the caller of Step.</summary>
     public Action<Exception>? HookExceptionHandler { get; set; }
@@ -128,6 +130,7 @@ public sealed class World
             Clock.FixedAccumulator -= step;
             if (Clock.FixedAccumulator < 0) Clock.FixedAccumulator = 0;
             Clock.InFixedTimeStep = true;
+            Clock.FixedStepCount++;
             try
             {
                 var list = _behaviours;

@@ -49,6 +49,15 @@ public sealed class GameClock
     /// <summary>Game time of the fixed steps so far.</summary>
     public float FixedTime { get; internal set; }
 
+    /// <summary>Physics steps run so far; the one running now, inside a step.</summary>
+    public long FixedStepCount { get; internal set; }
+
+    /// <summary>
+    /// How far game time has run into the next physics step, 0 to 1: drawing the last two physics
+    /// states at this fraction shows motion one step behind, at an even pace at any time scale.
+    /// </summary>
+    public float FixedStepFraction => (float)Math.Clamp(FixedAccumulator / _fixedDeltaTime, 0.0, 1.0);
+
     internal double FixedAccumulator;
     internal double TimeAsDouble;
     internal double UnscaledTimeAsDouble;

@@ -126,6 +126,33 @@ public class GameConfigTests
     }
 
     [Fact]
+    public void EachWorldReadsItsOwnTuningAndStartsWithFreshCarriedValues()
+    {
+        float firstPatlama;
+        using (var first = new GameFixture())
+        {
+            first.CreateFramework();
+            firstPatlama = GameConfig.PatlamaAlani;
+            GameConfig.SessionPlayCount = 5;
+            GameConfig.FirstEntry = false;
+            GameConfig.XpGained = 99;
+            GameConfig.UpdateDifficultyStage(3);
+        }
+
+        using var second = new GameFixture();
+        second.WriteFile("overrides_config.txt", FormattableString.Invariant($"PatlamaAlani float {firstPatlama + 7f}"));
+        Assert.Null(GameConfig.Instance);
+        second.CreateFramework();
+
+        Assert.Equal(firstPatlama + 7f, GameConfig.PatlamaAlani);
+        Assert.Equal(0, GameConfig.SessionPlayCount);
+        Assert.True(GameConfig.FirstEntry);
+        Assert.Equal(0, GameConfig.XpGained);
+        Assert.Equal(GameConfig.HomingRoketHizi[0], GameConfig.MissileDict[EnemyType.Homing].RoketHizi);
+        Assert.Equal(GameConfig.MaksimumMayinSayisiArray[0], GameConfig.MaksimumMayinSayisi);
+    }
+
+    [Fact]
     public void WithoutRunStartPowerupsTheBoostedStageIsTheHeldOne()
     {
         using var game = new GameFixture();

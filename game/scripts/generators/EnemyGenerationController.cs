@@ -61,11 +61,17 @@ public sealed class EnemyGenerationController : Behaviour
         return n;
     }
 
+    /// <summary>Debug spawning by key has taken over from the schedule.</summary>
+    public bool ManualSpawnEnabled;
+
     protected override void Awake()
     {
         _totalValueOfEnemies = 0;
         CollectGenerators();
+        World.Services.Set(this);
     }
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>Every enemy generator on this object, in the order they were added.</summary>
     private void CollectGenerators()
@@ -271,7 +277,7 @@ public sealed class EnemyGenerationController : Behaviour
     public void SetActiveDebugMissile()
     {
         _activeDebugEnemyIndex = (_activeDebugEnemyIndex + 1) % (_allEnemyGenerators.Count + 1);
-        GameConfig.ManualSpawnEnabled = _activeDebugEnemyIndex != 0;
+        ManualSpawnEnabled = _activeDebugEnemyIndex != 0;
     }
 
     public string GetActiveEnemyName() =>
