@@ -20,6 +20,8 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --server URL         the leaderboard and events server (else VANTORIX_SERVER; without
+                               one the weekly table is kept offline in the data folder)
           --help               show this text and exit
 
         Keys: hold Left/A or Right/D to turn; X drops a mine, C fires a clearer, P pauses;
@@ -37,6 +39,7 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public Uri? Server { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -81,6 +84,13 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.StartStage = stage;
+                    break;
+                }
+                case "--server":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
+                    if (!TryServerAddress(value, out var server)) { error = $"option {name}: \"{value}\" is not an http:// or https:// address"; return false; }
+                    options.Server = server;
                     break;
                 }
                 case "--data-dir":
@@ -135,6 +145,16 @@ public sealed class DesktopOptions
                     return false;
             }
         }
+        return true;
+    }
+
+    /// <summary>An absolute http or https address, always ending in "/" so API paths resolve below it.</summary>
+    public static bool TryServerAddress(string value, out Uri server)
+    {
+        server = null!;
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) ||
+            u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0) return false;
+        server = u.AbsoluteUri.EndsWith('/') ? u : new Uri(u.AbsoluteUri + "/");
         return true;
     }
 

@@ -40,6 +40,9 @@ public static class FrameworkBuilder
         fw.AddComponent<Ad>();
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
+        fw.AddComponent<Leaderboard>();
+        fw.AddComponent<GameCenterApiController>();
+        fw.AddComponent<AchievementUtil>();
         fw.AddComponent<Art>();
         return fw;
     }

@@ -112,7 +112,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
-        Achievements.Report("Played", 1);
+        AchievementUtil.Increment("Played", 1);
         // 5, 6
         FindNearMissParts();
         SetText(_nearMissMultiplierText, XStr + "1");
@@ -213,6 +213,7 @@ public sealed partial class GameController : Behaviour
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
+        else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
     /// <summary>No gift box animates before the rewards screens exist.</summary>
@@ -512,7 +513,7 @@ public sealed partial class GameController : Behaviour
                 analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
             }
         }
-        Leaderboard.ReportScore(G.Score);
+        Leaderboard.Instance?.UploadScore(G.Score);
         using (data)
         {
             if (data.Game.HighScore < G.Score)
@@ -574,11 +575,11 @@ public sealed partial class GameController : Behaviour
     {
         _stageCountdownTween.Kill();
         LastRunGameplayDuration = GameplayDuration;
-        if (G.Score >= 120) Achievements.Report("GainedMinRequiredPoints", 1);
-        Achievements.Report("DistanceFlown", (int)G.DistanceFlown);
-        Achievements.Report("TotalCurrencyGained", G.StarsCollected);
-        Achievements.Report("TotalPointsGained", G.Score);
-        Achievements.Set("SingleRunPointsGained", G.Score);
+        if (G.Score >= 120) AchievementUtil.Increment("GainedMinRequiredPoints", 1);
+        AchievementUtil.Increment("DistanceFlown", G.DistanceFlown);
+        AchievementUtil.Increment("TotalCurrencyGained", G.StarsCollected);
+        AchievementUtil.Increment("TotalPointsGained", G.Score);
+        AchievementUtil.Overwrite("SingleRunPointsGained", G.Score);
         G.GamePausedByAd = true;
     }
 

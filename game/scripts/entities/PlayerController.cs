@@ -698,7 +698,7 @@ public sealed class PlayerController : EntityController
         SetArmorStack(SaturatingAdd(_currentArmorStack, amount));
         if (!rewarded)
         {
-            Achievements.Report("GotArmor", 1);
+            AchievementUtil.Increment("GotArmor", 1);
             Audio.Instance?.Play(SfxType.ArmorCollected);
         }
     }
@@ -724,7 +724,7 @@ public sealed class PlayerController : EntityController
         _ = MathF.Min(GameConfig.HizlandiriciMaksimumDepolamaMiktari, _currentSpeedStack + amount);
         if (!stagePass)
         {
-            Achievements.Report("GotSpeed", 1);
+            AchievementUtil.Increment("GotSpeed", 1);
             Audio.Instance?.Play(SfxType.SpeedCollected);
         }
     }
