@@ -13,14 +13,13 @@ public static class Program
     /// <summary>The scene the window opens on: the game.</summary>
     private static void BuildStartupScene(World world)
     {
-        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1);
+        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
         OnlineSetup.Attach(world, _dataDir, _server);
         GameScene.Boot(world);
     }
 
     public static int Main(string[] args)
     {
-        if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vantorix: " + error);
@@ -70,6 +69,8 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            FrameStatsPath = options.FrameStatsPath,
+            Uncapped = options.Uncapped,
         };
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();

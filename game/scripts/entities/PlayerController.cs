@@ -11,6 +11,7 @@ using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Generators;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Entities;
 
@@ -48,10 +49,7 @@ public sealed class PlayerController : EntityController
     private Vector3 _previousPosition;
 
     // ---- interpolation ----------------------------------------------------------------------------
-    private Vector3 _curPos, _nextPos;
-    private Quaternion _curRot = Quaternion.Identity, _nextRot = Quaternion.Identity;
-    private Quaternion _curModelRot = Quaternion.Identity, _nextModelRot = Quaternion.Identity;
-    private float _fixedTimestepPos;
+    private readonly FixedStepInterpolator _motion = new();
 
     // ---- inventory and stars ----------------------------------------------------------------------
     private int _currentArmorStack;
@@ -121,8 +119,8 @@ public sealed class PlayerController : EntityController
     public bool HasPendingEndOfLife => _endGameCall.IsActive;
     public bool IsSlowTimeRunning => _slowTimeTween.IsActive;
     /// <summary>The physics state the plane is heading for (drawing catches up with it).</summary>
-    internal Vector3 NextPosition => _nextPos;
-    internal Quaternion NextRotation => _nextRot;
+    internal Vector3 NextPosition => _motion.NextPosition;
+    internal Quaternion NextRotation => _motion.NextRotation;
 
     /// <summary>Right turn button held, pointer not over the interface.</summary>
     public bool Clockwise => Controls.Instance is { RightButton: true } && !PointerOverUi();
@@ -163,9 +161,9 @@ public sealed class PlayerController : EntityController
         SelectMobileLabels();
         Art.Instance?.UpdateSkinAndThemeAndProps();
         if (Art.Instance != null) Art.Instance.ActivePlaneSkinId = 5;
-        _nextModelRot = Quaternion.Identity;
-        _nextRot = Quaternion.Identity;
-        _curRot = Quaternion.Identity;
+        _motion.NextModelRotation = Quaternion.Identity;
+        _motion.NextRotation = Quaternion.Identity;
+        _motion.CurrentRotation = Quaternion.Identity;
         UpdateSkin(Datastore.Instance.Data.Game.SelectedPlane);
 
         _angularVelocity = 0f;
@@ -215,8 +213,7 @@ public sealed class PlayerController : EntityController
     {
         if (!RunBegun) return;
         var clock = World.Clock;
-        _curPos = _nextPos;
-        _curRot = _nextRot;
+        _motion.Advance(clock);
 
         var position = Transform.Position;
         var globals = Globals.Instance;
@@ -228,22 +225,21 @@ public sealed class PlayerController : EntityController
         float k = SlowMotionFactor(clock.TimeScale);
         float dt = clock.FixedDeltaTime;
         float delta = dt * _angularVelocity * k;
-        float z = Mathf.AngleZ(_curRot) + delta;
-        _nextRot = Mathf.RotationZ(z);
+        float z = Mathf.AngleZ(_motion.CurrentRotation) + delta;
+        _motion.NextRotation = Mathf.RotationZ(z);
 
         var up = Transform.Up;
-        _nextPos = _curPos + up * (GameConfig.KarakterinSabitHizi * k * SpeedModifier * dt);
+        _motion.NextPosition = _motion.CurrentPosition + up * (GameConfig.KarakterinSabitHizi * k * SpeedModifier * dt);
 
         if (_model != null)
         {
-            _curModelRot = _nextModelRot;
+            _motion.AdvanceModel();
             float bank = _initialModelRotationY + _angularVelocity * GameConfig.KarakterinTiltOrani;
             var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bank * Mathf.Deg2Rad);
-            _nextModelRot = Quaternion.Slerp(_model.LocalRotation, target, Mathf.Clamp01(dt * 5f));
+            _motion.NextModelRotation = Quaternion.Slerp(_model.LocalRotation, target, Mathf.Clamp01(dt * 5f));
         }
 
         _previousPosition = new Vector3(position.X, position.Y, 0f);
-        _fixedTimestepPos = clock.RealtimeSinceStartup;
     }
 
     // ---- drawing, once per frame ------------------------------------------------------------------
@@ -276,10 +272,10 @@ public sealed class PlayerController : EntityController
         // A screen move owns the position while it runs.
         if (!IsBeingTweened)
         {
-            float t = Mathf.Clamp01((clock.RealtimeSinceStartup - _fixedTimestepPos) * StepsPerSecond);
-            Transform.Position = new Vector3(Mathf.LerpUnclamped(_curPos.X, _nextPos.X, t), Mathf.LerpUnclamped(_curPos.Y, _nextPos.Y, t), 0f);
-            Transform.Rotation = Quaternion.Lerp(_curRot, _nextRot, t);
-            if (_model != null) _model.LocalRotation = Quaternion.Lerp(_curModelRot, _nextModelRot, t);
+            float t = _motion.Fraction(clock);
+            Transform.Position = _motion.Position(t);
+            Transform.Rotation = _motion.Rotation(t);
+            if (_model != null) _model.LocalRotation = _motion.ModelRotation(t);
         }
         SetModelVisible(true);
 
@@ -794,7 +790,7 @@ public sealed class PlayerController : EntityController
     }
 
     /// <summary>A per-level tuning entry; the arrays hold one more entry than there are level thresholds.</summary>
-    private static float LevelValue(float[] values, int level, string key)
+    private static float LevelValue(System.Collections.Immutable.ImmutableArray<float> values, int level, string key)
     {
         if (values.Length == 0) throw new InvalidDataException($"configuration array \"{key}\" is empty; the plane needs a value per level");
         return values[Math.Min(level, values.Length - 1)];
@@ -999,16 +995,21 @@ public sealed class PlayerController : EntityController
         return MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
     }
 
+    /// <summary>
+    /// A finger or a held mouse button on an interface element. A mouse merely resting on a button
+    /// points at nothing, so the keyboard steers wherever the cursor is.
+    /// </summary>
     private bool PointerOverUi()
     {
         var input = World.Input;
         Vector2 pointer;
         if (input.TouchSupported)
         {
-            if (input.TouchCount == 0) return false;
+            if (input.TouchCount == 0 || !input.GetTouch(0).IsDown) return false;
             pointer = input.GetTouch(0).Position;
         }
-        else pointer = input.MousePosition;
+        else if (input.GetMouseButton(0)) pointer = input.MousePosition;
+        else return false;
         return Controls.IsPointerOverUi(pointer);
     }
 }
