@@ -20,6 +20,10 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --frame-stats FILE   write each frame's update, draw, present and whole-frame times
+                               (milliseconds) to FILE as CSV, one row a frame
+          --uncapped           draw as fast as the machine allows (no frame cap, no vertical sync),
+                               for measuring
           --ads MODE           rewarded adverts: card (the reward-break card, default), mock-success,
                                mock-fail or unavailable
           --help               show this text and exit
@@ -42,6 +46,8 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public string? FrameStatsPath { get; private set; }
+    public bool Uncapped { get; private set; }
     public Vantorix.Scene.GameScene.AdsMode Ads { get; private set; } = Vantorix.Scene.GameScene.AdsMode.Card;
 
     /// <summary>An on/off option: given alone it is on; "--name=value" sets it from the value.</summary>
@@ -52,6 +58,7 @@ public sealed class DesktopOptions
         ["--no-shake"] = (o, on) => o.NoShake = on,
         ["--autopilot"] = (o, on) => o.Autopilot = on,
         ["--fixed-step"] = (o, on) => o.FixedStep = on,
+        ["--uncapped"] = (o, on) => o.Uncapped = on,
     };
 
     /// <summary>An option with a value ("--name value" or "--name=value"): checks it and returns an error, or null when it is taken.</summary>
@@ -76,7 +83,8 @@ public sealed class DesktopOptions
             "unavailable" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Unavailable),
             _ => $"\"{v}\" is not one of card, mock-success, mock-fail, unavailable",
         },
-        ["--screenshot"] = (o, v) => ScreenshotFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
+        ["--screenshot"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
+        ["--frame-stats"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.FrameStatsPath = full) : error,
     };
 
     /// <summary>
@@ -156,7 +164,8 @@ public sealed class DesktopOptions
         return ok;
     }
 
-    private static bool ScreenshotFilePath(string value, out string full, out string? error)
+    /// <summary>A file the program will write: a path whose folder exists and that is not itself a folder.</summary>
+    private static bool OutputFilePath(string value, out string full, out string? error)
     {
         full = "";
         error = null;

@@ -53,6 +53,8 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            FrameStatsPath = options.FrameStatsPath,
+            Uncapped = options.Uncapped,
         };
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();
