@@ -7,11 +7,14 @@ namespace Vantorix.Desktop;
 public static class Program
 {
     private static DesktopOptions _options = new();
+    private static string _dataDir = "";
+    private static Uri? _server;
 
     /// <summary>The scene the window opens on: the game.</summary>
     private static void BuildStartupScene(World world)
     {
         GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
+        OnlineSetup.Attach(world, _dataDir, _server);
         GameScene.Boot(world);
     }
 
@@ -42,6 +45,19 @@ public static class Program
             var value = options.DataDir ?? Environment.GetEnvironmentVariable(DataFolders.EnvironmentVariable) ?? "";
             Console.Error.WriteLine($"Vantorix: {source}: cannot use \"{value}\" as the data folder: {e.Message}");
             return 2;
+        }
+
+        _dataDir = dataDir;
+        _server = options.Server;
+        var fromEnvironment = Environment.GetEnvironmentVariable(OnlineSetup.ServerVariable);
+        if (_server == null && !string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            if (!DesktopOptions.TryServerAddress(fromEnvironment, out var server))
+            {
+                Console.Error.WriteLine($"Vantorix: {OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
+                return 2;
+            }
+            _server = server;
         }
 
         var settings = new DesktopHostSettings

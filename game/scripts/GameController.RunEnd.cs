@@ -145,7 +145,7 @@ public sealed partial class GameController
                 analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
             }
         }
-        Leaderboard.ReportScore(G.Score);
+        Leaderboard.Instance?.UploadScore(G.Score);
         using (data)
         {
             if (data.Game.HighScore < G.Score)
@@ -207,11 +207,11 @@ public sealed partial class GameController
     {
         _stageCountdownTween.Kill();
         LastRunGameplayDuration = GameplayDuration;
-        if (G.Score >= 120) Achievements.Report("GainedMinRequiredPoints", 1);
-        Achievements.Report("DistanceFlown", (int)G.DistanceFlown);
-        Achievements.Report("TotalCurrencyGained", G.StarsCollected);
-        Achievements.Report("TotalPointsGained", G.Score);
-        Achievements.Set("SingleRunPointsGained", G.Score);
+        if (G.Score >= 120) AchievementUtil.Increment("GainedMinRequiredPoints", 1);
+        AchievementUtil.Increment("DistanceFlown", G.DistanceFlown);
+        AchievementUtil.Increment("TotalCurrencyGained", G.StarsCollected);
+        AchievementUtil.Increment("TotalPointsGained", G.Score);
+        AchievementUtil.Overwrite("SingleRunPointsGained", G.Score);
         G.GamePausedByAd = true;
     }
 

@@ -137,9 +137,7 @@ public partial class MissileController
     /// logging stand-in would write two lines (and allocate) for every missile destroyed, so these
     /// counts stop here until a real service takes them.
     /// </summary>
-    private static void CountAchievement(string name)
-    {
-    }
+    private static void CountAchievement(string name) => AchievementUtil.Increment(name, 1);
 
     /// <summary>The kind's record, looked up on first need (a missile cleared before its first frame has none yet).</summary>
     protected Missile Record() => Missile ??= GameConfig.MissileDict[EnemyType];
