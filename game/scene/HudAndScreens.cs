@@ -50,6 +50,7 @@ public static class HudAndScreens
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
         gc.PowerupToast = BuildPowerupToast(content);
+        BuildSaveNotice(content);
         return canvasGo;
     }
 
@@ -241,6 +242,21 @@ public static class HudAndScreens
         Banner(t);
         t.GameObject.AddComponent<PowerupToast>(p => p.Label = label.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>());
         return t.GameObject;
+    }
+
+    /// <summary>Over everything else: the strip that says saving does not work.</summary>
+    private static void BuildSaveNotice(RectTransform content)
+    {
+        var holder = Stretch(content, "SaveNotice");
+        // Low on the screen, clear of the score, the pause button and the inventory buttons.
+        var panel = Rect(holder, "Panel", Bottom, new Vector2(0f, 340f), new Vector2(1000f, 150f), active: false);
+        Image(panel, new Color(0.45f, 0.08f, 0.10f, 0.92f), 36f);
+        var text = Label(panel, "Text", "SAVE_FAILED", Center, Vector2.Zero, new Vector2(950f, 160f), 38f, Paper);
+        holder.GameObject.AddComponent<SaveNotice>(n =>
+        {
+            n.Panel = panel.GameObject;
+            n.Line = text.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>();
+        });
     }
 
     private static GameObject BuildNotification(RectTransform content, string name, string term, float y)
