@@ -97,6 +97,9 @@ public sealed class DataFile
     }
 
     /// <summary>Rewrites the whole file: a temporary file in the same folder, flushed to disk, renamed over the old one.</summary>
+    /// <summary>How many times the file has been written since it was loaded.</summary>
+    public int WriteCount { get; private set; }
+
     public bool Save()
     {
         byte[] bytes = DataJsonWriter.Write(Data);
@@ -110,6 +113,7 @@ public sealed class DataFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);
+            WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
