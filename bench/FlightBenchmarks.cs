@@ -40,7 +40,6 @@ public class FlightBenchmarks
     {
         FrameworkFiles.BasePath = null;
         _host = new HeadlessHost(seed: 11, framesPerSecond: 60);
-        GameConfig.ResetForTests();
         var framework = new GameObject("Framework");
         framework.AddComponent<Config>();
         framework.AddComponent<Datastore>();
@@ -50,7 +49,7 @@ public class FlightBenchmarks
         progression.Type = Progression.Types.Manual;
         // Homing missiles only, one point each: the budget is the number of missiles.
         GameConfig.DiDegerCarpani = 1;
-        GameConfig.DiDegerEklenti = 0;
+        GameConfig.Tune(t => t with { DiDegerEklenti = 0 });
         progression.Difficulty = TargetMissiles;
         // The missiles call its scoring; its own frame work (the HUD, which formats a new score string
         // whenever the score changes) is not part of this bench.

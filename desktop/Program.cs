@@ -7,17 +7,19 @@ namespace Vantorix.Desktop;
 public static class Program
 {
     private static DesktopOptions _options = new();
+    private static string _dataDir = "";
+    private static Uri? _server;
 
     /// <summary>The scene the window opens on: the game.</summary>
     private static void BuildStartupScene(World world)
     {
-        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1);
+        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
+        OnlineSetup.Attach(world, _dataDir, _server);
         GameScene.Boot(world);
     }
 
     public static int Main(string[] args)
     {
-        if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vantorix: " + error);
@@ -45,6 +47,19 @@ public static class Program
             return 2;
         }
 
+        _dataDir = dataDir;
+        _server = options.Server;
+        var fromEnvironment = Environment.GetEnvironmentVariable(OnlineSetup.ServerVariable);
+        if (_server == null && !string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            if (!DesktopOptions.TryServerAddress(fromEnvironment, out var server))
+            {
+                Console.Error.WriteLine($"Vantorix: {OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
+                return 2;
+            }
+            _server = server;
+        }
+
         var settings = new DesktopHostSettings
         {
             DataDir = dataDir,
@@ -54,6 +69,8 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            FrameStatsPath = options.FrameStatsPath,
+            Uncapped = options.Uncapped,
         };
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();

@@ -43,6 +43,8 @@ public sealed class World
     public Rendering.RenderRegistry Rendering { get; } = new();
     public InputState Input { get; }
     public SoundSystem Sound { get; }
+    /// <summary>The game's long-lived services of this world, by type.</summary>
+    public WorldServices Services { get; } = new();
 
     /// <summary>Where an exception thrown by a hook goes; when unset it propagates to the caller of Step.</summary>
     public Action<Exception>? HookExceptionHandler { get; set; }
@@ -114,13 +116,21 @@ public sealed class World
     private void RunFixedSteps()
     {
         // A step a hair short of full still runs, so float sums of 1/N reach exactly N steps.
+        int stepsThisFrame = 0;
         while (true)
         {
             double step = Clock.FixedDeltaTime;
             if (Clock.FixedAccumulator < step * (1.0 - 1e-5)) break;
+            if (++stepsThisFrame > Clock.MaximumFixedStepsPerFrame)
+            {
+                // Too many steps to catch up: the simulation slows down rather than the frame never ending.
+                Clock.FixedAccumulator = 0;
+                break;
+            }
             Clock.FixedAccumulator -= step;
             if (Clock.FixedAccumulator < 0) Clock.FixedAccumulator = 0;
             Clock.InFixedTimeStep = true;
+            Clock.FixedStepCount++;
             try
             {
                 var list = _behaviours;

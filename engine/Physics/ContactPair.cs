@@ -6,6 +6,9 @@ internal struct ContactPair
     public Collider A, B;
     public int GenerationA, GenerationB;
 
-    public readonly bool IsLive =>
-        A.InPhysics && A.Generation == GenerationA && B.InPhysics && B.Generation == GenerationB;
+    /// <summary>Both colliders are in physics, in the registrations they touched in.</summary>
+    public readonly bool IsLive => A.InPhysics && B.InPhysics && SameRegistration;
+
+    /// <summary>Neither collider has been registered again since (it may have been switched off).</summary>
+    public readonly bool SameRegistration => A.Generation == GenerationA && B.Generation == GenerationB;
 }

@@ -8,6 +8,14 @@ namespace Vantorix.Engine.Physics;
 /// with the last step and then sends OnTriggerEnter / Stay / Exit to the colliders' objects and their
 /// bodies. Everything runs in collider creation order and reuses its buffers, so a steady scene
 /// allocates nothing per step.
+/// <para>
+/// The contacts of a step are settled before the first callback runs, and each is delivered to both
+/// sides: a callback that switches a collider off, deactivates or destroys an object does not take
+/// back a contact the step already found. What it changes counts from the next step. A side hears
+/// nothing only while it cannot hear at all (its object inactive, its behaviour disabled), or once its
+/// collider has been registered again (switched back on, or its pooled object handed out anew): that
+/// is a new life, and its contacts begin afresh at the next step.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -271,7 +279,7 @@ public sealed class PhysicsWorld
             if (cmp < 0)
             {
                 // Touching last step, not now: an exit, unless a collider left physics meanwhile.
-                if (_contacts[p].IsLive) AddEvent(in _contacts[p], ContactEvent.Kind.Exit);
+                if (_contacts[p].IsLive && !Doomed(in _contacts[p])) AddEvent(in _contacts[p], ContactEvent.Kind.Exit);
                 p++;
                 continue;
             }
@@ -279,7 +287,9 @@ public sealed class PhysicsWorld
             _nextContacts[next++] = pair;
             bool stays = cmp == 0 && _contacts[p].IsLive && _contacts[p].GenerationA == pair.GenerationA
                 && _contacts[p].GenerationB == pair.GenerationB;
-            AddEvent(in pair, stays ? ContactEvent.Kind.Stay : ContactEvent.Kind.Enter);
+            // An object already on its way out is gone for contacts, so several steps of one frame do
+            // not keep reporting it; the pair is remembered all the same, so it ends without an exit.
+            if (!Doomed(in pair)) AddEvent(in pair, stays ? ContactEvent.Kind.Stay : ContactEvent.Kind.Enter);
             if (cmp == 0) p++;
             q++;
         }
@@ -296,8 +306,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Sends the step's events. Callbacks may disable, destroy or spawn: before every call the two
-    /// colliders must still be in physics in the same registration and the receiver still active.
+    /// Sends the step's events, settled by <see cref="Compare"/>, in order: for each pair the side
+    /// created first, then the other. Callbacks may disable, destroy or spawn; a contact the step
+    /// found still reaches both sides (see the class notes).
     /// </summary>
     private void Dispatch()
     {
@@ -322,7 +333,6 @@ public sealed class PhysicsWorld
 
     private void Deliver(Collider self, Collider other, in ContactPair pair, ContactEvent.Kind kind)
     {
-        if (!pair.IsLive) return;
         var own = self.GameObject;
         SendTo(own, other, in pair, kind);
         var body = self.Body;
@@ -333,8 +343,8 @@ public sealed class PhysicsWorld
 
     private void SendTo(GameObject receiver, Collider other, in ContactPair pair, ContactEvent.Kind kind)
     {
-        // Only a callback can change what is alive, so the checks run again after each one.
-        if (!pair.IsLive || !Receives(receiver) || Doomed(other.GameObject)) return;
+        // Only a callback can change who can hear, so the checks run again after each one.
+        if (!CanHear(receiver, other, in pair)) return;
         var comps = receiver.ComponentList;
         int count = comps.Count; // components added by a callback wait for the next step
         for (int i = 0; i < count && i < comps.Count; i++)
@@ -353,17 +363,20 @@ public sealed class PhysicsWorld
             {
                 _world.HookExceptionHandler(ex);
             }
-            if (!pair.IsLive || !Receives(receiver) || Doomed(other.GameObject)) return;
+            if (!CanHear(receiver, other, in pair)) return;
         }
     }
 
-    /// <summary>Active, and neither destroyed nor waiting to be destroyed at the end of the frame.</summary>
-    private static bool Receives(GameObject go) => go.ActiveInHierarchy && !Doomed(go);
-
     /// <summary>
-    /// Destroyed, or queued to be at the end of the frame: such an object is gone for contacts
-    /// already, so several steps of one frame do not keep reporting it.
+    /// The receiver is active and both colliders are still in the registration the step saw them in
+    /// (switched off since is fine; registered anew is another life).
     /// </summary>
+    private static bool CanHear(GameObject receiver, Collider other, in ContactPair pair) =>
+        pair.SameRegistration && receiver.ActiveInHierarchy && !receiver.IsDestroyed && !other.GameObject.IsDestroyed;
+
+    private static bool Doomed(in ContactPair pair) => Doomed(pair.A.GameObject) || Doomed(pair.B.GameObject);
+
+    /// <summary>Destroyed, or queued to be at the end of the frame.</summary>
     private static bool Doomed(GameObject go)
     {
         if (go.IsDestroyed) return true;

@@ -19,15 +19,20 @@ public sealed class CameraController : Behaviour
     public Transform? PlayerTransform;
     public GameController? GameController;
     public Vector3 PreviousPos;
+    /// <summary>Follows the plane; off while the plane makes its own screen moves.</summary>
+    public bool FollowEnabled = true;
 
     protected override void Awake()
     {
+        World.Services.Set(this);
         var camera = GetComponent<Camera>();
         if (camera != null) camera.OrthographicSize = PlayOrthographicSize;
         var far = Transform.Find(BackgroundFarName)?.GetComponent<Camera>();
         if (far != null) far.FieldOfView = BackgroundFarFieldOfView;
         PreviousPos = Transform.Position;
     }
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     protected override void LateUpdate()
     {

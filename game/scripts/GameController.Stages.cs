@@ -26,7 +26,7 @@ public sealed partial class GameController
     /// <summary>Each tick of the stage countdown (4, 3, 2, 1, 0), as its sound plays.</summary>
     internal event Action<int>? CountdownTicked;
 
-    private static float[] StageDurations => GameConfig.StageGecisSuresiArray;
+    private static System.Collections.Immutable.ImmutableArray<float> StageDurations => GameConfig.StageGecisSuresiArray;
     private static int LastStage => StageDurations.Length - 2;
 
     /// <summary>The difficulty curve steps once every interval of play.</summary>
@@ -42,7 +42,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Seconds of stage <paramref name="stageIndex"/>, from the duration table.</summary>
-    public static float StageDuration(int stageIndex, float[] durations)
+    public static float StageDuration(int stageIndex, ReadOnlySpan<float> durations)
     {
         int clamped = Math.Min(stageIndex, durations.Length - 2);
         float d = durations[clamped + (stageIndex > 4 ? 1 : 0)];
@@ -68,7 +68,7 @@ public sealed partial class GameController
                 _prevTutorialState = false;
             }
             GameConfig.UpdateDifficultyStage(ClampedStageIndex);
-            float d = StageDuration(StageIndex, StageDurations);
+            float d = StageDuration(StageIndex, StageDurations.AsSpan());
             G.MaxValueOffset = StageIndex > 5 ? 4 * StageIndex - 20 : 0;
             _stageRemainingTime = _totalStageTime = d;
             float extra = GameConfig.StageEkZorlukSuresi;

@@ -18,7 +18,8 @@ namespace Vantorix.Scripts;
 /// <summary>
 /// The hub of the game scene: a run's life cycle, scoring and combo, stages, rewards and the switching
 /// of screens. Found by every component through the tag "GameController". The class is split over
-/// files by concern: the life cycle here; scoring, stages and screens beside it.
+/// files by job: scene start and the frame hooks here; a run's start and end, scoring, stages,
+/// screens and rewards beside it.
 /// </summary>
 public sealed partial class GameController : Behaviour
 {
@@ -63,7 +64,11 @@ public sealed partial class GameController : Behaviour
     public NotificationState CurrentNotificationState => _notificationState;
 
     /// <summary>Play time of the run that just ended, carried over the reload to the next scene start.</summary>
-    internal static float LastRunGameplayDuration = -1f;
+    internal static float LastRunGameplayDuration
+    {
+        get => GameConfig.Live.Carried.LastRunGameplayDuration;
+        set => GameConfig.Live.Carried.LastRunGameplayDuration = value;
+    }
 
     // ---- scene references (set by the scene builder) ------------------------------------------
     public PlayerController? Player;
@@ -79,6 +84,13 @@ public sealed partial class GameController : Behaviour
     private Globals G => Globals.Instance ?? throw new InvalidOperationException("the scene has no Globals");
 
     // ---- scene start --------------------------------------------------------------------------
+
+    /// <summary>Off-screen indicators are on: off from scene start until the run starts.</summary>
+    public bool TrackerEnabled = true;
+
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     protected override void Start()
     {
@@ -112,7 +124,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
-        Achievements.Report("Played", 1);
+        AchievementUtil.Increment("Played", 1);
         // 5, 6
         FindNearMissParts();
         SetText(_nearMissMultiplierText, XStr + "1");
@@ -208,11 +220,14 @@ public sealed partial class GameController : Behaviour
 
     private void HandleBackKey()
     {
+        // A rewarded break takes Escape for itself (it closes the break).
+        if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return;
         if (IsBusyAnimating()) return;
         if (TitleScreen != null && TitleScreen.ActiveSelf) QuitGame();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
+        else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
     /// <summary>No gift box animates before the rewards screens exist.</summary>
@@ -231,368 +246,6 @@ public sealed partial class GameController : Behaviour
         if (!G.GamePausedByAd && Controls.Instance != null && Controls.Instance.StartTap) UpdateScoreByDetonationCount();
         else G.DetonatedMissileCount = 0;
     }
-
-    // ---- run start ----------------------------------------------------------------------------
-
-    public void StartButtonClicked()
-    {
-        if (Player != null && Player.IsBeingTweened) return;
-        if (IsSkullAnimating()) return;
-        Globals.CalculatePlaneBonuses();
-        int c = SelectedPlaneCategory();
-        GameConfig.FreeBoostedPlayFromPowerupUsed = false;
-        GameConfig.ExtraBoostedPlayFromPowerupUsed = false;
-        GameConfig.ExtraContinueUsed = false;
-
-        float r = World.Random.Value;
-        int b = GameConfig.BoostedPlayStageWithoutPowerupEffects;
-        if (b == 0)
-        {
-            float p = Bonus(GameConfig.PowerupType.FreeBoostedChance);
-            if (c == 9) p += GameConfig.IncrementalPlaneBonuses.GetValueOrDefault(Store.Products.PlanesType4);
-            if (r < p) GameConfig.FreeBoostedPlayFromPowerupUsed = true;
-        }
-        else if (b <= ConfigInt("BoostedPlay.MaxStageWitoutPowerups"))
-        {
-            float p = Bonus(GameConfig.PowerupType.ExtraBoostedChance);
-            if (c == 9) p += GameConfig.IncrementalPlaneBonuses.GetValueOrDefault(Store.Products.PlanesType4) + ConfigFloat("PlaneBonuses.Base.9");
-            if (r < p) GameConfig.ExtraBoostedPlayFromPowerupUsed = true;
-        }
-
-        World.Clock.TimeScale = _timeScaleWhenPaused;
-        Player?.PlaySlowTimeTween();
-        Player?.ResetInventory(StageIndex);
-        GameConfig.TrackerEnabled = true;
-        if (Controls.Instance != null) Controls.Instance.StartTap = true;
-        Music.Instance?.StartMusic(-1);
-
-        bool showPlaneBonus = c is 6 or 7 or 8 or 9;
-        if (GameConfig.FreeBoostedPlayFromPowerupUsed || GameConfig.ExtraBoostedPlayFromPowerupUsed)
-        {
-            var pt = GameConfig.FreeBoostedPlayFromPowerupUsed ? GameConfig.PowerupType.FreeBoostedChance : GameConfig.PowerupType.ExtraBoostedChance;
-            ShowGameUi(false);
-            Globals.ShowPowerupToast(pt, () =>
-            {
-                ShowBoostedPlayUi(true);
-                if (showPlaneBonus) ShowPlaneBonusUi(true);
-            });
-            StartGame();
-        }
-        else if (GameConfig.BoostedPlayStage > 0)
-        {
-            ShowBoostedPlayUi(false);
-            if (showPlaneBonus) ShowPlaneBonusUi(true);
-        }
-        else if (showPlaneBonus) ShowPlaneBonusUi(false);
-        else
-        {
-            StartGameWithTutorialCheck();
-            StartGame();
-        }
-    }
-
-    private static float Bonus(GameConfig.PowerupType t) => GameConfig.PowerupBonuses.GetValueOrDefault(t);
-
-    internal static int SelectedPlaneCategory()
-    {
-        int id = Datastore.Instance.Data.Game.SelectedPlane.RequiredItemId;
-        if (id > 1000) id = Globals.GetParentPlaneIdFromVariant(id);
-        var categories = GameConfig.ConfigKey("store.planes.category").intArray;
-        return id >= 0 && id < categories.Length ? categories[id] : 0;
-    }
-
-    private static int ConfigInt(string key) => GameConfig.ConfigKey(key).intValue;
-    private static float ConfigFloat(string key) => GameConfig.ConfigKey(key).floatValue;
-
-    public void StartGameWithTutorialCheck()
-    {
-        if (Datastore.Instance.Data.Settings.IsTutorialOn) ShowInputOverlay();
-        else ShowGameUi(true);
-    }
-
-    /// <summary>How many times this run was armed; exactly once per run.</summary>
-    internal int StartGameCount;
-
-    public void StartGame()
-    {
-        StartGameCount++;
-        using (var data = Datastore.Instance.Data)
-        {
-            GameConfig.DiDegerCarpani = GameConfig.IsEasyModeActive ? ConfigInt("EasyMode.DIDegerCarpani") : ConfigInt("MobileDIDegerCarpani");
-        }
-        Skull?.GetComponent<Animator>()?.SetTrigger("skull_to_plane");
-        GameConfig.CameraFollowEnabled = true;
-        GameConfig.TrackerEnabled = true;
-        G.Score = 0;
-        _prevScore = -1f;
-        RefreshScoreText();
-        OtherControllers?.SetActive(true);
-        ProgressionRoutine = StartRoutine(StageProgressionRoutine());
-        StartRoutine(AdvanceDifficulty());
-    }
-
-    private static readonly string[] StageColourTags = { "<color=#20D036>", "<color=#20D036>", "<color=#C400F8>", "<color=#FF2F12>" };
-
-    public void ShowBoostedPlayUi(bool gameStarted) =>
-        StartRoutine(NotificationRoutine(BoostedPlayNotification, gameStarted, text =>
-        {
-            var multipliers = GameConfig.ConfigKey("BoostedPlay.CoinCarpani").floatArray;
-            int stage = GameConfig.BoostedPlayStage;
-            float m = stage >= 0 && stage < multipliers.Length ? multipliers[stage] : 1f;
-            text.SetParameter("MULTIPLIER", ((m - 1f) * 100f).ToString("0.##", CultureInfo.InvariantCulture));
-            text.SetParameter("COLOR", stage is 2 or 3 ? StageColourTags[stage] : StageColourTags[0]);
-        }));
-
-    public void ShowPlaneBonusUi(bool gameStarted) =>
-        StartRoutine(NotificationRoutine(PlaneBonusNotification, gameStarted, text =>
-        {
-            int c = SelectedPlaneCategory();
-            if (c < 6 || c > 9) return;
-            text.Term = "PLANE_BONUS_TEXT_" + (c - 5);
-            float baseBonus = ConfigFloat("PlaneBonuses.Base." + c);
-            text.SetParameter("PARAM1", c == 9 ? (baseBonus * 100f).ToString("0.##", CultureInfo.InvariantCulture) : ((int)baseBonus).ToString(CultureInfo.InvariantCulture));
-            var info = Globals.PlaneBonuses;
-            var (cur, max) = c switch
-            {
-                6 => (info.CurrentBonusAmount1, info.MaxBonusAmount1),
-                7 => (info.CurrentBonusAmount2, info.MaxBonusAmount2),
-                8 => (info.CurrentBonusAmount3, info.MaxBonusAmount3),
-                _ => (info.CurrentBonusAmount4, info.MaxBonusAmount4),
-            };
-            text.SetParameter("PARAM2", cur.ToString("0.##", CultureInfo.InvariantCulture));
-            text.SetParameter("PARAM3", max.ToString("0.##", CultureInfo.InvariantCulture));
-        }));
-
-    private IEnumerator NotificationRoutine(GameObject? notification, bool gameStarted, Action<LocalizedText> fill)
-    {
-        if (Player != null && Player.GameOver) yield break;
-        if (notification != null)
-        {
-            notification.SetActive(true);
-            var text = notification.Transform.Find("Stage Status Text")?.GameObject.GetComponent<LocalizedText>();
-            if (text != null) fill(text);
-            notification.GetComponent<Animator>()?.SetTrigger("enter");
-        }
-        ShowGameUi(false);
-        if (!gameStarted) StartGame();
-        yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        notification?.GetComponent<Animator>()?.SetTrigger("exit");
-        StartGameWithTutorialCheck();
-    }
-
-    public bool IsPreGameplayElementsActive() =>
-        IsActive(InputOverlay) || IsActive(BoostedPlayNotification) || IsActive(PowerupToast) || IsActive(PlaneBonusNotification);
-
-    private static bool IsActive(GameObject? go) => go != null && go.ActiveSelf;
-
-    // ---- pause and resume ---------------------------------------------------------------------
-
-    public void ShowPauseScreen()
-    {
-        if (Player != null && Player.GameOver) return;
-        if (Menu == null || !Menu.ActiveSelf)
-        {
-            _timeScaleWhenPaused = World.Clock.TimeScale;
-            World.Clock.TimeScale = 0f;
-            Player?.PauseSlowTimeTween();
-        }
-        if (HudScore != null && HudScore.ActiveSelf) ToggleGameUi(false, ShowPauseRow, false);
-        else ShowPauseRow();
-    }
-
-    public void ResumeGame()
-    {
-        World.Clock.TimeScale = _timeScaleWhenPaused;
-        Player?.PlaySlowTimeTween();
-        ShowGameUi(true);
-    }
-
-    public void KillFromPauseScreen()
-    {
-        Menu?.SetActive(false);
-        Skull?.SetActive(false);
-        Player?.KillPlayer(true);
-    }
-
-    public void QuitGame() => World.Platform.Quit();
-
-    // ---- continue and game over ---------------------------------------------------------------
-
-    /// <summary>Continues with revival hearts when the player holds enough for this continue's price.</summary>
-    public void OnContinueButtonClicked()
-    {
-        if (CanPayContinue()) ContinueGame(false, false);
-    }
-
-    /// <summary>The next paid continue costs <see cref="Globals.ContinueCost"/> of the count after this one.</summary>
-    public bool CanPayContinue()
-    {
-        int held = Datastore.Instance.Data.Game.RevivalHeartCount;
-        return held > 0 && held >= Globals.ContinueCost(G.CurContinueCount + 1);
-    }
-
-    public void OnWatchAdForRevivalHeartClicked()
-    {
-        var ad = Ad.Instance;
-        if (ad == null) { GameOverWithoutAd(); return; }
-        ad.RewardedAdClosedCb = OnContinueAdClosed;
-        ad.ShowRewarded();
-    }
-
-    public void OnContinueAdClosed(bool success)
-    {
-        if (!success) { GameOverWithoutAd(); return; }
-        using (Datastore.Instance.Data)
-        {
-            ActivateRevivalHeartGift(false, () =>
-            {
-                G.ContinueWithAdCount += 1;
-                ContinueGame(false, true);
-            });
-        }
-    }
-
-    public void ContinueGame(bool free, bool ad)
-    {
-        World.Clock.TimeScale = 1f;
-        if (Controls.Instance != null) Controls.Instance.StartTap = true;
-        Player?.ContinueGame(free, ad);
-        if (StageRemainingTime != null)
-        {
-            Tween.Kill(StageRemainingTime);
-            StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
-        }
-        ShowGameUi(true);
-        ActivateClearerEffectRoutine(false);
-        FirstMissileOfStageEntered = false;
-    }
-
-    public void ShowContinueScreen()
-    {
-        World.Clock.TimeScale = 0f;
-        ShowContinueRow();
-    }
-
-    public void GameOverWithoutAd()
-    {
-        var data = Datastore.Instance.Data;
-        using (data)
-        {
-            data.Statistics.TotalPlayCount += 1;
-            data.Game.LastScore = G.Score;
-        }
-        GameConfig.SessionPlayCount += 1;
-
-        var metrics = EventMetrics.Instance;
-        if (metrics != null)
-        {
-            metrics.Write("total_points", G.Score);
-            metrics.Write("missionName", "mission");
-            metrics.Write("isTutorial", false);
-            metrics.Write("power_mode_tier", GameConfig.BoostedPlayStage);
-            metrics.Write("easy_mode_active", GameConfig.IsEasyModeActive);
-            metrics.Write("power_up_prev_level", data.Game.PowerupLevel);
-        }
-        Globals.CalculateGainedXp(false);
-        int coins = Globals.CalculateGainedCoins(false);
-        if (metrics != null)
-        {
-            metrics.Write("power_up_level", Globals.CalculatePowerupLevelFromXp(data.Game.PowerupExperiencePoints + GameConfig.XpGained));
-            metrics.Write("coins_earned", coins);
-            metrics.Write("plane_id", data.Game.SelectedPlane.Id);
-            if (ClampedStageIndex < StageIndex) WriteStageAverages(metrics);
-            WriteSystemStats(metrics);
-            var analytics = Analytics.Instance;
-            if (analytics != null)
-            {
-                analytics.RecordEvent("missionFailed", new Dictionary<string, object>(metrics.GetDictionary(), StringComparer.Ordinal));
-                var summary = metrics.GetSummaryDictionary();
-                foreach (var key in SummaryCopies)
-                    if (metrics.GetDictionary().TryGetValue(key, out var v)) summary[key] = v;
-                analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
-            }
-        }
-        Leaderboard.ReportScore(G.Score);
-        using (data)
-        {
-            if (data.Game.HighScore < G.Score)
-            {
-                GameConfig.HighScorePassed = true;
-                data.Game.HighScore = G.Score;
-            }
-        }
-        ResetGame();
-        LoadGame();
-    }
-
-    private static readonly string[] SummaryCopies = { "died_to_who", "total_points", "gameplay_duration" };
-
-    private static readonly string[] StageMetricSuffixes =
-    {
-        "armour_collected", "speed_collected", "emp_collected", "flare_collected", "armour_spent", "speed_spent",
-        "emp_spent", "flare_spent", "near_miss", "near_miss_max", "slow_motion_near_miss", "total_points",
-    };
-
-    private void WriteStageAverages(EventMetrics metrics)
-    {
-        int stagesAtLast = StageIndex - ClampedStageIndex + 1;
-        foreach (var suffix in StageMetricSuffixes)
-        {
-            var key = "stage" + (ClampedStageIndex + 1) + "_" + suffix;
-            if (!metrics.Exists(key)) continue;
-            WriteAverageOf(metrics, key, stagesAtLast);
-        }
-    }
-
-    private static void WriteAverageOf(EventMetrics metrics, string key, int count)
-    {
-        var value = metrics.GetDictionary()[key];
-        switch (value)
-        {
-            case int i: metrics.Write(key, i / count); break;
-            case float f: metrics.Write(key, f / count); break;
-        }
-    }
-
-    private static readonly (string Key, Func<SystemStats, int> Read)[] SystemStatKeys =
-    {
-        ("system_fps_min", s => s.MinFps), ("system_fps_max", s => s.MaxFps), ("system_fps_avg", s => s.AvgFps),
-        ("system_mem_alloc_min", s => s.MinMemAlloc), ("system_mem_alloc_max", s => s.MaxMemAlloc), ("system_mem_alloc_avg", s => s.AvgMemAlloc),
-        ("system_mem_reserved_min", s => s.MinMemReserved), ("system_mem_reserved_max", s => s.MaxMemReserved), ("system_mem_reserved_avg", s => s.AvgMemReserved),
-        ("system_mem_reserved_unused_min", s => s.MinMemReservedUnused), ("system_mem_reserved_unused_max", s => s.MaxMemReservedUnused),
-        ("system_mem_reserved_unused_avg", s => s.AvgMemReservedUnused),
-    };
-
-    private static void WriteSystemStats(EventMetrics metrics)
-    {
-        var stats = GameObject.Find("SystemStats")?.GetComponent<SystemStats>();
-        if (stats == null) return;
-        foreach (var (key, read) in SystemStatKeys) metrics.Write(key, read(stats));
-    }
-
-    public void ResetGame()
-    {
-        _stageCountdownTween.Kill();
-        LastRunGameplayDuration = GameplayDuration;
-        if (G.Score >= 120) Achievements.Report("GainedMinRequiredPoints", 1);
-        Achievements.Report("DistanceFlown", (int)G.DistanceFlown);
-        Achievements.Report("TotalCurrencyGained", G.StarsCollected);
-        Achievements.Report("TotalPointsGained", G.Score);
-        Achievements.Set("SingleRunPointsGained", G.Score);
-        G.GamePausedByAd = true;
-    }
-
-    public void LoadGame()
-    {
-        _stageCountdownTween.Kill();
-        Player?.KillTweens();
-        if (Controls.Instance != null) Controls.Instance.StartTap = false;
-        World.Scenes.LoadScene(0);
-        // Unused assets are the engine's to free; a collection after the reload keeps the heap small.
-        Tween.Delay(0.1f, static () => GC.Collect()).SetUpdate(true);
-    }
-
-    public void SetPlayerLayer(string layer, bool scale) => Player?.SetLayerForUi(layer, scale);
 
     // ---- small helpers ------------------------------------------------------------------------
 

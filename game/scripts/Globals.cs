@@ -292,11 +292,6 @@ public sealed class Globals : Component
     /// </summary>
     public static void CalculatePlaneBonuses()
     {
-        var bonuses = GameConfig.PowerupBonuses;
-        GameConfig.MobileEkranTemizleyiciCapi = GameConfig.ConfigKey("MobileEkranTemizleyiciCapi").floatValue + bonuses[GameConfig.PowerupType.ClearerRange];
-        GameConfig.SlowMotionSuresi = GameConfig.ConfigKey("MobileSlowMotionSuresi").floatValue * (1f + bonuses[GameConfig.PowerupType.ShieldDuration]);
-        GameConfig.MayinPatlamaSuresi = GameConfig.ConfigKey("MobileMayinPatlamaSuresi").floatValue + bonuses[GameConfig.PowerupType.MineDuration];
-
         var view = GameConfig.ConfigKey(PlaneCategoryKey).intArray;
         Span<int> categories = view.Length <= 256 ? stackalloc int[view.Length] : new int[view.Length];
         for (int i = 0; i < categories.Length; i++) categories[i] = view[i];

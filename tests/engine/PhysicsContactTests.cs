@@ -132,20 +132,85 @@ public class PhysicsContactTests
         Assert.Equal(new[] { "sensor.Enter(wing)", "sensor.Stay(missile)", "missile.Stay(sensor)", "missile.Stay(wing)" }, log);
     }
 
-    [Fact]
-    public void CallbacksMayDeactivateAndSpawnAndLaterEventsOfTheStepRespectIt()
+    /// <summary>
+    /// Three touching colliders; the first callback of the step (a hears of b) does something to b or
+    /// to a. The step's contacts were settled before it ran: only a side that can no longer hear (an
+    /// inactive object) or a collider registered anew misses its part.
+    /// </summary>
+    [Theory]
+    [InlineData("disable b's collider",
+        "a.Enter(b) b.Enter(a) a.Enter(c) c.Enter(a) b.Enter(c) c.Enter(b)", "a.Stay(c) c.Stay(a)")]
+    [InlineData("disable a's own collider",
+        "a.Enter(b) b.Enter(a) a.Enter(c) c.Enter(a) b.Enter(c) c.Enter(b)", "b.Stay(c) c.Stay(b)")]
+    [InlineData("deactivate b",
+        "a.Enter(b) a.Enter(c) c.Enter(a) c.Enter(b)", "a.Stay(c) c.Stay(a)")]
+    [InlineData("destroy b",
+        "a.Enter(b) b.Enter(a) a.Enter(c) c.Enter(a) b.Enter(c) c.Enter(b)", "a.Stay(c) c.Stay(a)")]
+    [InlineData("b's collider off and on again",
+        "a.Enter(b) a.Enter(c) c.Enter(a)", "a.Enter(b) b.Enter(a) a.Stay(c) c.Stay(a) b.Enter(c) c.Enter(b)")]
+    public void AContactSurvivesAColliderSwitchedOffByAnEarlierCallbackOfTheSameStep(string action, string firstStep, string nextStep)
     {
         using var host = Host();
         var log = new List<string>();
         var a = Circle("a", 0f, 0f, log);
-        Circle("b", 0.1f, 0f, log);
-        var c = Circle("c", 0.2f, 0f, log);
+        var b = Circle("b", 0.1f, 0f, log);
+        Circle("c", 0.2f, 0f, log);
         bool first = true;
         a.GetComponent<ContactLog>()!.OnEnter = _ =>
         {
             if (!first) return;
             first = false;
-            c.GameObject.SetActive(false);
+            switch (action)
+            {
+                case "disable b's collider": b.Enabled = false; break;
+                case "disable a's own collider": a.Enabled = false; break;
+                case "deactivate b": b.GameObject.SetActive(false); break;
+                case "destroy b": GameObject.Destroy(b.GameObject); break;
+                default: b.Enabled = false; b.Enabled = true; break;
+            }
+        };
+        host.StepFrame();
+        Assert.Equal(firstStep, string.Join(' ', log));
+        log.Clear();
+        host.StepFrame();
+        Assert.Equal(nextStep, string.Join(' ', log));
+    }
+
+    [Fact]
+    public void AMissileHearsTheHitOfAPlaneThatSwitchedItsHullOffAndWentInactive()
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var plane = Circle("plane", 0.5f, 0f, log);
+        var missile = new GameObject("missile");
+        missile.AddComponent<Rigidbody>();
+        missile.AddComponent<ContactLog>(l => l.Log = log);
+        Circle("hull", 0f, 0f, log, parent: missile.Transform);
+        // The plane, made first, is told first: it switches the hull off and dies, as a fatal hit does.
+        plane.GetComponent<ContactLog>()!.OnEnter = other =>
+        {
+            other.Enabled = false;
+            plane.GameObject.SetActive(false);
+        };
+        host.StepFrame();
+        Assert.Equal(new[] { "plane.Enter(hull)", "hull.Enter(plane)", "missile.Enter(plane)" }, log);
+        log.Clear();
+        host.StepFrames(2);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void CollidersMadeByACallbackTouchFromTheNextStep()
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var a = Circle("a", 0f, 0f, log);
+        Circle("b", 0.1f, 0f, log);
+        bool first = true;
+        a.GetComponent<ContactLog>()!.OnEnter = _ =>
+        {
+            if (!first) return;
+            first = false;
             Circle("d", 0f, 0.1f, log);
         };
         host.StepFrame();

@@ -53,7 +53,6 @@ internal sealed class AudioFixture : IDisposable
         AudioRunLinks.StartTap = _previousStartTap;
         AudioRunLinks.RunIsLive = _previousRunIsLive;
         Datastore.ResetStaticState();
-        GameConfig.ResetForTests();
         Game.Dispose();
     }
 }

@@ -50,7 +50,7 @@ public sealed class AudioTests
     [Fact]
     public void TheZ1CapDropsAThirdWaitingExplosionAndWithTheActiveSoundPlayingASecond()
     {
-        using var f = new AudioFixture(() => GameConfig.Z1MaksimumSesSayisi = 2);
+        using var f = new AudioFixture(() => GameConfig.Tune(t => t with { Z1MaksimumSesSayisi = 2 }));
         f.StartTap = true;
         var q3 = f.Audio.Q3;
         var z1 = f.Audio.Wrapper(SfxType.ExplosionZ1).SortableSource;
@@ -74,7 +74,7 @@ public sealed class AudioTests
     [Fact]
     public void WaitingExplosionsPlayByRankOneSpacingApart()
     {
-        using var f = new AudioFixture(() => GameConfig.Q3SesFarkMiktari = 0.05f);
+        using var f = new AudioFixture(() => GameConfig.Tune(t => t with { Q3SesFarkMiktari = 0.05f }));
         f.StartTap = true;
         f.Audio.Play(SfxType.ExplosionZ1);
         f.Audio.Play(SfxType.ExplosionZ3);
@@ -139,7 +139,7 @@ public sealed class AudioTests
     [Fact]
     public void ADirectionalPlayWaitsOneDirectionSpacingForEachEarlierDirectionThatPlays()
     {
-        using var f = new AudioFixture(() => GameConfig.Q4YonSesFarkMiktari = 0.08f);
+        using var f = new AudioFixture(() => GameConfig.Tune(t => t with { Q4YonSesFarkMiktari = 0.08f }));
         f.StartTap = true;
         var audio = f.Audio;
         audio.Play(SfxType.MissileSpawn, audio.Q4Left, 1f, -0.8f);
@@ -265,7 +265,7 @@ public sealed class AudioTests
             a.SfxClipList = new Vantorix.Engine.Audio.AudioClip?[Audio.EffectSlots];
         }).Message);
         Assert.Contains("MasterMixer", Create(a => a.SfxClipList = Vantorix.Scene.Sounds.SoundBank.EffectClipList()).Message);
-        GameConfig.ResetForTests();
+        f.World.Services.Remove(GameConfig.Live); // a world whose framework has no tuning
         Assert.Contains("GameConfig", Create(a =>
         {
             a.MasterMixer = AudioMixerSetup.Create();

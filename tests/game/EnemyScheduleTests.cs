@@ -56,7 +56,7 @@ public class EnemyScheduleTests
     {
         scene.Progression.Difficulty = di;
         GameConfig.DiDegerCarpani = multiplier;
-        GameConfig.DiDegerEklenti = addend;
+        GameConfig.Tune(t => t with { DiDegerEklenti = addend });
         scene.Globals.MaxValueOffset = 0;
     }
 

@@ -20,8 +20,6 @@ internal sealed class GameFixture : IDisposable
             WriteFile("main_config.txt", mainConfig);
             WriteFile("rel2/main_config.txt", releaseConfig);
         }
-        // Each fixture reads its own configuration into the tuning.
-        GameConfig.ResetForTests();
     }
 
     public HeadlessHost Host { get; }

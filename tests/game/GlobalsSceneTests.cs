@@ -125,12 +125,18 @@ public class GlobalsSceneTests
         GameConfig.PowerupBonuses[PowerupType.ShieldDuration] = 0.5f;
         GameConfig.PowerupBonuses[PowerupType.MineDuration] = 1f;
 
+        // Twice, as a second run start does: the bonus is added to the tuning, never compounded into it.
+        Globals.CalculatePlaneBonuses();
         Globals.CalculatePlaneBonuses();
 
         var c = Config.Instance;
         Assert.Equal(c["MobileEkranTemizleyiciCapi"]!.floatValue + 20f, GameConfig.MobileEkranTemizleyiciCapi);
         Assert.Equal(c["MobileSlowMotionSuresi"]!.floatValue * 1.5f, GameConfig.SlowMotionSuresi);
         Assert.Equal(c["MobileMayinPatlamaSuresi"]!.floatValue + 1f, GameConfig.MayinPatlamaSuresi);
+        var tuning = GameConfig.Live.Tuning;
+        Assert.Equal(c["MobileEkranTemizleyiciCapi"]!.floatValue, tuning.MobileEkranTemizleyiciCapi);
+        Assert.Equal(c["MobileSlowMotionSuresi"]!.floatValue, tuning.SlowMotionSuresi);
+        Assert.Equal(c["MobileMayinPatlamaSuresi"]!.floatValue, tuning.MayinPatlamaSuresi);
     }
 
     private sealed class FakeToast : Component, IPowerupToast

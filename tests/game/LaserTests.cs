@@ -121,8 +121,7 @@ public class LaserTests
     public void ABeamThatHitArmourComesBackOnlyWhileItIsLive(float liveSeconds, bool rearmed)
     {
         using var s = new LaserScene(beams: 2);
-        GameConfig.LazerEkrandaKalmaSuresiArray = (float[])GameConfig.LazerEkrandaKalmaSuresiArray.Clone();
-        GameConfig.LazerEkrandaKalmaSuresiArray[0] = liveSeconds;
+        GameConfig.Tune(t => t with { LazerEkrandaKalmaSuresiArray = t.LazerEkrandaKalmaSuresiArray.SetItem(0, liveSeconds) });
         GameConfig.MaksimumKalkanSayisi = 3;
         s.Player.AddArmor(true, 1);
         Assert.Equal(1, s.Player.ArmorStack);

@@ -20,7 +20,7 @@ public class MineTests
     public void TheMineDrawsMissilesAndBlowsUpThoseInRangeWhichScoreButAreNoChain()
     {
         using var s = new MissileScene(planeAt: new Vector3(0f, -60f, 0f));
-        GameConfig.MayinPatlamaSuresi = 0.12f;
+        GameConfig.Tune(t => t with { MayinPatlamaSuresi = 0.12f });
         var mine = DropMine(s, Vector3.Zero);
         Assert.Equal(Globals.TagDeployedMine, mine.GameObject.Tag);
         // Three missiles inside the blast radius, heading outwards so they cannot meet before the
@@ -53,7 +53,7 @@ public class MineTests
     public void ASecondBlastMarksNoMissileTwiceAndLeavesOtherThingsAlone()
     {
         using var s = new MissileScene(planeAt: new Vector3(0f, -80f, 0f));
-        GameConfig.MayinPatlamaSuresi = 100f;
+        GameConfig.Tune(t => t with { MayinPatlamaSuresi = 100f });
         var mine = DropMine(s, Vector3.Zero);
         var a = s.Spawn(MissileTemplates.FlechetteName, new Vector3(10f, 5f, 0f), -90f);
         var b = s.Spawn(MissileTemplates.HomingName, new Vector3(-12f, -4f, 0f), 90f);
@@ -74,7 +74,7 @@ public class MineTests
     public void APooledMineStartsItsFuseAnewEachTimeItIsDropped()
     {
         using var s = new MissileScene(planeAt: new Vector3(0f, -80f, 0f));
-        GameConfig.MayinPatlamaSuresi = 0.5f;
+        GameConfig.Tune(t => t with { MayinPatlamaSuresi = 0.5f });
         var mine = DropMine(s, Vector3.Zero);
         Assert.True(s.Host.StepUntil(() => !s.World.Pools.Main.IsSpawned(mine.Transform), 120));
         var template = s.World.Templates.Get(MineTemplate.Name);

@@ -86,7 +86,7 @@ public class MissileTests
     public void AHostReleasesItsWarheadsOnlyWhenBlownUp(string ending, int warheads)
     {
         using var scene = new MissileScene(withPlane: false);
-        GameConfig.WarheadRoketiSayisi = 3;
+        GameConfig.Tune(t => t with { WarheadRoketiSayisi = 3 });
         var host = scene.Spawn<SwarmMissileController>(MissileTemplates.SwarmHostName, new Vector3(10f, -20f, 0f));
         scene.StepFrames(1);
         var at = host.Transform.Position;

@@ -23,7 +23,7 @@ public class ScoringTests
             Controls = new GameObject("Controls").AddComponent<Controls>(c => c.StartTap = true);
             // Built inactive: the controller's hooks stay quiet and the test calls its operations.
             Controller = new GameObject("GameController", active: false) { Tag = "GameController" }.AddComponent<GameController>();
-            GameConfig.NearMissMaksimumCarpan = 5;
+            GameConfig.Tune(t => t with { NearMissMaksimumCarpan = 5 });
         }
 
         public void Dispose() => Fixture.Dispose();

@@ -47,7 +47,7 @@ public class StageTests
     public void AStagePassesAfterItsDurationAndWritesTheFirstStageMetric()
     {
         using var s = new Scene();
-        float d = GameController.StageDuration(0, GameConfig.StageGecisSuresiArray);
+        float d = GameController.StageDuration(0, GameConfig.StageGecisSuresiArray.AsSpan());
         s.Controller.StartRoutine(s.Controller.StageProgressionRoutine());
         s.Globals.Score = 40;
         s.Step(d - GameConfig.StageEkZorlukSuresi + 0.5f);
@@ -83,8 +83,7 @@ public class StageTests
     public void AStageShorterThanTheExtraWindowIsHarderFromItsFirstSecond()
     {
         using var s = new Scene();
-        GameConfig.StageGecisSuresiArray = new[] { 8f, 30f, 30f, 30f, 30f, 30f, 30f, 30f, 30f };
-        GameConfig.StageEkZorlukSuresi = 10f;
+        GameConfig.Tune(t => t with { StageGecisSuresiArray = [8f, 30f, 30f, 30f, 30f, 30f, 30f, 30f, 30f], StageEkZorlukSuresi = 10f });
         s.Controller.StartRoutine(s.Controller.StageProgressionRoutine());
         s.Step(0.1f);
         Assert.True(s.Globals.ApplyDiOffset);
@@ -101,8 +100,7 @@ public class StageTests
     public void AStageOfFiveSecondsOrLessGoesStraightToTheCountdown()
     {
         using var s = new Scene();
-        GameConfig.StageGecisSuresiArray = new[] { 4f, 30f, 30f, 30f, 30f, 30f, 30f, 30f, 30f };
-        GameConfig.StageEkZorlukSuresi = 10f;
+        GameConfig.Tune(t => t with { StageGecisSuresiArray = [4f, 30f, 30f, 30f, 30f, 30f, 30f, 30f, 30f], StageEkZorlukSuresi = 10f });
         s.Controller.StartRoutine(s.Controller.StageProgressionRoutine());
         s.Step(0.1f);
         Assert.True(s.Globals.ApplyDiOffset);
@@ -115,7 +113,7 @@ public class StageTests
     public void TheClampedStageStopsAtTheLastConfiguredStage()
     {
         using var s = new Scene();
-        GameConfig.StageGecisSuresiArray = new[] { 10f, 11f, 12f, 13f, 14f, 15f, 16f, 17f };
+        GameConfig.Tune(t => t with { StageGecisSuresiArray = [10f, 11f, 12f, 13f, 14f, 15f, 16f, 17f] });
         var seen = new List<int>();
         for (int i = 1; i <= 9; i++)
         {

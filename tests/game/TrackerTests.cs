@@ -153,15 +153,11 @@ public class TrackerTests
     public void TheIndicatorRightOnItsObjectIsFullyTransparent()
     {
         using var scene = new IndicatorScene();
-        GameConfig.TrackerXMaxOffset = 1.2f; // lets the indicator reach the object
-        try
-        {
-            var t = scene.Spawn(IndicatorScene.MissileProbe, scene.AtViewport(1.1f, 0.5f));
-            scene.StepFrames(1);
-            Assert.True(t.IsShowing);
-            Assert.True(t.Alpha < 0.01f, $"alpha {t.Alpha}");
-        }
-        finally { GameConfig.TrackerXMaxOffset = 1f; }
+        GameConfig.Tune(t => t with { TrackerXMaxOffset = 1.2f }); // lets the indicator reach the object
+        var t = scene.Spawn(IndicatorScene.MissileProbe, scene.AtViewport(1.1f, 0.5f));
+        scene.StepFrames(1);
+        Assert.True(t.IsShowing);
+        Assert.True(t.Alpha < 0.01f, $"alpha {t.Alpha}");
     }
 
     [Fact]

@@ -150,15 +150,6 @@ public sealed class LaserController : EntityController, ILaserClearable
         if (Utility.GetTagOfParent(other.Transform) == Globals.TagPlaneSensor) StartRearm();
     }
 
-    /// <summary>
-    /// The plane's side of a contact may be handled first and switch the beam off before this laser
-    /// hears of the contact at all; a live beam found switched off is re-armed the same way.
-    /// </summary>
-    protected override void FixedUpdate()
-    {
-        if (_beamLive && !_rearmPending && _modelCollider != null && !_modelCollider.Enabled) StartRearm();
-    }
-
     private void StartRearm()
     {
         if (_rearmPending || _modelCollider == null) return;
@@ -189,6 +180,8 @@ public sealed class LaserController : EntityController, ILaserClearable
         var beam = _modelCollider;
         if (beam == null || !_beamLive || !beam.Enabled) return;
         player.CheckPlayerHit(beam, Globals.TagLaser);
+        // The hit switched the beam off from this side of the contact: it comes back the same way.
+        if (!beam.Enabled) StartRearm();
         if (player.HealthPoints <= 0 && !GameConfig.PlayerInvulnerable && Controls.Instance is { StartTap: true })
         {
             EventMetrics.Instance?.Write("died_to_who", GameConfig.EnemyType.Laser.ToString());
@@ -220,7 +213,7 @@ public sealed class LaserController : EntityController, ILaserClearable
         _player == null || _player.IsDestroyed ? float.PositiveInfinity : Vector3.Distance(position, _player.Position);
 
     /// <summary>Entry s of a per-stage table; the last entry past its end, 0 for an empty table.</summary>
-    private static float Element(float[] table, int s)
+    private static float Element(System.Collections.Immutable.ImmutableArray<float> table, int s)
     {
         if (table.Length == 0) return 0f;
         return table[Math.Clamp(s, 0, table.Length - 1)];

@@ -17,6 +17,9 @@ public sealed class EnemyGenerationController : Behaviour
     public const string SwarmCapKey = "SwarmMaksimumSayi";
     public const string DebugWarheadGeneratorName = "DebugWarheadGenerator";
 
+    /// <summary>The most enemies one pass queues, whatever the budget: a huge budget must not fill memory.</summary>
+    public const int MaxQueuedEnemies = 256;
+
     /// <summary>Seconds of game time between scheduling passes.</summary>
     public const float PassInterval = 1f;
 
@@ -58,11 +61,17 @@ public sealed class EnemyGenerationController : Behaviour
         return n;
     }
 
+    /// <summary>Debug spawning by key has taken over from the schedule.</summary>
+    public bool ManualSpawnEnabled;
+
     protected override void Awake()
     {
         _totalValueOfEnemies = 0;
         CollectGenerators();
+        World.Services.Set(this);
     }
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>Every enemy generator on this object, in the order they were added.</summary>
     private void CollectGenerators()
@@ -161,7 +170,7 @@ public sealed class EnemyGenerationController : Behaviour
         if (!_delayPauseStart)
         {
             int hostCap = HostCap();
-            while (total < limit && limit >= 0 && AnyKindFits(total, limit, laserPresent, hostCount, hostCap, di))
+            while (total < limit && limit >= 0 && _generationQueue.Count < MaxQueuedEnemies && AnyKindFits(total, limit, laserPresent, hostCount, hostCap, di))
             {
                 // Homing, Flechette and SwarmHost 1/3.99 each, Laser 0.99/3.99; SwarmWarhead never.
                 var c = (GameConfig.EnemyType)Mathf.FloorToInt(World.Random.Range(0f, _enemyTypes.Length - 1.01f));
@@ -268,7 +277,7 @@ public sealed class EnemyGenerationController : Behaviour
     public void SetActiveDebugMissile()
     {
         _activeDebugEnemyIndex = (_activeDebugEnemyIndex + 1) % (_allEnemyGenerators.Count + 1);
-        GameConfig.ManualSpawnEnabled = _activeDebugEnemyIndex != 0;
+        ManualSpawnEnabled = _activeDebugEnemyIndex != 0;
     }
 
     public string GetActiveEnemyName() =>

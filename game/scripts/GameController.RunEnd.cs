@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Globalization;
+using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Input;
+using Vantorix.Engine.Rendering;
+using Vantorix.Engine.Routines;
+using Vantorix.Engine.Text;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
+using Vantorix.Scripts.Entities;
+using Vantorix.Scripts.Generators;
+using Vantorix.Scripts.Util;
+
+namespace Vantorix.Scripts;
+
+// The end of a run: pause and resume, continues, game over and its metrics, the reload.
+public sealed partial class GameController
+{
+    // ---- pause and resume ---------------------------------------------------------------------
+
+    public void ShowPauseScreen()
+    {
+        if (Player != null && Player.GameOver) return;
+        if (Menu == null || !Menu.ActiveSelf)
+        {
+            _timeScaleWhenPaused = World.Clock.TimeScale;
+            World.Clock.TimeScale = 0f;
+            Player?.PauseSlowTimeTween();
+        }
+        if (HudScore != null && HudScore.ActiveSelf) ToggleGameUi(false, ShowPauseRow, false);
+        else ShowPauseRow();
+    }
+
+    public void ResumeGame()
+    {
+        World.Clock.TimeScale = _timeScaleWhenPaused;
+        Player?.PlaySlowTimeTween();
+        ShowGameUi(true);
+    }
+
+    public void KillFromPauseScreen()
+    {
+        Menu?.SetActive(false);
+        Skull?.SetActive(false);
+        Player?.KillPlayer(true);
+    }
+
+    public void QuitGame() => World.Platform.Quit();
+
+    // ---- continue and game over ---------------------------------------------------------------
+
+    /// <summary>Continues with revival hearts when the player holds enough for this continue's price.</summary>
+    public void OnContinueButtonClicked()
+    {
+        if (CanPayContinue()) ContinueGame(false, false);
+    }
+
+    /// <summary>The next paid continue costs <see cref="Globals.ContinueCost"/> of the count after this one.</summary>
+    public bool CanPayContinue()
+    {
+        int held = Datastore.Instance.Data.Game.RevivalHeartCount;
+        return held > 0 && held >= Globals.ContinueCost(G.CurContinueCount + 1);
+    }
+
+    public void OnWatchAdForRevivalHeartClicked()
+    {
+        var ad = Ad.Instance;
+        if (ad == null) { GameOverWithoutAd(); return; }
+        ad.RewardedAdClosedCb = OnContinueAdClosed;
+        ad.ShowRewarded();
+    }
+
+    public void OnContinueAdClosed(bool success)
+    {
+        if (!success) { GameOverWithoutAd(); return; }
+        using (Datastore.Instance.Data)
+        {
+            ActivateRevivalHeartGift(false, () =>
+            {
+                G.ContinueWithAdCount += 1;
+                ContinueGame(false, true);
+            });
+        }
+    }
+
+    public void ContinueGame(bool free, bool ad)
+    {
+        World.Clock.TimeScale = 1f;
+        if (Controls.Instance != null) Controls.Instance.StartTap = true;
+        Player?.ContinueGame(free, ad);
+        if (StageRemainingTime != null)
+        {
+            Tween.Kill(StageRemainingTime);
+            StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
+        }
+        ShowGameUi(true);
+        ActivateClearerEffectRoutine(false);
+        FirstMissileOfStageEntered = false;
+    }
+
+    public void ShowContinueScreen()
+    {
+        World.Clock.TimeScale = 0f;
+        ShowContinueRow();
+    }
+
+    public void GameOverWithoutAd()
+    {
+        var data = Datastore.Instance.Data;
+        using (data)
+        {
+            data.Statistics.TotalPlayCount += 1;
+            data.Game.LastScore = G.Score;
+        }
+        GameConfig.SessionPlayCount += 1;
+
+        var metrics = EventMetrics.Instance;
+        if (metrics != null)
+        {
+            metrics.Write("total_points", G.Score);
+            metrics.Write("missionName", "mission");
+            metrics.Write("isTutorial", false);
+            metrics.Write("power_mode_tier", GameConfig.BoostedPlayStage);
+            metrics.Write("easy_mode_active", GameConfig.IsEasyModeActive);
+            metrics.Write("power_up_prev_level", data.Game.PowerupLevel);
+        }
+        Globals.CalculateGainedXp(false);
+        int coins = Globals.CalculateGainedCoins(false);
+        if (metrics != null)
+        {
+            metrics.Write("power_up_level", Globals.CalculatePowerupLevelFromXp(data.Game.PowerupExperiencePoints + GameConfig.XpGained));
+            metrics.Write("coins_earned", coins);
+            metrics.Write("plane_id", data.Game.SelectedPlane.Id);
+            if (ClampedStageIndex < StageIndex) WriteStageAverages(metrics);
+            WriteSystemStats(metrics);
+            var analytics = Analytics.Instance;
+            if (analytics != null)
+            {
+                analytics.RecordEvent("missionFailed", new Dictionary<string, object>(metrics.GetDictionary(), StringComparer.Ordinal));
+                var summary = metrics.GetSummaryDictionary();
+                foreach (var key in SummaryCopies)
+                    if (metrics.GetDictionary().TryGetValue(key, out var v)) summary[key] = v;
+                analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
+            }
+        }
+        Leaderboard.Instance?.UploadScore(G.Score);
+        using (data)
+        {
+            if (data.Game.HighScore < G.Score)
+            {
+                GameConfig.HighScorePassed = true;
+                data.Game.HighScore = G.Score;
+            }
+        }
+        ResetGame();
+        LoadGame();
+    }
+
+    private static readonly string[] SummaryCopies = { "died_to_who", "total_points", "gameplay_duration" };
+
+    private static readonly string[] StageMetricSuffixes =
+    {
+        "armour_collected", "speed_collected", "emp_collected", "flare_collected", "armour_spent", "speed_spent",
+        "emp_spent", "flare_spent", "near_miss", "near_miss_max", "slow_motion_near_miss", "total_points",
+    };
+
+    private void WriteStageAverages(EventMetrics metrics)
+    {
+        int stagesAtLast = StageIndex - ClampedStageIndex + 1;
+        foreach (var suffix in StageMetricSuffixes)
+        {
+            var key = "stage" + (ClampedStageIndex + 1) + "_" + suffix;
+            if (!metrics.Exists(key)) continue;
+            WriteAverageOf(metrics, key, stagesAtLast);
+        }
+    }
+
+    private static void WriteAverageOf(EventMetrics metrics, string key, int count)
+    {
+        var value = metrics.GetDictionary()[key];
+        switch (value)
+        {
+            case int i: metrics.Write(key, i / count); break;
+            case float f: metrics.Write(key, f / count); break;
+        }
+    }
+
+    private static readonly (string Key, Func<SystemStats, int> Read)[] SystemStatKeys =
+    {
+        ("system_fps_min", s => s.MinFps), ("system_fps_max", s => s.MaxFps), ("system_fps_avg", s => s.AvgFps),
+        ("system_mem_alloc_min", s => s.MinMemAlloc), ("system_mem_alloc_max", s => s.MaxMemAlloc), ("system_mem_alloc_avg", s => s.AvgMemAlloc),
+        ("system_mem_reserved_min", s => s.MinMemReserved), ("system_mem_reserved_max", s => s.MaxMemReserved), ("system_mem_reserved_avg", s => s.AvgMemReserved),
+        ("system_mem_reserved_unused_min", s => s.MinMemReservedUnused), ("system_mem_reserved_unused_max", s => s.MaxMemReservedUnused),
+        ("system_mem_reserved_unused_avg", s => s.AvgMemReservedUnused),
+    };
+
+    private static void WriteSystemStats(EventMetrics metrics)
+    {
+        var stats = GameObject.Find("SystemStats")?.GetComponent<SystemStats>();
+        if (stats == null) return;
+        foreach (var (key, read) in SystemStatKeys) metrics.Write(key, read(stats));
+    }
+
+    public void ResetGame()
+    {
+        _stageCountdownTween.Kill();
+        LastRunGameplayDuration = GameplayDuration;
+        if (G.Score >= 120) AchievementUtil.Increment("GainedMinRequiredPoints", 1);
+        AchievementUtil.Increment("DistanceFlown", G.DistanceFlown);
+        AchievementUtil.Increment("TotalCurrencyGained", G.StarsCollected);
+        AchievementUtil.Increment("TotalPointsGained", G.Score);
+        AchievementUtil.Overwrite("SingleRunPointsGained", G.Score);
+        G.GamePausedByAd = true;
+    }
+
+    public void LoadGame()
+    {
+        _stageCountdownTween.Kill();
+        Player?.KillTweens();
+        if (Controls.Instance != null) Controls.Instance.StartTap = false;
+        World.Scenes.LoadScene(0);
+        // Unused assets are the engine's to free; a collection after the reload keeps the heap small.
+        Tween.Delay(0.1f, static () => GC.Collect()).SetUpdate(true);
+    }
+
+    public void SetPlayerLayer(string layer, bool scale) => Player?.SetLayerForUi(layer, scale);
+}
