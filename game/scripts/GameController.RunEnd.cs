@@ -220,9 +220,8 @@ public sealed partial class GameController
         _stageCountdownTween.Kill();
         Player?.KillTweens();
         if (Controls.Instance != null) Controls.Instance.StartTap = false;
+        // No forced collection after the reload: it stalled a frame, and the runtime collects on its own.
         World.Scenes.LoadScene(0);
-        // Unused assets are the engine's to free; a collection after the reload keeps the heap small.
-        Tween.Delay(0.1f, static () => GC.Collect()).SetUpdate(true);
     }
 
     public void SetPlayerLayer(string layer, bool scale) => Player?.SetLayerForUi(layer, scale);
