@@ -12,14 +12,28 @@ namespace Vantorix.Desktop;
 public static class OnlineSetup
 {
     public const string ServerVariable = "VANTORIX_SERVER";
+    public const string SecretVariable = "VANTORIX_SIGNING_SECRET";
+    public const string EnvironmentVariable = "VANTORIX_ENVIRONMENT";
     public const string LocalDatabase = "leaderboard.db";
+    public const string QueueFolder = "analytics-queue";
 
-    public static void Attach(World world, string dataDir, Uri? server)
+    /// <summary>
+    /// Gives the world its services; the returned uploader (when events go to a server) is the
+    /// caller's to dispose when the game ends, which keeps unsent events on disk.
+    /// </summary>
+    public static EventUploader? Attach(World world, string dataDir, Uri? server, string? signingSecret, bool development)
     {
         var services = OnlineServices.For(world);
         services.Leaderboard = server != null
             ? new GameLeaderboardService(new LeaderboardHttpClient(server), server.AbsoluteUri)
             : OpenLocal(dataDir, world.Platform.WallClock);
+        services.DevelopmentEnvironment = development;
+        services.AnalyticsSinks.Add(new EventLogSink(dataDir));
+        if (server == null || string.IsNullOrEmpty(signingSecret)) return null;
+        var uploader = new EventUploader(Path.Combine(dataDir, QueueFolder), server, signingSecret, clock: world.Platform.WallClock);
+        services.AnalyticsSinks.Add(new EventUploadSink(uploader));
+        uploader.Start();
+        return uploader;
     }
 
     /// <summary>The offline table; an unreadable file is kept aside and a new one started.</summary>

@@ -9,12 +9,14 @@ public static class Program
     private static DesktopOptions _options = new();
     private static string _dataDir = "";
     private static Uri? _server;
+    private static Vantorix.Online.EventUploader? _uploader;
 
     /// <summary>The scene the window opens on: the game.</summary>
     private static void BuildStartupScene(World world)
     {
         GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
-        OnlineSetup.Attach(world, _dataDir, _server);
+        _uploader = OnlineSetup.Attach(world, _dataDir, _server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
+            string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
         GameScene.Boot(world);
     }
 
@@ -73,6 +75,9 @@ public static class Program
             Uncapped = options.Uncapped,
         };
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
-        return host.Run();
+        int code = host.Run();
+        // Unsent events stay in the queue folder for the next start.
+        _uploader?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return code;
     }
 }
