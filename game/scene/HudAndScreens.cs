@@ -119,7 +119,6 @@ public static class HudAndScreens
         {
             h.MineButton = gc.MobileMineButton.GetComponent<Button>();
             h.ClearerButton = gc.MobileClearerButton.GetComponent<Button>();
-            h.PauseButton = gc.MobilePauseButton!.GetComponent<Button>();
         });
 
         var inventory = Rect(content, "Inventory", BottomLeft, new Vector2(60f, 60f), new Vector2(400f, 110f), active: false);

@@ -198,6 +198,7 @@ public sealed partial class GameController : Behaviour
         }
 
         if (World.Input.BackKeyDown) { HandleBackKey(); return; }
+        if (World.Input.GetKeyDown(Key.P)) HandlePauseKey();
         if (World.Input.TouchSupported && TitleScreen != null && TitleScreen.ActiveSelf)
         {
             for (int i = 0; i < World.Input.TouchCount; i++)
@@ -221,7 +222,7 @@ public sealed partial class GameController : Behaviour
     private void HandleBackKey()
     {
         if (IsBusyAnimating()) return;
-        if (TitleScreen != null && TitleScreen.ActiveSelf) QuitGame();
+        if (TitleScreen != null && TitleScreen.ActiveSelf) AskToQuit();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
