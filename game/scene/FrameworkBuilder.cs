@@ -2,6 +2,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scene;
 
@@ -37,11 +38,27 @@ public static class FrameworkBuilder
         AudioSceneSetup.AddTo(fw);
         AudioRunLinks.StartTap = static () => Controls.Instance != null && Controls.Instance.StartTap;
         AudioRunLinks.RunIsLive = static gc => gc?.Player != null && !gc.Player.GameOver;
-        fw.AddComponent<Ad>();
+        var ad = fw.AddComponent<Ad>();
+        fw.AddComponent<RewardedBreakClient>(c => c.CardFactory = RewardedBreakCardBuilder.Build);
+        ApplyAdsMode(ad, GameScene.Demo.Ads);
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
+        fw.AddComponent<Leaderboard>();
+        fw.AddComponent<GameCenterApiController>();
+        fw.AddComponent<AchievementUtil>();
         fw.AddComponent<Art>();
         return fw;
+    }
+
+    public static void ApplyAdsMode(Ad ad, GameScene.AdsMode mode)
+    {
+        (ad.AdAvailabilityState, ad.AdResultState) = mode switch
+        {
+            GameScene.AdsMode.MockSuccess => (Ad.AdAvailability.Mock_Available, Ad.AdResult.Mock_Success),
+            GameScene.AdsMode.MockFail => (Ad.AdAvailability.Mock_Available, Ad.AdResult.Mock_Failed),
+            GameScene.AdsMode.Unavailable => (Ad.AdAvailability.Mock_Unavailable, Ad.AdResult.Service),
+            _ => (Ad.AdAvailability.Service, Ad.AdResult.Service),
+        };
     }
 
     /// <summary>Reads the term table of every shipped language from the built-in content.</summary>

@@ -16,7 +16,10 @@ public static class GameScene
     public const int Index = 0;
 
     /// <summary>How the desktop's demo options set up every run.</summary>
-    public sealed record DemoSettings(bool Autopilot, int StartStage);
+    public sealed record DemoSettings(bool Autopilot, int StartStage, AdsMode Ads = AdsMode.Card);
+
+    /// <summary>What a rewarded advert is: our break card, or a fixed answer for tests and demos.</summary>
+    public enum AdsMode { Card, MockSuccess, MockFail, Unavailable }
 
     public static DemoSettings Demo { get; set; } = new(false, 1);
 

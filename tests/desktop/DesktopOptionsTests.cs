@@ -29,6 +29,10 @@ public class DesktopOptionsTests
         { "--help=false", "help=False" },
         { "--start-stage=7 --seed 0 --frames=1", "stage=7 seed=0 frames=1" },
         { "--seed=18446744073709551615", "seed=18446744073709551615" },
+        { "", "ads=Card" },
+        { "--ads mock-fail", "ads=MockFail" },
+        { "--ads=unavailable", "ads=Unavailable" },
+        { "--ads mock-success", "ads=MockSuccess" },
     };
 
     [Theory]
@@ -41,6 +45,7 @@ public class DesktopOptionsTests
             ["touch"] = o.MouseAsTouch.ToString(), ["autopilot"] = o.Autopilot.ToString(), ["fixed"] = o.FixedStep.ToString(),
             ["help"] = o.ShowHelp.ToString(), ["shake-off"] = o.NoShake.ToString(), ["stage"] = o.StartStage?.ToString() ?? "-",
             ["seed"] = o.Seed?.ToString() ?? "-", ["frames"] = o.Frames?.ToString() ?? "-",
+            ["ads"] = o.Ads.ToString(),
         };
         foreach (var pair in expected.Split(' '))
         {
@@ -72,6 +77,7 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen=yes", "\"--fullscreen\"", "unknown option")]
     [InlineData("-x", "-x", "unknown option")]
     [InlineData("stray", "stray", "unexpected argument")]
+    [InlineData("--ads video", "--ads", "video")]
     public void BadOptionsNameTheOptionAndTheValue(string commandLine, string option, string detail)
     {
         Assert.False(DesktopOptions.TryParse(Split(commandLine), out _, out var error));

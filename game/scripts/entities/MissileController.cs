@@ -12,9 +12,10 @@ namespace Vantorix.Scripts.Entities;
 /// nearer deployed mine once per physics step, draws by interpolating between the last two physics
 /// states, blinks before its lifetime runs out, marks every missile in its blast radius when it touches
 /// something, explodes late in the frame, scores its kind's points once and arms a near miss when it
-/// leaves one of the plane's near-miss zones.
+/// leaves one of the plane's near-miss zones. Split over files by job: life and drawing here, flight
+/// and near misses, contacts and blasts beside it.
 /// </summary>
-public class MissileController : EntityController
+public partial class MissileController : EntityController
 {
     public const string ModelPrefix = "rocket_00";
     public const string BodyName = "polymsh";
@@ -81,10 +82,8 @@ public class MissileController : EntityController
     /// <summary>Set once this life has ended (exploded, expired or cleared), so a second request changes nothing.</summary>
     private bool _destroyed;
 
-    protected Vector3 _curPos, _nextPos;
-    protected Quaternion _curRot = Quaternion.Identity, _nextRot = Quaternion.Identity;
-    protected Quaternion _curModelRot = Quaternion.Identity, _nextModelRot = Quaternion.Identity;
-    protected float _fixedTimestepPos;
+    /// <summary>The last two physics states, drawn in between every frame.</summary>
+    protected readonly FixedStepInterpolator Motion = new();
 
     /// <summary>Inside the widened view in the current frame.</summary>
     public bool InViewport => _inViewport;
@@ -130,8 +129,7 @@ public class MissileController : EntityController
         GameObject.SetActive(false);
         GameObject.SetActive(true);
 
-        _curPos = _nextPos = Transform.Position;
-        _curRot = _nextRot = Transform.Rotation;
+        Motion.Reset(Transform.Position, Transform.Rotation);
         IsDespawning = IsDespawned = ScoreGranted = DestroyLate = false;
         _onceInViewport = _nearMissGrantable = _nearMissGranted = false;
         _nearMissCoolDownRunning = false;
@@ -139,7 +137,7 @@ public class MissileController : EntityController
         _nearMissTimer = 0f;
         _destroyed = false;
         if (Model == null) GetModel();
-        _curModelRot = _nextModelRot = ModelFrame != null ? ModelFrame.LocalRotation : Quaternion.Identity;
+        Motion.ResetModel(ModelFrame != null ? ModelFrame.LocalRotation : Quaternion.Identity);
         ToggleColliders(true);
         ModelFrame?.GameObject.SetActive(true);
         ModelShadow?.GameObject.SetActive(true);
@@ -174,11 +172,7 @@ public class MissileController : EntityController
     /// Starts the interpolation afresh from where the missile stands now; a spawner that turns a
     /// missile right after spawning it calls this so the first frames draw the new heading.
     /// </summary>
-    public void ResetInterpolation()
-    {
-        _curPos = _nextPos = Transform.Position;
-        _curRot = _nextRot = Transform.Rotation;
-    }
+    public void ResetInterpolation() => Motion.Reset(Transform.Position, Transform.Rotation);
 
     // ---- per frame ----------------------------------------------------------------------------
 
@@ -214,7 +208,7 @@ public class MissileController : EntityController
             _nearMissGranted = false;
         }
 
-        Draw(clock.RealtimeSinceStartup);
+        Draw(Motion.Fraction(clock));
 
         _inViewport = IsPositionInView(Transform.Position);
         var gc = GameController;
@@ -223,15 +217,11 @@ public class MissileController : EntityController
         _onceInViewport |= _inViewport;
     }
 
-    private void Draw(float realTime)
+    private void Draw(float t)
     {
-        float t = Mathf.Clamp01((realTime - _fixedTimestepPos) * GameConfig.FixedStepsPerSecond);
-        Transform.Position = new Vector3(
-            Mathf.LerpUnclamped(_curPos.X, _nextPos.X, t),
-            Mathf.LerpUnclamped(_curPos.Y, _nextPos.Y, t),
-            0f);
-        Transform.Rotation = Quaternion.Lerp(_curRot, _nextRot, t);
-        var modelRot = Quaternion.Lerp(_curModelRot, _nextModelRot, t);
+        Transform.Position = Motion.Position(t);
+        Transform.Rotation = Motion.Rotation(t);
+        var modelRot = Motion.ModelRotation(t);
         if (ModelFrame != null) ModelFrame.LocalRotation = modelRot;
         if (ModelShadow != null) ModelShadow.LocalRotation = modelRot;
     }
@@ -288,297 +278,5 @@ public class MissileController : EntityController
         if (!_expireBlinkRunning) return;
         _expireBlinkRunning = false;
         RestoreScales();
-    }
-
-    // ---- per physics step ---------------------------------------------------------------------
-
-    protected override void FixedUpdate()
-    {
-        MoveMissile();
-        _fixedTimestepPos = World.Clock.RealtimeSinceStartup;
-        if (!_nearMissGrantable) return;
-        _nearMissTimer += World.Clock.CurrentDeltaTime;
-        if (!_nearMissGranted && _nearMissTimer >= GameConfig.NearMissKontrolSuresi) GrantNearMiss();
-    }
-
-    private void GrantNearMiss()
-    {
-        _nearMissTimer = 0f;
-        _nearMissGranted = true;
-        int amount = Mathf.FloorToInt(GameConfig.NearMissCarpanArtirmaMiktari);
-        int k = (GameController?.ClampedStageIndex ?? 0) + 1;
-        var metrics = EventMetrics.Instance;
-        if (metrics != null)
-        {
-            if (World.Clock.TimeScale < 1f) metrics.Increment(StageMetricKey(ref _slowNearMissMetricKeys, k, "_slow_motion_near_miss"), 1);
-            metrics.Increment(StageMetricKey(ref _nearMissMetricKeys, k, "_near_miss"), amount);
-            metrics.IncrementSummary("total_near_miss", amount);
-        }
-        GameController?.IncrementCombo(amount, false);
-        // Time spent armed during the cool-down still counts toward the next check.
-        _nearMissCoolDownRunning = true;
-        _nearMissCoolDownEndsAt = World.Clock.Time + GameConfig.NearMissAyniFuzeZamanAraligi;
-    }
-
-    /// <summary>Homing: turn toward the target by the guidance fraction, then fly on along the drawn heading.</summary>
-    public virtual void MoveMissile()
-    {
-        if (!FindPlayer()) return;
-        _curPos = _nextPos;
-        _curRot = _nextRot;
-        _curModelRot = _nextModelRot;
-        Steer(World.Clock.CurrentDeltaTime);
-    }
-
-    /// <summary>The homing step proper, from the current physics state.</summary>
-    protected void Steer(float step)
-    {
-        var record = Record();
-        var position = Transform.Position;
-        var up = Transform.Up;
-
-        Vector3 aim;
-        if (!NearestMine(position, out aim))
-        {
-            aim = Player!.Position;
-            if (_playerController != null && _playerController.SpeedModifier > 1f) aim += up * BoostLeadDistance;
-        }
-        float dx = aim.X - position.X, dy = aim.Y - position.Y;
-        var desired = Mathf.RotationZ(MathF.Atan2(dy, dx) * 57.29578f - 90f);
-        _nextRot = Quaternion.Slerp(_curRot, desired, Mathf.Clamp01(record.GudumKuvveti * step));
-        _nextPos = _curPos + new Vector3(up.X, up.Y, 0f) * (record.RoketHizi * step);
-
-        if (ModelFrame == null) return;
-        var euler = EulerAngles.FromQuaternion(ModelFrame.LocalRotation);
-        euler.Y += step * BodySpinDegreesPerSecond;
-        _nextModelRot = EulerAngles.ToQuaternion(euler);
-        float y = EulerAngles.Wrap(euler.Y);
-        if (y < 120f && ModelShadow != null)
-        {
-            var s = ModelShadow.LocalScale;
-            ModelShadow.LocalScale = new Vector3(s.X, s.Y, y / 120f * 0.3f + 1f);
-        }
-    }
-
-    /// <summary>The nearest deployed mine strictly inside the decoy radius; the first of equal distances wins.</summary>
-    private bool NearestMine(Vector3 position, out Vector3 minePosition)
-    {
-        minePosition = default;
-        World.FindAllWithTag(Globals.TagDeployedMine, MineBuffer);
-        float best = GameConfig.MayinYonlendirmeAlaniCapi;
-        bool found = false;
-        for (int i = 0; i < MineBuffer.Count; i++)
-        {
-            var p = MineBuffer[i].Transform.Position;
-            float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(position.X, position.Y));
-            if (d < best)
-            {
-                best = d;
-                minePosition = p;
-                found = true;
-            }
-        }
-        MineBuffer.Clear();
-        return found;
-    }
-
-    /// <summary>The plane, looked up by its tag when not known yet; false when there is none.</summary>
-    protected bool FindPlayer()
-    {
-        if (Player == null || Player.IsDestroyed)
-        {
-            Player = GameObject.FindWithTag(Globals.TagPlayer)?.Transform;
-            _playerController = Player?.GameObject.GetComponent<PlayerController>();
-        }
-        else if (_playerController == null)
-        {
-            _playerController = Player.GameObject.GetComponent<PlayerController>();
-        }
-        return Player != null;
-    }
-
-    // ---- contacts and blasts ------------------------------------------------------------------
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        // A swarm host off screen neither reacts to contacts nor is caught in blasts.
-        if (EnemyType == GameConfig.EnemyType.SwarmHost && !_inViewport) return;
-        var otherTag = TagOf(other);
-        if (otherTag == Globals.TagNearMissZone1 || otherTag == Globals.TagNearMissZone2 || Globals.IsObjectCollectible(otherTag)) return;
-        if (Globals.IsObjectMissile(otherTag)) CountAchievement("MissilesCollided");
-        MarkMissilesForExplosion();
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (_nearMissGrantable) return;
-        var otherTag = TagOf(other);
-        if (otherTag != Globals.TagNearMissZone1 && otherTag != Globals.TagNearMissZone2) return;
-        Audio.Instance?.Play(SfxType.NearMiss);
-        _nearMissGrantable = true;
-    }
-
-    /// <summary>
-    /// Marks every missile whose collider lies within the blast radius (at most the buffer's 1000
-    /// colliders are seen), then this missile itself; returns how many it marked in the radius.
-    /// </summary>
-    public int MarkMissilesForExplosion()
-    {
-        var p = Transform.Position;
-        var buffer = ExplosionColliders;
-        int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.PatlamaAlani, buffer, DefaultLayerMask);
-        var globals = Globals.Instance;
-        int count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = buffer[i];
-            buffer[i] = null!;
-            var tag = TagOf(c);
-            if (!Globals.IsObjectMissile(tag)) continue;
-            var missile = c.GetComponentInParent<MissileController>();
-            if (missile == null || missile.DestroyLate) continue;
-            if (tag == Globals.TagSwarmHost && !missile._inViewport) continue;
-            missile.DestroyLate = true;
-            if (globals != null) globals.DetonatedMissileCount++;
-            count++;
-        }
-        if (!DestroyLate && !(EnemyType == GameConfig.EnemyType.SwarmHost && !_inViewport))
-        {
-            DestroyLate = true;
-            if (count > 0 && globals != null) globals.DetonatedMissileCount++;
-        }
-        return count;
-    }
-
-    /// <summary>Marks this missile to explode at the end of the frame (a deployed mine's blast).</summary>
-    public void MarkMissileForExplosion() => DestroyLate = true;
-
-    /// <summary>Enables or disables every collider of the model.</summary>
-    public void ToggleColliders(bool enabled)
-    {
-        for (int i = 0; i < ModelColliders.Count; i++) ModelColliders[i].Enabled = enabled;
-    }
-
-    /// <summary>Cuts the remaining life to t seconds; never lengthens it.</summary>
-    public void OverrideDestroyTimer(float t) => DespawnTimer = MathF.Min(DespawnTimer, t);
-
-    // ---- destruction --------------------------------------------------------------------------
-
-    /// <summary>Removed by the game controller's clearers.</summary>
-    public void ClearMissile() => HandleDestruction(true);
-
-    /// <summary>Expiry ends the missile like any explosion.</summary>
-    public override void DestroyEntity() => HandleDestruction(false);
-
-    /// <summary>
-    /// The explosion: survival counters while the plane lives, the sound by distance when seen, the
-    /// effect, the kind's points once, then back to the pool. A second call in the same life does nothing.
-    /// </summary>
-    public virtual void HandleDestruction(bool manual)
-    {
-        if (_destroyed) return;
-        _destroyed = true;
-        FindPlayer();
-        var plane = Player;
-        bool planeExists = plane != null && !plane.IsDestroyed;
-        var position = Transform.Position;
-
-        if (planeExists && ((_playerController?.HealthPoints ?? 0) >= 1 || GameConfig.PlayerInvulnerable))
-        {
-            CountAchievement(SurvivedAchievements[(int)EnemyType]);
-            CountAchievement("TotalMissilesSurvived");
-        }
-
-        if (_inViewport)
-        {
-            float d = planeExists ? Vector3.Distance(plane!.Position, position) : 0f;
-            var audio = Audio.Instance;
-            if (audio != null)
-            {
-                if (!planeExists || d < NearSoundDistance) audio.Play(SfxType.ExplosionZ1);
-                else if (d < MiddleSoundDistance) audio.Play(SfxType.ExplosionZ2);
-                else if (d < FarSoundDistance) audio.Play(SfxType.ExplosionZ3);
-            }
-        }
-
-        if (Explosion != null)
-        {
-            var effect = World.Pools.Main.Spawn(Explosion, position, Transform.Rotation);
-            SetLocalScaleRecursive(effect, ExplosionScale);
-            effect.Position = new Vector3(position.X, position.Y, position.Z + ExplosionDepthOffset);
-        }
-
-        if (_grantsPoints && _onceInViewport && EnemyType != GameConfig.EnemyType.SwarmHost && planeExists
-            && !ScoreGranted && plane!.GameObject.ActiveInHierarchy)
-        {
-            ScoreGranted = true;
-            GameController?.UpdateScoreByPoints(Record().PatlamaPuani);
-        }
-
-        ReturnToPool();
-    }
-
-    /// <summary>Back to "MainPool"; a missile that never came from the pool is switched off instead.</summary>
-    protected void ReturnToPool()
-    {
-        var pool = World.Pools.Main;
-        if (pool.IsSpawned(Transform)) pool.Despawn(Transform);
-        else if (!pool.Contains(Transform)) GameObject.SetActive(false);
-    }
-
-    // ---- helpers ------------------------------------------------------------------------------
-
-    /// <summary>
-    /// One more for a missile achievement counter. The desktop has no achievement service, and the
-    /// logging stand-in would write two lines (and allocate) for every missile destroyed, so these
-    /// counts stop here until a real service takes them.
-    /// </summary>
-    private static void CountAchievement(string name)
-    {
-    }
-
-    /// <summary>The kind's record, looked up on first need (a missile cleared before its first frame has none yet).</summary>
-    protected Missile Record() => Missile ??= GameConfig.MissileDict[EnemyType];
-
-    /// <summary>A collider's tag, or its parent's when the collider is untagged.</summary>
-    protected static string TagOf(Collider c)
-    {
-        var go = c.GameObject;
-        var tag = go.Tag;
-        if (tag == Tags.Untagged && go.Transform.Parent != null) return go.Transform.Parent.GameObject.Tag;
-        return tag;
-    }
-
-    private static int DefaultLayerMask
-    {
-        get
-        {
-            if (_defaultLayerMask < 0) _defaultLayerMask = 1 << Layers.NameToLayer(Globals.LayerDefault);
-            return _defaultLayerMask;
-        }
-    }
-
-    private static void SetLocalScaleRecursive(Transform t, float scale)
-    {
-        t.LocalScale = new Vector3(scale);
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) SetLocalScaleRecursive(kids[i], scale);
-    }
-
-    /// <summary>"stage" + k + suffix, built once per stage number.</summary>
-    private static string StageMetricKey(ref string[] cache, int k, string suffix)
-    {
-        if (k >= cache.Length) Array.Resize(ref cache, Math.Max(k + 1, cache.Length * 2));
-        return cache[k] ??= "stage" + k.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
-    }
-
-    private static string[] BuildSurvivedNames()
-    {
-        var kinds = Enum.GetValues<GameConfig.EnemyType>();
-        int max = 0;
-        foreach (var k in kinds) max = Math.Max(max, (int)k);
-        var names = new string[max + 1];
-        foreach (var k in kinds) names[(int)k] = k + "Survived";
-        return names;
     }
 }
