@@ -51,4 +51,13 @@ public interface IPlatform
     /// the weekly table, save stamps) reads it, so a headless test can set the date it needs.
     /// </summary>
     TimeProvider WallClock { get; }
+
+    /// <summary>Whether the game's window is the one the user works in (true when unknown).</summary>
+    bool HasFocus { get; }
+
+    /// <summary>
+    /// Hands a notification to the system's notification service, for when the game is not in front;
+    /// false when there is no such service (nothing is shown then).
+    /// </summary>
+    bool ShowSystemNotification(string title, string message);
 }

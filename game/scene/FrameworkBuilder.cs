@@ -44,6 +44,8 @@ public static class FrameworkBuilder
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
         fw.AddComponent<Art>();
+        fw.AddComponent<PeriodicRewards>();
+        fw.AddComponent<Notifications>();
         return fw;
     }
 
