@@ -49,6 +49,7 @@ public static class HudAndScreens
         gc.LeaderboardPanel = BuildBackOnly(content, "LeaderboardPanel", "LEADERBOARD_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
+        GiftboxScene.Build(content, gc);
         gc.PowerupToast = BuildPowerupToast(content);
         return canvasGo;
     }

@@ -124,6 +124,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
+        CheckSocialItemAcquisition();
         Achievements.Report("Played", 1);
         // 5, 6
         FindNearMissParts();
@@ -216,7 +217,7 @@ public sealed partial class GameController : Behaviour
     }
 
     private bool IsBusyAnimating() =>
-        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftBoxAnimating();
+        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftboxAnimating();
 
     private void HandleBackKey()
     {
@@ -229,8 +230,6 @@ public sealed partial class GameController : Behaviour
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
     }
 
-    /// <summary>No gift box animates before the rewards screens exist.</summary>
-    private bool IsGiftBoxAnimating() => false;
 
     // ---- once per physics step and after the frame --------------------------------------------
 

@@ -168,8 +168,10 @@ public class GameRunTests
         Assert.Equal(left, gc.StageSecondsLeft);   // time stands still on the continue screen
         Vantorix.Scene.FrameworkBuilder.ApplyAdsMode(Ad.Instance!, Vantorix.Scene.GameScene.AdsMode.MockSuccess);
         gc.OnWatchAdForRevivalHeartClicked();
+        // The heart's gift box plays first; the run goes on when it has closed.
+        Assert.True(f.Host.StepUntil(() => !gc.Player.GameOver, 60 * 8), "the run continues");
+        Assert.Equal(left, gc.StageSecondsLeft);
         f.Host.StepSeconds(1f);
-        Assert.False(gc.Player.GameOver);
         // Cleared missiles may still score on top; nothing is taken away.
         Assert.True(Globals.Instance.Score >= 500, $"score {Globals.Instance.Score}");
         Assert.True(gc.ComboCoef >= 3, $"combo {gc.ComboCoef}");
