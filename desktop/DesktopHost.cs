@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private SpriteLibrary? _sprites;
     private DesktopFont? _regular;
     private DesktopFont? _bold;
+    private readonly GeometryBatch _batch = new();
     private WorldRenderer? _worldRenderer;
     private DialogOverlay? _dialogs;
     private CanvasPainter? _canvas;
@@ -27,6 +28,8 @@ public sealed class DesktopHost : IDisposable
     private Letterbox _box;
     private readonly DesktopInput _input = new();
     private int _appliedFrameRate = int.MinValue;
+    private int _displayWidth = -1, _displayHeight = -1;
+    private Vector2 _windowPosition;
     private bool _windowOpen;
 
     /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
@@ -62,7 +65,11 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: every edge carries its own feathered fringe, and a software renderer
+        // would spend most of the frame resolving samples.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!_settings.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -81,11 +88,34 @@ public sealed class DesktopHost : IDisposable
         _buildStartup(World);
         Audio?.Start(World);
 
+        FrameStats? stats = null;
+        if (_settings.FrameStatsPath != null)
+        {
+            stats = FrameStats.Open(_settings.FrameStatsPath, out var statsError);
+            if (stats == null)
+            {
+                Console.Error.WriteLine("Vantorix: " + statsError);
+                return 2;
+            }
+        }
+        try
+        {
+            return RunFrames(stats);
+        }
+        finally
+        {
+            stats?.Dispose();
+        }
+    }
+
+    private int RunFrames(FrameStats? stats)
+    {
         int exitCode = 0;
         bool captured = false;
         long steadyStart = -1;
         while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
         {
+            stats?.BeginFrame();
             ApplyFrameRate();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay();
@@ -94,6 +124,7 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             World.Step(dt);
             Audio?.Update(World, dt);
+            stats?.UpdateDone();
             FramesRun++;
             if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
@@ -105,7 +136,9 @@ public sealed class DesktopHost : IDisposable
                 exitCode = Capture(_settings.ScreenshotPath) ? 0 : 1;
                 captured = true;
             }
+            stats?.DrawDone();
             Raylib.EndDrawing();
+            stats?.PresentDone();
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -125,7 +158,8 @@ public sealed class DesktopHost : IDisposable
         _regular = DesktopFont.Load(DesktopFont.RegularCandidates);
         _bold = DesktopFont.Load(DesktopFont.BoldCandidates);
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
-        _worldRenderer = new WorldRenderer(_sprites, _grayscale);
+        _batch.Load();
+        _worldRenderer = new WorldRenderer(_batch, _sprites, _grayscale);
         _dialogs = new DialogOverlay(_regular, _bold, _worldRenderer.Painter);
         _canvas = new CanvasPainter(_worldRenderer.Painter, _sprites, _regular);
     }
@@ -148,7 +182,7 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int fps = Platform.TargetFrameRate;
+        int fps = _settings.Uncapped ? 0 : Platform.TargetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps > 0 ? fps : 0);
@@ -156,7 +190,14 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateDisplay()
     {
-        _box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var position = Raylib.GetWindowPosition();
+        // Monitor queries are slow on some systems; the answer only changes when the window moves or resizes.
+        if (width == _displayWidth && height == _displayHeight && position == _windowPosition) return;
+        _displayWidth = width;
+        _displayHeight = height;
+        _windowPosition = position;
+        _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
         int monitor = Raylib.GetCurrentMonitor();
@@ -194,12 +235,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
         var shake = _shake.Next(Platform, dt, _box.Width);
-        Raylib.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+        _batch.BeginFrame();
+        _batch.Scissor(_box.X, _box.Y, _box.Width, _box.Height);
         _worldRenderer!.Draw(World, _box.X + shake.X, _box.Y + shake.Y, _box.Width, _box.Height);
         _canvas!.Draw(World, _box, shake);
-        Raylib.EndScissorMode();
+        _batch.EndScissor();
         var mouse = MouseInRenderPixels();
         _dialogs!.Draw(Platform.Dialogs, _box, mouse);
+        _batch.Flush();
     }
 
     private unsafe bool Capture(string path)
@@ -254,6 +297,7 @@ public sealed class DesktopHost : IDisposable
         Audio = null;
         if (!_windowOpen) return;
         _windowOpen = false;
+        _batch.Dispose();
         _sprites?.Dispose();
         _regular?.Dispose();
         _bold?.Dispose();

@@ -20,8 +20,14 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --frame-stats FILE   write each frame's update, draw, present and whole-frame times
+                               (milliseconds) to FILE as CSV, one row a frame
+          --uncapped           draw as fast as the machine allows (no frame cap, no vertical sync),
+                               for measuring
           --ads MODE           rewarded adverts: card (the reward-break card, default), mock-success,
                                mock-fail or unavailable
+          --server URL         the leaderboard and events server (else VANTORIX_SERVER; without
+                               one the weekly table is kept offline in the data folder)
           --help               show this text and exit
 
         On/off options take an optional value: --touch=false, --autopilot=yes. Each option may be
@@ -42,6 +48,9 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public string? FrameStatsPath { get; private set; }
+    public bool Uncapped { get; private set; }
+    public Uri? Server { get; private set; }
     public Vantorix.Scene.GameScene.AdsMode Ads { get; private set; } = Vantorix.Scene.GameScene.AdsMode.Card;
 
     /// <summary>An on/off option: given alone it is on; "--name=value" sets it from the value.</summary>
@@ -52,6 +61,7 @@ public sealed class DesktopOptions
         ["--no-shake"] = (o, on) => o.NoShake = on,
         ["--autopilot"] = (o, on) => o.Autopilot = on,
         ["--fixed-step"] = (o, on) => o.FixedStep = on,
+        ["--uncapped"] = (o, on) => o.Uncapped = on,
     };
 
     /// <summary>An option with a value ("--name value" or "--name=value"): checks it and returns an error, or null when it is taken.</summary>
@@ -76,7 +86,9 @@ public sealed class DesktopOptions
             "unavailable" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Unavailable),
             _ => $"\"{v}\" is not one of card, mock-success, mock-fail, unavailable",
         },
-        ["--screenshot"] = (o, v) => ScreenshotFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
+        ["--screenshot"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
+        ["--frame-stats"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.FrameStatsPath = full) : error,
+        ["--server"] = (o, v) => TryServerAddress(v, out var server) ? Set(() => o.Server = server) : $"\"{v}\" is not an http:// or https:// address",
     };
 
     /// <summary>
@@ -156,7 +168,8 @@ public sealed class DesktopOptions
         return ok;
     }
 
-    private static bool ScreenshotFilePath(string value, out string full, out string? error)
+    /// <summary>A file the program will write: a path whose folder exists and that is not itself a folder.</summary>
+    private static bool OutputFilePath(string value, out string full, out string? error)
     {
         full = "";
         error = null;
@@ -183,6 +196,16 @@ public sealed class DesktopOptions
             return false;
         }
         value = args[++i];
+        return true;
+    }
+
+    /// <summary>An absolute http or https address, always ending in "/" so API paths resolve below it.</summary>
+    public static bool TryServerAddress(string value, out Uri server)
+    {
+        server = null!;
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) ||
+            u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0) return false;
+        server = u.AbsoluteUri.EndsWith('/') ? u : new Uri(u.AbsoluteUri + "/");
         return true;
     }
 }

@@ -90,7 +90,7 @@ internal sealed class DialogOverlay
         var dialog = dialogs.Current;
         if (dialog == null) return;
         var l = Arrange(dialog, box);
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, new Color(8, 12, 24, 150));
+        _painter.Batch.Rectangle(box.X, box.Y, box.Width, box.Height, new Color(8, 12, 24, 150));
 
         float radius = 28f * l.Scale;
         var shadow = l.Panel;
@@ -102,14 +102,14 @@ internal sealed class DialogOverlay
         if (dialog.Title.Length > 0)
         {
             float tw = _bold.Measure(dialog.Title, l.TitleSize);
-            _bold.Draw(dialog.Title, new Vector2(cx - tw * 0.5f, l.TitleY), l.TitleSize, new Color(28, 34, 56, 255));
+            _bold.Draw(_painter, dialog.Title, new Vector2(cx - tw * 0.5f, l.TitleY), l.TitleSize, new Color(28, 34, 56, 255));
         }
         var text = dialog.Message.AsSpan();
         for (int i = 0; i < l.Lines; i++)
         {
             var line = text.Slice(_lineStart[i], _lineLength[i]);
             float lw = _regular.Measure(line, l.TextSize);
-            _regular.Draw(line, new Vector2(cx - lw * 0.5f, l.TextY + i * l.TextSize * 1.3f), l.TextSize, new Color(70, 78, 100, 255));
+            _regular.Draw(_painter, line, new Vector2(cx - lw * 0.5f, l.TextY + i * l.TextSize * 1.3f), l.TextSize, new Color(70, 78, 100, 255));
         }
 
         int over = Hit(l, dialog, mouse);
@@ -123,7 +123,7 @@ internal sealed class DialogOverlay
         if (hover) fill = new Color((byte)(fill.R * 0.9f), (byte)(fill.G * 0.9f), (byte)(fill.B * 0.9f), fill.A);
         RoundedRect(r, r.Height * 0.5f, fill, 1f);
         float tw = _bold.Measure(label, l.ButtonTextSize);
-        _bold.Draw(label, new Vector2(r.X + (r.Width - tw) * 0.5f, r.Y + (r.Height - l.ButtonTextSize) * 0.5f), l.ButtonTextSize, ink);
+        _bold.Draw(_painter, label, new Vector2(r.X + (r.Width - tw) * 0.5f, r.Y + (r.Height - l.ButtonTextSize) * 0.5f), l.ButtonTextSize, ink);
     }
 
     private void RoundedRect(Rectangle r, float radius, Color color, float feather)

@@ -7,11 +7,16 @@ namespace Vantorix.Desktop;
 public static class Program
 {
     private static DesktopOptions _options = new();
+    private static string _dataDir = "";
+    private static Uri? _server;
+    private static Vantorix.Online.EventUploader? _uploader;
 
     /// <summary>The scene the window opens on: the game.</summary>
     private static void BuildStartupScene(World world)
     {
         GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
+        _uploader = OnlineSetup.Attach(world, _dataDir, _server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
+            string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
         GameScene.Boot(world);
     }
 
@@ -44,6 +49,19 @@ public static class Program
             return 2;
         }
 
+        _dataDir = dataDir;
+        _server = options.Server;
+        var fromEnvironment = Environment.GetEnvironmentVariable(OnlineSetup.ServerVariable);
+        if (_server == null && !string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            if (!DesktopOptions.TryServerAddress(fromEnvironment, out var server))
+            {
+                Console.Error.WriteLine($"Vantorix: {OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
+                return 2;
+            }
+            _server = server;
+        }
+
         var settings = new DesktopHostSettings
         {
             DataDir = dataDir,
@@ -53,8 +71,13 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            FrameStatsPath = options.FrameStatsPath,
+            Uncapped = options.Uncapped,
         };
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
-        return host.Run();
+        int code = host.Run();
+        // Unsent events stay in the queue folder for the next start.
+        _uploader?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return code;
     }
 }

@@ -60,4 +60,13 @@ public interface IPlatform
     /// false when there is no such service (nothing is shown then).
     /// </summary>
     bool ShowSystemNotification(string title, string message);
+
+    /// <summary>The file system the game's saves and configuration go through.</summary>
+    IFileSystem Files => PhysicalFileSystem.Instance;
+
+    /// <summary>
+    /// Whether saves may be written on a background thread (so a frame never waits on the disk). The
+    /// headless host writes at once, so tests see the file the moment a save returns.
+    /// </summary>
+    bool WritesFilesInBackground => false;
 }

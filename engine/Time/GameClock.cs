@@ -33,6 +33,9 @@ public sealed class GameClock
     /// <summary>The most game time one frame may advance, so a stall does not explode the simulation.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The most physics steps one frame runs, however short the step; the rest of the backlog is dropped.</summary>
+    public int MaximumFixedStepsPerFrame { get; set; } = 128;
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Game seconds since start (scaled).</summary>

@@ -43,6 +43,9 @@ public static class FrameworkBuilder
         ApplyAdsMode(ad, GameScene.Demo.Ads);
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
+        fw.AddComponent<Leaderboard>();
+        fw.AddComponent<GameCenterApiController>();
+        fw.AddComponent<AchievementUtil>();
         fw.AddComponent<Art>();
         fw.AddComponent<PeriodicRewards>();
         fw.AddComponent<Notifications>();

@@ -46,7 +46,7 @@ public static class HudAndScreens
         gc.NonGameplayTutorial = BuildBackOnly(content, "NonGameplayTutorial", "TUTORIAL_TITLE", "TUTORIAL_BODY", gc.OnTutorialBackButtonClicked);
         gc.StorePanel = BuildBackOnly(content, "StorePanel", "STORE_TITLE", "COMING_SOON", gc.OnStoreBackButtonClicked);
         gc.PowerupPanel = BuildBackOnly(content, "PowerupPanel", "POWERUPS_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
-        gc.LeaderboardPanel = BuildBackOnly(content, "LeaderboardPanel", "LEADERBOARD_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
+        gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
         GiftboxScene.Build(content, gc);

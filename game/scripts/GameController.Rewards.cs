@@ -298,7 +298,7 @@ public sealed partial class GameController
         var data = Datastore.Instance.Data;
         using (data)
         {
-            data.Game.RevivalHeartCount += 1;
+            data.Game.RevivalHeartCount = SaturatingMath.AddToCount(data.Game.RevivalHeartCount, 1);
         }
         Audio.Instance?.PlayNonGameSfx(SfxType.RevivalHeartGained);
         ShowBoxAmount(box, _totalChestRewardGained);

@@ -14,6 +14,8 @@ internal sealed class FrameworkScene : IDisposable
     public FrameworkScene(ulong seed = 1)
     {
         FrameworkFiles.BasePath = null; // follow this world's data folder
+        // These scenes try the layer mechanism with made-up keys, not the game's tuning.
+        Config.CheckTuningRanges = false;
         Host = new HeadlessHost(seed, dataFolder: Path.Combine(_parent, "data"));
     }
 
@@ -42,6 +44,7 @@ internal sealed class FrameworkScene : IDisposable
 
     public void Dispose()
     {
+        Config.CheckTuningRanges = true;
         Host.Dispose();
         try { Directory.Delete(_parent, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

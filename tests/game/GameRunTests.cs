@@ -55,6 +55,8 @@ public class GameRunTests
         gc.ShowPauseScreen();
         f.Host.StepSeconds(1.5f);
         Globals.Instance!.Score = 321;
+        // Giving up ends the run whatever the second-chance roll would say.
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;
         gc.KillFromPauseScreen();
         int loadsBefore = f.World.Scenes.LoadCount;
         Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loadsBefore, 600), "game over reloads the scene");
