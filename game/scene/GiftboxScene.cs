@@ -12,7 +12,7 @@ namespace Vantorix.Scene;
 /// <summary>
 /// The reward boxes and what surrounds them, drawn flat on the canvas: the coin chest and the
 /// revival-heart gift box (templates), the layer they appear on ("3DObjectCamera"), the full-screen
-/// blocker with its spinner, the confetti, and the two double-reward buttons.
+/// blocker with its spinner, and the two double-reward buttons. The confetti is the canvas's shared one.
 /// </summary>
 public static class GiftboxScene
 {
@@ -41,16 +41,6 @@ public static class GiftboxScene
         gc.GiftboxBlocker = blocker.GameObject;
 
         gc.GiftboxCamera = Stretch(content, "3DObjectCamera").GameObject;
-
-        var confetti = Stretch(content, "Confetti", active: false);
-        var burst = confetti.GameObject.AddComponent<ConfettiBurst>();
-        burst.Origin = GameController.GiftboxHome + new Vector2(0f, 60f);
-        for (int i = 0; i < 110; i++)
-        {
-            var size = i % 3 == 0 ? new Vector2(22f, 22f) : new Vector2(16f, 32f);
-            burst.Pieces.Add(Panel(confetti, "Piece" + i, Center, Vector2.Zero, size, Paper, i % 3 == 0 ? 11f : 3f));
-        }
-        gc.Confetti = confetti.GameObject;
 
         var watch = Button(content, "DoubleRewardWatchButton", "DOUBLE_REWARD_WATCH", Center, new Vector2(0f, -470f), new Vector2(820f, 160f),
             Brass, gc.OnDoubleRewardedAdButtonClicked, 54f, Ink);

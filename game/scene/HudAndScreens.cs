@@ -44,13 +44,18 @@ public static class HudAndScreens
         gc.ContinueScreen = ContinueScreenBuilder.Build(content, gc);
         gc.InputOverlay = BuildInputOverlay(content, gc);
         gc.NonGameplayTutorial = BuildBackOnly(content, "NonGameplayTutorial", "TUTORIAL_TITLE", "TUTORIAL_BODY", gc.OnTutorialBackButtonClicked);
-        gc.StorePanel = BuildBackOnly(content, "StorePanel", "STORE_TITLE", "COMING_SOON", gc.OnStoreBackButtonClicked);
-        gc.PowerupPanel = BuildBackOnly(content, "PowerupPanel", "POWERUPS_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
+        gc.StorePanel = StoreScreenBuilder.Build(content, gc);
+        gc.PowerupPanel = PowerupScreenBuilder.Build(content, gc);
         gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
         GiftboxScene.Build(content, gc);
-        gc.PowerupToast = BuildPowerupToast(content);
+        var confetti = PowerupScreenBuilder.BuildConfetti(content);
+        PowerupScreenBuilder.BuildLevelUpToast(content, confetti);
+        gc.PowerupToast = PowerupScreenBuilder.BuildPowerupToast(content, confetti);
+        gc.Confetti = confetti;
+        // Drawn over the toasts and the reward boxes.
+        confetti.Transform.SetAsLastSibling();
         return canvasGo;
     }
 
@@ -232,16 +237,6 @@ public static class HudAndScreens
         Label(card.Transform, "Body", bodyTerm, Center, new Vector2(0f, 60f), new Vector2(760f, 400f), 48f, Paper);
         Button(card.Transform, "BackButton", "BACK", Bottom, new Vector2(0f, 90f), new Vector2(480f, 130f), Coral, back, 52f);
         return s.GameObject;
-    }
-
-    private static GameObject BuildPowerupToast(RectTransform content)
-    {
-        var t = Rect(content, "PowerupToast", Center, new Vector2(0f, 480f), new Vector2(900f, 150f), active: false);
-        Image(t, Color.Hex("#2EC4B6").WithAlpha(0.92f), 40f);
-        var label = Label(t, "Text", "POWERUP_0", Center, Vector2.Zero, new Vector2(860f, 140f), 54f, Paper);
-        Banner(t);
-        t.GameObject.AddComponent<PowerupToast>(p => p.Label = label.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>());
-        return t.GameObject;
     }
 
     private static GameObject BuildNotification(RectTransform content, string name, string term, float y)

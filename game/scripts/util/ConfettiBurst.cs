@@ -6,69 +6,63 @@ using Vantorix.Engine.UI;
 namespace Vantorix.Scripts.Util;
 
 /// <summary>
-/// A burst of paper confetti on the canvas each time the object is switched on: pieces fly up and out
-/// from the origin, tumble, fall and fade. Runs in real time, so it plays over a frozen game too.
+/// A burst of paper confetti over the canvas, restarted by switching the object off and on. Runs on
+/// real time, so it also plays while the game is frozen; switches itself off when it has settled.
 /// </summary>
 public sealed class ConfettiBurst : Behaviour
 {
-    public readonly List<Image> Pieces = new();
-    public Vector2 Origin = new(0f, 120f);
-    public float Gravity = 2200f;
-    public float Lifetime = 2.4f;
+    private static readonly Color[] Palette =
+    {
+        Color.Hex("#FFC93C"), Color.Hex("#FF5A5F"), Color.Hex("#2EC4B6"), Color.Hex("#3D7DFF"), Color.Hex("#B57BFF"), Color.White,
+    };
+
+    public float Seconds = 2.2f;
+    public RectTransform[] Pieces = Array.Empty<RectTransform>();
 
     private Vector2[] _velocity = Array.Empty<Vector2>();
     private float[] _spin = Array.Empty<float>();
     private float _age;
 
-    public static readonly Color[] Palette =
-    {
-        Color.Hex("#FFC93C"), Color.Hex("#FF5A5F"), Color.Hex("#2EC4B6"), Color.Hex("#3D7DFF"), Color.Hex("#FFFFFF"), Color.Hex("#C45BFF"),
-    };
-
-    public bool IsPlaying => _age < Lifetime;
-
     protected override void OnEnable()
     {
-        if (_velocity.Length != Pieces.Count)
+        _age = 0f;
+        if (_velocity.Length != Pieces.Length)
         {
-            _velocity = new Vector2[Pieces.Count];
-            _spin = new float[Pieces.Count];
+            _velocity = new Vector2[Pieces.Length];
+            _spin = new float[Pieces.Length];
         }
         var random = World.Random;
-        for (int i = 0; i < Pieces.Count; i++)
+        for (int i = 0; i < Pieces.Length; i++)
         {
-            float angle = (90f + random.Range(-55f, 55f)) * MathF.PI / 180f;
-            float speed = random.Range(900f, 2000f);
-            _velocity[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-            _spin[i] = random.Range(-720f, 720f);
             var p = Pieces[i];
-            p.RectTransform.AnchoredPosition = Origin + new Vector2(random.Range(-60f, 60f), random.Range(-40f, 40f));
-            p.RectTransform.LocalRotationZ = random.Range(0f, 360f);
-            p.Color = Palette[i % Palette.Length];
+            p.AnchoredPosition = new Vector2((random.Value - 0.5f) * 300f, 200f + random.Value * 100f);
+            float angle = (random.Value * 150f + 15f) * Mathf.Deg2Rad;
+            float speed = 900f + random.Value * 900f;
+            _velocity[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
+            _spin[i] = (random.Value - 0.5f) * 900f;
+            var img = p.GameObject.GetComponent<Image>();
+            if (img != null) img.Color = Palette[i % Palette.Length];
         }
-        _age = 0f;
     }
 
     protected override void Update()
     {
-        if (_age >= Lifetime) return;
         float dt = World.Clock.UnscaledDeltaTime;
         _age += dt;
-        float fade = Math.Clamp((Lifetime - _age) / 0.6f, 0f, 1f);
-        for (int i = 0; i < Pieces.Count; i++)
+        float fade = Mathf.Clamp01((Seconds - _age) / 0.6f);
+        for (int i = 0; i < Pieces.Length; i++)
         {
-            var v = _velocity[i];
-            // Paper flutters: strong drag, so pieces drift down rather than drop.
-            v.Y -= Gravity * dt;
-            v *= MathF.Max(0f, 1f - 1.8f * dt);
-            _velocity[i] = v;
-            var rt = Pieces[i].RectTransform;
-            rt.AnchoredPosition += v * dt;
-            rt.LocalRotationZ += _spin[i] * dt;
-            // Tumbling: the piece's width swings as it turns over.
-            float flip = MathF.Abs(MathF.Cos((_age * 6f + i) * 1.3f));
-            rt.LocalScale = new Vector3(0.25f + 0.75f * flip, 1f, 1f);
-            Pieces[i].Color = Pieces[i].Color.WithAlpha(fade);
+            var p = Pieces[i];
+            // Paper: strong drag, gentle gravity, a flutter from side to side.
+            _velocity[i] *= MathF.Pow(0.18f, dt);
+            _velocity[i].Y -= 900f * dt;
+            var pos = p.AnchoredPosition + _velocity[i] * dt;
+            pos.X += MathF.Sin((_age + i) * 6f) * 40f * dt;
+            p.AnchoredPosition = pos;
+            p.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (_spin[i] * _age + i * 37f) * Mathf.Deg2Rad);
+            var img = p.GameObject.GetComponent<Image>();
+            if (img != null) img.Alpha = fade;
         }
+        if (_age >= Seconds) GameObject.SetActive(false);
     }
 }
