@@ -56,6 +56,7 @@ public static class HudAndScreens
         gc.Confetti = confetti;
         // Drawn over the toasts and the reward boxes.
         confetti.Transform.SetAsLastSibling();
+        BuildSaveNotice(content);
         return canvasGo;
     }
 
@@ -237,6 +238,21 @@ public static class HudAndScreens
         Label(card.Transform, "Body", bodyTerm, Center, new Vector2(0f, 60f), new Vector2(760f, 400f), 48f, Paper);
         Button(card.Transform, "BackButton", "BACK", Bottom, new Vector2(0f, 90f), new Vector2(480f, 130f), Coral, back, 52f);
         return s.GameObject;
+    }
+
+    /// <summary>Over everything else: the strip that says saving does not work.</summary>
+    private static void BuildSaveNotice(RectTransform content)
+    {
+        var holder = Stretch(content, "SaveNotice");
+        // Low on the screen, clear of the score, the pause button and the inventory buttons.
+        var panel = Rect(holder, "Panel", Bottom, new Vector2(0f, 340f), new Vector2(1000f, 150f), active: false);
+        Image(panel, new Color(0.45f, 0.08f, 0.10f, 0.92f), 36f);
+        var text = Label(panel, "Text", "SAVE_FAILED", Center, Vector2.Zero, new Vector2(950f, 160f), 38f, Paper);
+        holder.GameObject.AddComponent<SaveNotice>(n =>
+        {
+            n.Panel = panel.GameObject;
+            n.Line = text.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>();
+        });
     }
 
     private static GameObject BuildNotification(RectTransform content, string name, string term, float y)
