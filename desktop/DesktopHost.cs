@@ -131,6 +131,7 @@ public sealed class DesktopHost : IDisposable
             ApplyFrameRate();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay();
+            Platform.HasFocus = Raylib.IsWindowFocused();
             float dt = _settings.FixedFrameSeconds ?? Raylib.GetFrameTime();
             ReadInput();
             World.Step(dt);

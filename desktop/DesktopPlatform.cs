@@ -46,6 +46,14 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Saves go to disk on a writer thread, so a frame never waits for a flush.</summary>
     public bool WritesFilesInBackground => true;
 
+    /// <summary>Set by the host every frame from the window's state.</summary>
+    public bool HasFocus { get; internal set; } = true;
+
+    /// <summary>The system's notification service (freedesktop on Linux), looked up when first used.</summary>
+    internal DesktopNotifier Notifier { get; set; } = new();
+
+    public bool ShowSystemNotification(string title, string message) => Notifier.Show("Vantorix", title, message);
+
     /// <summary>Whether <see cref="Vibrate"/> shakes the screen.</summary>
     public bool ShakeOnVibrate { get; set; } = true;
 

@@ -124,6 +124,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
+        CheckSocialItemAcquisition();
         AchievementUtil.Increment("Played", 1);
         // 5, 6
         FindNearMissParts();
@@ -217,7 +218,7 @@ public sealed partial class GameController : Behaviour
     }
 
     private bool IsBusyAnimating() =>
-        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftBoxAnimating();
+        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftboxAnimating();
 
     private void HandleBackKey()
     {
@@ -231,8 +232,6 @@ public sealed partial class GameController : Behaviour
         else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
-    /// <summary>No gift box animates before the rewards screens exist.</summary>
-    private bool IsGiftBoxAnimating() => false;
 
     // ---- once per physics step and after the frame --------------------------------------------
 
