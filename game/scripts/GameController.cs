@@ -117,6 +117,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
+        CheckSocialItemAcquisition();
         AchievementUtil.Increment("Played", 1);
         // 5, 6
         FindNearMissParts();
@@ -191,6 +192,7 @@ public sealed partial class GameController : Behaviour
         }
 
         if (World.Input.BackKeyDown) { HandleBackKey(); return; }
+        if (World.Input.GetKeyDown(Key.P)) HandlePauseKey();
         if (World.Input.TouchSupported && TitleScreen != null && TitleScreen.ActiveSelf)
         {
             for (int i = 0; i < World.Input.TouchCount; i++)
@@ -209,22 +211,20 @@ public sealed partial class GameController : Behaviour
     }
 
     private bool IsBusyAnimating() =>
-        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftBoxAnimating();
+        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftboxAnimating();
 
     private void HandleBackKey()
     {
         // A rewarded break takes Escape for itself (it closes the break).
         if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return;
         if (IsBusyAnimating()) return;
-        if (TitleScreen != null && TitleScreen.ActiveSelf) QuitGame();
+        if (TitleScreen != null && TitleScreen.ActiveSelf) AskToQuit();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
         else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
-    /// <summary>No gift box animates before the rewards screens exist.</summary>
-    private bool IsGiftBoxAnimating() => false;
 
     // ---- once per physics step and after the frame --------------------------------------------
 
