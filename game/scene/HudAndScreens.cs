@@ -49,10 +49,12 @@ public static class HudAndScreens
         gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
+        GiftboxScene.Build(content, gc);
         var confetti = PowerupScreenBuilder.BuildConfetti(content);
         PowerupScreenBuilder.BuildLevelUpToast(content, confetti);
         gc.PowerupToast = PowerupScreenBuilder.BuildPowerupToast(content, confetti);
-        // Drawn over the toasts.
+        gc.Confetti = confetti;
+        // Drawn over the toasts and the reward boxes.
         confetti.Transform.SetAsLastSibling();
         BuildSaveNotice(content);
         return canvasGo;
@@ -124,7 +126,6 @@ public static class HudAndScreens
         {
             h.MineButton = gc.MobileMineButton.GetComponent<Button>();
             h.ClearerButton = gc.MobileClearerButton.GetComponent<Button>();
-            h.PauseButton = gc.MobilePauseButton!.GetComponent<Button>();
         });
 
         var inventory = Rect(content, "Inventory", BottomLeft, new Vector2(60f, 60f), new Vector2(400f, 110f), active: false);
