@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
+using Vantorix.Engine.Input;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
