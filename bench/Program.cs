@@ -16,6 +16,11 @@ public static class Program
             ServerLoad.Run(args).GetAwaiter().GetResult();
             return;
         }
+        if (args.Length > 0 && args[0] == "--frame-time")
+        {
+            OtherBuild.TimeFrames(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
