@@ -51,12 +51,15 @@ public static class HudAndScreens
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
         // The coin counter shows over the full-screen hangar.
         gc.CoinContainer.Transform.SetAsLastSibling();
+        GiftboxScene.Build(content, gc);
         var confetti = PowerupScreenBuilder.BuildConfetti(content);
         PowerupScreenBuilder.BuildLevelUpToast(content, confetti);
         gc.PowerupToast = PowerupScreenBuilder.BuildPowerupToast(content, confetti);
-        // Drawn over the toasts.
+        gc.Confetti = confetti;
+        // Drawn over the toasts and the reward boxes.
         confetti.Transform.SetAsLastSibling();
         BuildFocusRing(content);
+        BuildSaveNotice(content);
         return canvasGo;
     }
 
@@ -126,7 +129,6 @@ public static class HudAndScreens
         {
             h.MineButton = gc.MobileMineButton.GetComponent<Button>();
             h.ClearerButton = gc.MobileClearerButton.GetComponent<Button>();
-            h.PauseButton = gc.MobilePauseButton!.GetComponent<Button>();
         });
 
         var inventory = Rect(content, "Inventory", BottomLeft, new Vector2(60f, 60f), new Vector2(400f, 110f), active: false);
@@ -252,6 +254,21 @@ public static class HudAndScreens
             bars[i] = Image(bar, Paper, FocusRing.Thickness * 0.5f);
         }
         holder.GameObject.AddComponent<FocusRing>(r => r.Bars = bars);
+    }
+
+    /// <summary>Over everything else: the strip that says saving does not work.</summary>
+    private static void BuildSaveNotice(RectTransform content)
+    {
+        var holder = Stretch(content, "SaveNotice");
+        // Low on the screen, clear of the score, the pause button and the inventory buttons.
+        var panel = Rect(holder, "Panel", Bottom, new Vector2(0f, 340f), new Vector2(1000f, 150f), active: false);
+        Image(panel, new Color(0.45f, 0.08f, 0.10f, 0.92f), 36f);
+        var text = Label(panel, "Text", "SAVE_FAILED", Center, Vector2.Zero, new Vector2(950f, 160f), 38f, Paper);
+        holder.GameObject.AddComponent<SaveNotice>(n =>
+        {
+            n.Panel = panel.GameObject;
+            n.Line = text.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>();
+        });
     }
 
     private static GameObject BuildNotification(RectTransform content, string name, string term, float y)

@@ -80,9 +80,12 @@ public class ContinueScreenTests
         Assert.True(gc.ContinueScreen!.ActiveSelf);
 
         advert.Last!.Close(true);
-        f.Host.StepFrames(2);
-        // Hiding from the first frame, so nothing on the screen can continue a second time.
-        Assert.True(screen.IsHiding);
+        // The heart's gift box plays over the hidden screen; the clock still stands.
+        f.Host.StepSeconds(1f);
+        Assert.True(gc.IsGiftboxAnimating());
+        Assert.False(gc.ContinueScreen.ActiveSelf);
+        Assert.True(f.Host.StepUntil(() => screen.IsHiding, 60 * 8), "the screen leaves once the box has closed");
+        Assert.Equal(left, screen.SecondsLeft);
         f.Host.StepSeconds(2f);
         Assert.False(gc.ContinueScreen.ActiveSelf);
         Assert.False(gc.Player!.GameOver);
