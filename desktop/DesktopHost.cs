@@ -221,10 +221,7 @@ public sealed class DesktopHost : IDisposable
         _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
-        int monitor = Raylib.GetCurrentMonitor();
-        int mm = Raylib.GetMonitorPhysicalWidth(monitor);
-        int px = Raylib.GetMonitorWidth(monitor);
-        Platform.Dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+        Platform.Dpi = DesktopPlatform.PhoneDensity(_box.Width);
     }
 
     /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>
