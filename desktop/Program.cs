@@ -6,15 +6,6 @@ namespace Vantorix.Desktop;
 
 public static class Program
 {
-    private static DesktopOptions _options = new();
-
-    /// <summary>The scene the window opens on: the game.</summary>
-    private static void BuildStartupScene(World world)
-    {
-        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1);
-        GameScene.Boot(world);
-    }
-
     public static int Main(string[] args)
     {
         if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
@@ -23,7 +14,6 @@ public static class Program
             Console.Error.WriteLine("Vantorix: " + error);
             return 2;
         }
-        _options = options;
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.HelpText);
@@ -55,7 +45,9 @@ public static class Program
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
         };
-        using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
+        // The window opens on the game, with the demo options of this start.
+        var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1);
+        using var host = new DesktopHost(settings, world => GameScene.Boot(world, demo)) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();
     }
 }

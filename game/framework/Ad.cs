@@ -19,7 +19,8 @@ public sealed class Ad : Behaviour
         bool TryShow(Action<bool> outcome);
     }
 
-    public static Ad? Instance { get; private set; }
+    /// <summary>The service of the current world.</summary>
+    public static Ad? Instance => World.CurrentOrNull?.Services.Get<Ad>();
 
     public Action<bool>? RewardedAdClosedCb { get; set; }
     public bool RewardedAdPlaying { get; private set; }
@@ -30,11 +31,11 @@ public sealed class Ad : Behaviour
     // Outcomes reported from other threads wait here for the main thread.
     private readonly Queue<bool> _pendingOutcomes = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public bool IsRewardedAvailable() => AdAvailabilityState switch

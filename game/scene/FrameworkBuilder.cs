@@ -35,8 +35,6 @@ public static class FrameworkBuilder
         GameScene.BuildGameConfig(world);
         fw.AddComponent<Controls>();
         AudioSceneSetup.AddTo(fw);
-        AudioRunLinks.StartTap = static () => Controls.Instance != null && Controls.Instance.StartTap;
-        AudioRunLinks.RunIsLive = static gc => gc?.Player != null && !gc.Player.GameOver;
         fw.AddComponent<Ad>();
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();

@@ -79,7 +79,6 @@ public sealed class SaveScopeTests : IDisposable
     [Fact]
     public void ATreeOfNoFileCannotSaveWithoutARunningStore()
     {
-        Datastore.ResetStaticState();
         var loose = Data.CreateFresh();
         Assert.Throws<InvalidOperationException>(loose.Dispose);
     }
