@@ -8,31 +8,6 @@ public static class AudioExport
 {
     public const string Option = "--export-sounds";
 
-    /// <summary>Handles "--export-sounds DIR" (or "--export-sounds=DIR") when it is among the arguments.</summary>
-    public static bool TryRunFromArgs(IReadOnlyList<string> args, out int exitCode)
-    {
-        exitCode = 0;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? folder = null;
-            if (args[i] == Option)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    Console.Error.WriteLine($"Vantorix: option {Option} needs a folder");
-                    exitCode = 2;
-                    return true;
-                }
-                folder = args[i + 1];
-            }
-            else if (args[i].StartsWith(Option + "=", StringComparison.Ordinal)) folder = args[i][(Option.Length + 1)..];
-            if (folder == null) continue;
-            exitCode = Run(folder, Console.Out);
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>Exports into the folder (created if missing); returns the process exit code.</summary>
     public static int Run(string folder, TextWriter log)
     {

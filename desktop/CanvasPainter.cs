@@ -44,7 +44,7 @@ internal sealed class CanvasPainter
             if (cmd.HasClip != clipping || (cmd.HasClip && cmd.ClipRect != clip))
             {
                 if (cmd.HasClip) SetScissor(cmd.ClipRect, origin, box);
-                else Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                else _painter.Batch.Scissor(box.X, box.Y, box.Width, box.Height);
                 clipping = cmd.HasClip;
                 clip = cmd.ClipRect;
             }
@@ -54,14 +54,14 @@ internal sealed class CanvasPainter
             if (cmd.Kind == UiDrawKind.Text) DrawText(cmd, origin, transform);
             else DrawImage(world, cmd, origin, transform);
         }
-        if (clipping) Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        if (clipping) _painter.Batch.Scissor(box.X, box.Y, box.Width, box.Height);
     }
 
-    private static void SetScissor(UiRect clip, Vector2 origin, Letterbox box)
+    private void SetScissor(UiRect clip, Vector2 origin, Letterbox box)
     {
         float x0 = MathF.Max(box.X, clip.X + origin.X), y0 = MathF.Max(box.Y, clip.Y + origin.Y);
         float x1 = MathF.Min(box.X + box.Width, clip.X + clip.Width + origin.X), y1 = MathF.Min(box.Y + box.Height, clip.Y + clip.Height + origin.Y);
-        Raylib.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), Math.Max(0, (int)MathF.Ceiling(x1 - x0)), Math.Max(0, (int)MathF.Ceiling(y1 - y0)));
+        _painter.Batch.Scissor((int)MathF.Floor(x0), (int)MathF.Floor(y0), Math.Max(0, (int)MathF.Ceiling(x1 - x0)), Math.Max(0, (int)MathF.Ceiling(y1 - y0)));
     }
 
     private void DrawText(in UiDrawCommand cmd, Vector2 origin, in Matrix3x2 transform)
@@ -75,7 +75,7 @@ internal sealed class CanvasPainter
             var seg = segments[i];
             var color = WorldRenderer.ToRaylib(cmd.SegmentColor(seg), false);
             if (color.A == 0) continue;
-            _font.Draw(seg.Value, topLeft + new Vector2(seg.X, seg.Y), cmd.FontPixelSize, color, transform);
+            _font.Draw(_painter, seg.Value, topLeft + new Vector2(seg.X, seg.Y), cmd.FontPixelSize, color, transform);
         }
     }
 
@@ -118,7 +118,7 @@ internal sealed class CanvasPainter
         var bl = Vector2.Transform(new Vector2(shown.X, shown.Y + shown.Height), transform);
         var br = Vector2.Transform(new Vector2(shown.X + shown.Width, shown.Y + shown.Height), transform);
         var tr = Vector2.Transform(new Vector2(shown.X + shown.Width, shown.Y), transform);
-        VectorPainter.TexturedQuad(texture, tl, bl, br, tr, source, color);
+        _painter.TexturedQuad(texture, tl, bl, br, tr, source, color);
     }
 
     /// <summary>The filled part of the command's rectangle carried over to a fitted rectangle.</summary>
@@ -146,7 +146,7 @@ internal sealed class CanvasPainter
             // Axis-aligned panels land on pixel edges; a fringe would only blur them.
             if (transform.IsIdentity)
             {
-                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+                _painter.Batch.Rectangle(r.X, r.Y, r.Width, r.Height, color);
                 return;
             }
         }
@@ -185,35 +185,23 @@ internal sealed class CanvasPainter
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * MathF.Abs(sweep) / 360f) + 1);
-        Rlgl.CheckRenderBatchLimit(steps * 3);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vector2 prev = default;
+        var batch = _painter.Batch;
+        uint packed = GeometryBatch.Pack(color);
+        int b = batch.Begin(steps + 1, (steps - 1) * 3, texture.Id);
+        Textured(batch, c, r, transform, packed);
         for (int k = 0; k < steps; k++)
         {
             float a = (start + sweep * k / (steps - 1)) * MathF.PI / 180f;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float t = MathF.Min(MathF.Abs(d.X) > 1e-5f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-5f ? hh / MathF.Abs(d.Y) : float.MaxValue);
             var p = c + d * t;
-            if (k > 0)
-            {
-                Textured(c, r, transform);
-                Textured(prev, r, transform);
-                Textured(p, r, transform);
-            }
-            prev = p;
+            Textured(batch, p, r, transform, packed);
+            if (k > 0) batch.Triangle(b, b + k, b + k + 1);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Textured(Vector2 p, UiRect r, in Matrix3x2 transform)
-    {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
-        var q = Vector2.Transform(p, transform);
-        Rlgl.Vertex2f(q.X, q.Y);
-    }
+    private static void Textured(GeometryBatch batch, Vector2 p, UiRect r, in Matrix3x2 transform, uint color) =>
+        batch.Add(Vector2.Transform(p, transform), (p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height, color);
 
     private static UiRect Offset(UiRect r, Vector2 origin) => new(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height);
 }

@@ -130,11 +130,11 @@ internal sealed unsafe class DesktopFont : IDisposable
     }
 
     /// <summary>Draws a run of text with its top-left corner at a window point; returns its width.</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
-        Draw(text, topLeft, size, color, Matrix3x2.Identity);
+    public float Draw(VectorPainter painter, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
+        Draw(painter, text, topLeft, size, color, Matrix3x2.Identity);
 
     /// <summary>Draws a run of text laid out from a top-left point, then moved by a transform (a turn about a pivot).</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, in Matrix3x2 transform)
+    public float Draw(VectorPainter painter, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, in Matrix3x2 transform)
     {
         float scale = size / _font.BaseSize;
         float x = topLeft.X;
@@ -158,7 +158,7 @@ internal sealed unsafe class DesktopFont : IDisposable
                     tl = Vector2.Transform(tl, transform); bl = Vector2.Transform(bl, transform);
                     br = Vector2.Transform(br, transform); tr = Vector2.Transform(tr, transform);
                 }
-                VectorPainter.TexturedQuad(_font.Texture, tl, bl, br, tr, src, color);
+                painter.TexturedQuad(_font.Texture, tl, bl, br, tr, src, color);
             }
             x += Advance(gi, scale);
         }

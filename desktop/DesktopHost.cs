@@ -20,14 +20,16 @@ public sealed class DesktopHost : IDisposable
     private SpriteLibrary? _sprites;
     private DesktopFont? _regular;
     private DesktopFont? _bold;
+    private readonly GeometryBatch _batch = new();
     private WorldRenderer? _worldRenderer;
     private DialogOverlay? _dialogs;
     private CanvasPainter? _canvas;
     private Shader _grayscale;
     private Letterbox _box;
-    private bool _fingerDown;
-    private Vector2 _fingerPosition;
+    private readonly DesktopInput _input = new();
     private int _appliedFrameRate = int.MinValue;
+    private int _displayWidth = -1, _displayHeight = -1;
+    private Vector2 _windowPosition;
     private bool _windowOpen;
 
     /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
@@ -57,8 +59,17 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Directory.CreateDirectory(Platform.PersistentDataPath);
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine("Vantorix: " + DisplayProbe.NoDisplayMessage);
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: every edge carries its own feathered fringe, and a software renderer
+        // would spend most of the frame resolving samples.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!_settings.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -70,17 +81,41 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         LoadResources();
         UpdateDisplay();
+        MouseButtonHook.TryInstall();
 
         World.MakeCurrent();
         UiSystem.For(World).TextMeasurer = new DesktopTextMeasurer(_regular!);
         _buildStartup(World);
         Audio?.Start(World);
 
+        FrameStats? stats = null;
+        if (_settings.FrameStatsPath != null)
+        {
+            stats = FrameStats.Open(_settings.FrameStatsPath, out var statsError);
+            if (stats == null)
+            {
+                Console.Error.WriteLine("Vantorix: " + statsError);
+                return 2;
+            }
+        }
+        try
+        {
+            return RunFrames(stats);
+        }
+        finally
+        {
+            stats?.Dispose();
+        }
+    }
+
+    private int RunFrames(FrameStats? stats)
+    {
         int exitCode = 0;
         bool captured = false;
         long steadyStart = -1;
         while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
         {
+            stats?.BeginFrame();
             ApplyFrameRate();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay();
@@ -88,6 +123,7 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             World.Step(dt);
             Audio?.Update(World, dt);
+            stats?.UpdateDone();
             FramesRun++;
             if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
@@ -99,7 +135,9 @@ public sealed class DesktopHost : IDisposable
                 exitCode = Capture(_settings.ScreenshotPath) ? 0 : 1;
                 captured = true;
             }
+            stats?.DrawDone();
             Raylib.EndDrawing();
+            stats?.PresentDone();
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -119,7 +157,8 @@ public sealed class DesktopHost : IDisposable
         _regular = DesktopFont.Load(DesktopFont.RegularCandidates);
         _bold = DesktopFont.Load(DesktopFont.BoldCandidates);
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
-        _worldRenderer = new WorldRenderer(_sprites, _grayscale);
+        _batch.Load();
+        _worldRenderer = new WorldRenderer(_batch, _sprites, _grayscale);
         _dialogs = new DialogOverlay(_regular, _bold, _worldRenderer.Painter);
         _canvas = new CanvasPainter(_worldRenderer.Painter, _sprites, _regular);
     }
@@ -142,7 +181,7 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int fps = Platform.TargetFrameRate;
+        int fps = _settings.Uncapped ? 0 : Platform.TargetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps > 0 ? fps : 0);
@@ -150,7 +189,14 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateDisplay()
     {
-        _box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var position = Raylib.GetWindowPosition();
+        // Monitor queries are slow on some systems; the answer only changes when the window moves or resizes.
+        if (width == _displayWidth && height == _displayHeight && position == _windowPosition) return;
+        _displayWidth = width;
+        _displayHeight = height;
+        _windowPosition = position;
+        _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
         int monitor = Raylib.GetCurrentMonitor();
@@ -160,63 +206,27 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>
-    private static Vector2 MouseInRenderPixels()
-    {
-        var m = Raylib.GetMousePosition();
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        if (sw > 0 && sh > 0) m *= new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
-        return m;
-    }
+    private static Vector2 MouseInRenderPixels() => Raylib.GetMousePosition() * RenderScale();
 
     private void ReadInput()
     {
         var frame = Platform.Frame;
-        frame.Clear();
         var mouse = MouseInRenderPixels();
-        if (_dialogs!.Update(Platform.Dialogs, _box, mouse))
+        _input.Gather(RenderScale());
+        if (_dialogs!.Update(Platform.Dialogs, _box, mouse, _input))
         {
-            frame.MousePresent = false;
-            if (_fingerDown) { frame.AddTouch(new Touch(0, _fingerPosition, TouchPhase.Canceled)); _fingerDown = false; }
-            while (Raylib.GetCharPressed() != 0) { }
+            _input.Withhold(frame);
             return;
         }
-        var game = _box.ToGamePixels(mouse.X, mouse.Y);
         bool inside = _box.Contains(mouse.X, mouse.Y) && Raylib.IsCursorOnScreen();
-        if (_settings.MouseAsTouch)
-        {
-            frame.MousePresent = false;
-            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (held && !_fingerDown && inside)
-            {
-                _fingerDown = true;
-                frame.AddTouch(new Touch(0, game, TouchPhase.Began));
-            }
-            else if (held && _fingerDown)
-            {
-                frame.AddTouch(new Touch(0, game, game == _fingerPosition ? TouchPhase.Stationary : TouchPhase.Moved));
-            }
-            else if (!held && _fingerDown)
-            {
-                _fingerDown = false;
-                frame.AddTouch(new Touch(0, game, TouchPhase.Ended));
-            }
-            _fingerPosition = game;
-        }
-        else
-        {
-            frame.MousePosition = game;
-            frame.MousePresent = inside;
-            frame.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-            frame.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-            frame.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-            frame.ScrollDelta = Raylib.GetMouseWheelMoveV();
-        }
-        var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-            if (Raylib.IsKeyDown(pairs[i].Raylib)) frame.SetKey(pairs[i].Key, true);
-        int c;
-        while ((c = Raylib.GetCharPressed()) != 0)
-            if (c < 0x10000) frame.AddTypedChar((char)c);
+        _input.Fill(frame, _box, mouse, inside, _settings.MouseAsTouch);
+    }
+
+    /// <summary>Render pixels per window unit (more than 1 on high-density screens).</summary>
+    private static Vector2 RenderScale()
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        return sw > 0 && sh > 0 ? new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh) : Vector2.One;
     }
 
     private void DrawFrame(float dt)
@@ -224,12 +234,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
         var shake = _shake.Next(Platform, dt, _box.Width);
-        Raylib.BeginScissorMode(_box.X, _box.Y, _box.Width, _box.Height);
+        _batch.BeginFrame();
+        _batch.Scissor(_box.X, _box.Y, _box.Width, _box.Height);
         _worldRenderer!.Draw(World, _box.X + shake.X, _box.Y + shake.Y, _box.Width, _box.Height);
         _canvas!.Draw(World, _box, shake);
-        Raylib.EndScissorMode();
+        _batch.EndScissor();
         var mouse = MouseInRenderPixels();
         _dialogs!.Draw(Platform.Dialogs, _box, mouse);
+        _batch.Flush();
     }
 
     private unsafe bool Capture(string path)
@@ -284,6 +296,7 @@ public sealed class DesktopHost : IDisposable
         Audio = null;
         if (!_windowOpen) return;
         _windowOpen = false;
+        _batch.Dispose();
         _sprites?.Dispose();
         _regular?.Dispose();
         _bold?.Dispose();

@@ -16,4 +16,8 @@ public sealed class DesktopHostSettings
     public string Title { get; init; } = "Vantorix";
     /// <summary>When set, every frame advances this many seconds instead of the measured frame time (reproducible runs).</summary>
     public float? FixedFrameSeconds { get; init; }
+    /// <summary>Where to write each frame's timings as CSV; null measures nothing.</summary>
+    public string? FrameStatsPath { get; init; }
+    /// <summary>No frame cap and no vertical sync: frames as fast as the machine draws them.</summary>
+    public bool Uncapped { get; init; }
 }

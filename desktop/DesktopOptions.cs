@@ -20,7 +20,16 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --frame-stats FILE   write each frame's update, draw, present and whole-frame times
+                               (milliseconds) to FILE as CSV, one row a frame
+          --uncapped           draw as fast as the machine allows (no frame cap, no vertical sync),
+                               for measuring
+          --ads MODE           rewarded adverts: card (the reward-break card, default), mock-success,
+                               mock-fail or unavailable
           --help               show this text and exit
+
+        On/off options take an optional value: --touch=false, --autopilot=yes. Each option may be
+        given once; every option is checked before anything is done.
 
         Keys: hold Left/A or Right/D to turn; X drops a mine, C fires a clearer, P pauses;
         F11 toggles fullscreen; Escape is the back key.
@@ -37,12 +46,56 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    public string? FrameStatsPath { get; private set; }
+    public bool Uncapped { get; private set; }
+    public Vantorix.Scene.GameScene.AdsMode Ads { get; private set; } = Vantorix.Scene.GameScene.AdsMode.Card;
 
-    /// <summary>Reads the arguments; on a bad one returns false with an error that names the option and value.</summary>
+    /// <summary>An on/off option: given alone it is on; "--name=value" sets it from the value.</summary>
+    private static readonly Dictionary<string, Action<DesktopOptions, bool>> s_flags = new(StringComparer.Ordinal)
+    {
+        ["--help"] = (o, on) => o.ShowHelp = on,
+        ["--touch"] = (o, on) => o.MouseAsTouch = on,
+        ["--no-shake"] = (o, on) => o.NoShake = on,
+        ["--autopilot"] = (o, on) => o.Autopilot = on,
+        ["--fixed-step"] = (o, on) => o.FixedStep = on,
+        ["--uncapped"] = (o, on) => o.Uncapped = on,
+    };
+
+    /// <summary>An option with a value ("--name value" or "--name=value"): checks it and returns an error, or null when it is taken.</summary>
+    private static readonly Dictionary<string, Func<DesktopOptions, string, string?>> s_values = new(StringComparer.Ordinal)
+    {
+        ["--data-dir"] = (o, v) => FolderPath(v, out var error) ? Set(() => o.DataDir = v) : error,
+        ["--export-sounds"] = (o, v) => FolderPath(v, out var error) ? Set(() => o.ExportSoundsDir = v) : error,
+        ["--seed"] = (o, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? Set(() => o.Seed = seed)
+            : $"\"{v}\" is not a whole number from 0 to {ulong.MaxValue}",
+        ["--frames"] = (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
+            ? Set(() => o.Frames = frames)
+            : $"\"{v}\" is not a whole number of frames from 1 to {int.MaxValue}",
+        ["--start-stage"] = (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage is >= 1 and <= 1000
+            ? Set(() => o.StartStage = stage)
+            : $"\"{v}\" is not a stage number from 1 to 1000",
+        ["--ads"] = (o, v) => v switch
+        {
+            "card" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Card),
+            "mock-success" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.MockSuccess),
+            "mock-fail" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.MockFail),
+            "unavailable" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Unavailable),
+            _ => $"\"{v}\" is not one of card, mock-success, mock-fail, unavailable",
+        },
+        ["--screenshot"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
+        ["--frame-stats"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.FrameStatsPath = full) : error,
+    };
+
+    /// <summary>
+    /// Reads and checks every argument before anything is done with any of them; on the first bad one
+    /// returns false with an error that names the option and its value.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
         error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -54,87 +107,73 @@ public sealed class DesktopOptions
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            switch (name)
+            if (name == "-h") name = "--help";
+            bool known = s_flags.ContainsKey(name) || s_values.ContainsKey(name);
+            if (!known)
             {
-                case "--help":
-                case "-h":
-                    options.ShowHelp = true;
-                    break;
-                case "--touch":
-                    options.MouseAsTouch = true;
-                    break;
-                case "--no-shake":
-                    options.NoShake = true;
-                    break;
-                case "--autopilot":
-                    options.Autopilot = true;
-                    break;
-                case "--fixed-step":
-                    options.FixedStep = true;
-                    break;
-                case "--start-stage":
+                error = arg.StartsWith('-') ? $"unknown option \"{name}\" (try --help)" : $"unexpected argument \"{arg}\" (try --help)";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"option {name} is given more than once";
+                return false;
+            }
+            if (s_flags.TryGetValue(name, out var setFlag))
+            {
+                bool on = true;
+                if (inline != null && !TryParseSwitch(inline, out on))
                 {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1 || stage > 1000)
-                    {
-                        error = $"option {name}: \"{value}\" is not a stage number from 1 to 1000";
-                        return false;
-                    }
-                    options.StartStage = stage;
-                    break;
-                }
-                case "--data-dir":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"option {name}: \"{value}\" is not a folder path"; return false; }
-                    options.DataDir = value;
-                    break;
-                }
-                case "--seed":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"option {name}: \"{value}\" is not a whole number from 0 to {ulong.MaxValue}";
-                        return false;
-                    }
-                    options.Seed = seed;
-                    break;
-                }
-                case "--frames":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        error = $"option {name}: \"{value}\" is not a whole number of frames from 1 to {int.MaxValue}";
-                        return false;
-                    }
-                    options.Frames = frames;
-                    break;
-                }
-                case "--export-sounds":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"option {name}: \"{value}\" is not a folder path"; return false; }
-                    options.ExportSoundsDir = value;
-                    break;
-                }
-                case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
-                    if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"option {name}: \"{value}\" is not a file path"; return false; }
-                    var full = Path.GetFullPath(value);
-                    var dir = Path.GetDirectoryName(full);
-                    if (Directory.Exists(full)) { error = $"option {name}: \"{value}\" is a folder, not a file"; return false; }
-                    if (dir != null && !Directory.Exists(dir)) { error = $"option {name}: the folder of \"{value}\" does not exist"; return false; }
-                    options.ScreenshotPath = full;
-                    break;
-                }
-                default:
-                    error = arg.StartsWith('-') ? $"unknown option \"{arg}\" (try --help)" : $"unexpected argument \"{arg}\" (try --help)";
+                    error = $"option {name}: \"{inline}\" is not on or off (use true/false, yes/no, on/off or 1/0)";
                     return false;
+                }
+                setFlag(options, on);
+                continue;
+            }
+            if (!TakeValue(args, ref i, name, inline, out var value, out error)) return false;
+            var problem = s_values[name](options, value);
+            if (problem != null)
+            {
+                error = $"option {name}: {problem}";
+                return false;
             }
         }
+        return true;
+    }
+
+    private static string? Set(Action assign)
+    {
+        assign();
+        return null;
+    }
+
+    private static bool TryParseSwitch(string text, out bool on)
+    {
+        switch (text.ToLowerInvariant())
+        {
+            case "true": case "yes": case "on": case "1": on = true; return true;
+            case "false": case "no": case "off": case "0": on = false; return true;
+            default: on = false; return false;
+        }
+    }
+
+    private static bool FolderPath(string value, out string? error)
+    {
+        bool ok = value.Trim().Length > 0 && value.IndexOf('\0') < 0;
+        error = ok ? null : $"\"{value}\" is not a folder path";
+        return ok;
+    }
+
+    /// <summary>A file the program will write: a path whose folder exists and that is not itself a folder.</summary>
+    private static bool OutputFilePath(string value, out string full, out string? error)
+    {
+        full = "";
+        error = null;
+        if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"\"{value}\" is not a file path"; return false; }
+        full = Path.GetFullPath(value);
+        var dir = Path.GetDirectoryName(full);
+        if (Directory.Exists(full)) { error = $"\"{value}\" is a folder, not a file"; return false; }
+        if (dir != null && !Directory.Exists(dir)) { error = $"the folder of \"{value}\" does not exist"; return false; }
         return true;
     }
 

@@ -31,6 +31,8 @@ public sealed class DesktopPlatform : IPlatform
     public string SystemCountry => _locale.Country;
     public bool IsAutoRotationLockEnabled => true;
     public TimeProvider WallClock => TimeProvider.System;
+    /// <summary>Saves go to disk on a writer thread, so a frame never waits for a flush.</summary>
+    public bool WritesFilesInBackground => true;
 
     /// <summary>Whether <see cref="Vibrate"/> shakes the screen.</summary>
     public bool ShakeOnVibrate { get; set; } = true;

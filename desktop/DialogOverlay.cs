@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vantorix.Engine.Input;
 using Vantorix.Engine.Platform;
 
 namespace Vantorix.Desktop;
@@ -36,7 +37,7 @@ internal sealed class DialogOverlay
     }
 
     /// <summary>Answers the open dialog from this frame's input; true when a dialog is open (so the game gets no input).</summary>
-    public bool Update(DialogQueue dialogs, Letterbox box, Vector2 mouse)
+    public bool Update(DialogQueue dialogs, Letterbox box, Vector2 mouse, DesktopInput input)
     {
         var dialog = dialogs.Current;
         if (dialog == null)
@@ -45,24 +46,34 @@ internal sealed class DialogOverlay
             return false;
         }
         var layout = Arrange(dialog, box);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        var keys = input.PressedThisFrame;
+        if (keys.Contains(Key.Enter) || keys.Contains(Key.KeypadEnter))
         {
             _pressed = -1;
             dialogs.AnswerCurrent(true);
             return true;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (keys.Contains(Key.Escape))
         {
             _pressed = -1;
             dialogs.AnswerCurrent(!dialog.HasCancel);
             return true;
         }
-        int over = Hit(layout, dialog, mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressed = over;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        // Button by button, in order: a quick click has its press and release in the same frame.
+        var events = input.ButtonEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            if (_pressed >= 0 && _pressed == over) dialogs.AnswerCurrent(over == 0);
+            var e = events[i];
+            if (e.Button != 0) continue;
+            int over = Hit(layout, dialog, e.Position);
+            if (e.Down) { _pressed = over; continue; }
+            bool answer = _pressed >= 0 && _pressed == over;
             _pressed = -1;
+            if (answer)
+            {
+                dialogs.AnswerCurrent(over == 0);
+                return true;
+            }
         }
         return true;
     }
@@ -79,7 +90,7 @@ internal sealed class DialogOverlay
         var dialog = dialogs.Current;
         if (dialog == null) return;
         var l = Arrange(dialog, box);
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, new Color(8, 12, 24, 150));
+        _painter.Batch.Rectangle(box.X, box.Y, box.Width, box.Height, new Color(8, 12, 24, 150));
 
         float radius = 28f * l.Scale;
         var shadow = l.Panel;
@@ -91,14 +102,14 @@ internal sealed class DialogOverlay
         if (dialog.Title.Length > 0)
         {
             float tw = _bold.Measure(dialog.Title, l.TitleSize);
-            _bold.Draw(dialog.Title, new Vector2(cx - tw * 0.5f, l.TitleY), l.TitleSize, new Color(28, 34, 56, 255));
+            _bold.Draw(_painter, dialog.Title, new Vector2(cx - tw * 0.5f, l.TitleY), l.TitleSize, new Color(28, 34, 56, 255));
         }
         var text = dialog.Message.AsSpan();
         for (int i = 0; i < l.Lines; i++)
         {
             var line = text.Slice(_lineStart[i], _lineLength[i]);
             float lw = _regular.Measure(line, l.TextSize);
-            _regular.Draw(line, new Vector2(cx - lw * 0.5f, l.TextY + i * l.TextSize * 1.3f), l.TextSize, new Color(70, 78, 100, 255));
+            _regular.Draw(_painter, line, new Vector2(cx - lw * 0.5f, l.TextY + i * l.TextSize * 1.3f), l.TextSize, new Color(70, 78, 100, 255));
         }
 
         int over = Hit(l, dialog, mouse);
@@ -112,7 +123,7 @@ internal sealed class DialogOverlay
         if (hover) fill = new Color((byte)(fill.R * 0.9f), (byte)(fill.G * 0.9f), (byte)(fill.B * 0.9f), fill.A);
         RoundedRect(r, r.Height * 0.5f, fill, 1f);
         float tw = _bold.Measure(label, l.ButtonTextSize);
-        _bold.Draw(label, new Vector2(r.X + (r.Width - tw) * 0.5f, r.Y + (r.Height - l.ButtonTextSize) * 0.5f), l.ButtonTextSize, ink);
+        _bold.Draw(_painter, label, new Vector2(r.X + (r.Width - tw) * 0.5f, r.Y + (r.Height - l.ButtonTextSize) * 0.5f), l.ButtonTextSize, ink);
     }
 
     private void RoundedRect(Rectangle r, float radius, Color color, float feather)

@@ -6,6 +6,18 @@ namespace Vantorix.Desktop;
 /// <summary>The engine's keys and the window's key codes they are read from.</summary>
 internal static class KeyMap
 {
+    /// <summary>The engine's key for a window key code, or <see cref="Key.None"/> when the game has no such key.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)s_fromRaylib.Length ? s_fromRaylib[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        int max = 0;
+        foreach (var (_, raylib) in Pairs) max = Math.Max(max, (int)raylib);
+        var map = new Key[max + 1];
+        foreach (var (key, raylib) in Pairs) map[(int)raylib] = key;
+        return map;
+    }
+
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs =
     {
         (Key.A, KeyboardKey.A),
@@ -102,4 +114,7 @@ internal static class KeyMap
         (Key.KeypadPlus, KeyboardKey.KpAdd),
         (Key.KeypadMinus, KeyboardKey.KpSubtract),
     };
+
+    // After Pairs: static fields start in the order they are written.
+    private static readonly Key[] s_fromRaylib = BuildReverse();
 }

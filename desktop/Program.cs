@@ -8,7 +8,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (AudioExport.TryRunFromArgs(args, out int exportCode)) return exportCode;
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Vantorix: " + error);
@@ -44,9 +43,11 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            FrameStatsPath = options.FrameStatsPath,
+            Uncapped = options.Uncapped,
         };
         // The window opens on the game, with the demo options of this start.
-        var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1);
+        var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1, options.Ads);
         using var host = new DesktopHost(settings, world => GameScene.Boot(world, demo)) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         return host.Run();
     }

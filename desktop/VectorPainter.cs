@@ -4,12 +4,14 @@ using Raylib_cs;
 namespace Vantorix.Desktop;
 
 /// <summary>
-/// Draws filled and stroked outlines in window pixels through the batched immediate mode, with a
-/// feathered fringe on every edge: one pixel wide for smooth edges, wider for soft shadows. Scratch
-/// buffers grow to the largest shape once and are reused, so drawing allocates nothing.
+/// Draws filled and stroked outlines in window pixels into the frame's <see cref="GeometryBatch"/>,
+/// with a feathered fringe on every edge: one pixel wide for smooth edges, wider for soft shadows
+/// (that fringe is the only anti-aliasing; the window has no multisampling). Scratch buffers grow
+/// to the largest shape once and are reused, so drawing allocates nothing.
 /// </summary>
 internal sealed class VectorPainter
 {
+    private readonly GeometryBatch _batch;
     private Vector2[] _offsets = new Vector2[256];
     private Vector2[] _points = new Vector2[256];
     private float[] _halfWidths = new float[256];
@@ -18,24 +20,25 @@ internal sealed class VectorPainter
     private float[] _strokeHalf = new float[256];
     private Color[] _strokeColor = new Color[256];
 
+    public VectorPainter(GeometryBatch batch) => _batch = batch;
+
+    public GeometryBatch Batch => _batch;
+
     /// <summary>Filled polygon as a fan from a centre it is star-shaped about, with an edge fading out over <paramref name="feather"/> pixels.</summary>
     public void FillFan(Vector2 center, ReadOnlySpan<Vector2> outline, Color color, float feather)
     {
         int n = outline.Length;
         if (n < 3 || color.A == 0) return;
         var transparent = color with { A = 0 };
-        Rlgl.CheckRenderBatchLimit(n * 3 + (feather > 0f ? n * 6 : 0));
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var batch = _batch;
+        uint c = GeometryBatch.Pack(color);
+        int b = batch.Begin(n + 1, n * 3);
+        batch.Add(center, c);
         for (int i = 0; i < n; i++)
         {
-            var a = outline[i];
-            var b = outline[i + 1 == n ? 0 : i + 1];
-            Rlgl.Vertex2f(center.X, center.Y);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
+            batch.Add(outline[i], c);
+            batch.Triangle(b, b + 1 + i, b + 1 + (i + 1 == n ? 0 : i + 1));
         }
-        Rlgl.End();
         if (feather > 0f) Fringe(outline, color, transparent, feather, true);
     }
 
@@ -43,17 +46,12 @@ internal sealed class VectorPainter
     public void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, Color color, float feather)
     {
         if (indices.Length < 3 || color.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int i = 0; i + 2 < indices.Length; i += 3)
-        {
-            var a = points[indices[i]]; var b = points[indices[i + 1]]; var c = points[indices[i + 2]];
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.Vertex2f(c.X, c.Y);
-        }
-        Rlgl.End();
+        var batch = _batch;
+        uint c = GeometryBatch.Pack(color);
+        int triangles = indices.Length / 3;
+        int b = batch.Begin(points.Length, triangles * 3);
+        for (int i = 0; i < points.Length; i++) batch.Add(points[i], c);
+        for (int i = 0; i + 2 < indices.Length; i += 3) batch.Triangle(b + indices[i], b + indices[i + 1], b + indices[i + 2]);
         if (feather > 0f) Fringe(points, color, color with { A = 0 }, feather, true);
     }
 
@@ -63,15 +61,16 @@ internal sealed class VectorPainter
         int n = Math.Min(outer.Length, inner.Length);
         if (n < 2 || color.A == 0) return;
         int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        uint c = GeometryBatch.Pack(color);
+        var batch = _batch;
+        // Outer point i at b + 2i, inner point i at b + 2i + 1.
+        int b = batch.Begin(2 * n, segments * 6);
+        for (int i = 0; i < n; i++) { batch.Add(outer[i], c); batch.Add(inner[i], c); }
         for (int i = 0; i < segments; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
-            Quad(outer[i], outer[j], inner[j], inner[i]);
+            batch.Quad(b + 2 * i, b + 2 * j, b + 2 * j + 1, b + 2 * i + 1);
         }
-        Rlgl.End();
         if (feather > 0f)
         {
             var clear = color with { A = 0 };
@@ -98,17 +97,17 @@ internal sealed class VectorPainter
         // Wide (shadow) fringes get short miters so sharp corners fade round instead of spiking.
         OutwardMiters(outline, closed, sign, _offsets, MathF.Abs(width) > 2f ? 0.75f : 0.35f);
         int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        var batch = _batch;
+        uint cin = GeometryBatch.Pack(inside), cout = GeometryBatch.Pack(outside);
+        // Point i on the outline at b + 2i, its offset twin at b + 2i + 1.
+        int b = batch.Begin(2 * n, segments * 6);
+        for (int i = 0; i < n; i++) { batch.Add(outline[i], cin); batch.Add(outline[i] + _offsets[i] * width, cout); }
         for (int i = 0; i < segments; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
-            var a = outline[i]; var b = outline[j];
-            var ao = a + _offsets[i] * width; var bo = b + _offsets[j] * width;
-            V(a, inside); V(b, inside); V(bo, outside);
-            V(a, inside); V(bo, outside); V(ao, outside);
+            batch.Triangle(b + 2 * i, b + 2 * j, b + 2 * j + 1);
+            batch.Triangle(b + 2 * i, b + 2 * j + 1, b + 2 * i + 1);
         }
-        Rlgl.End();
     }
 
     /// <summary>A polyline of one width and colour.</summary>
@@ -140,10 +139,9 @@ internal sealed class VectorPainter
         if (n < 2) return;
 
         int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segments * 18);
-        Rlgl.Begin(DrawMode.Triangles);
-        Vector2 pLo = default, pLi = default, pRi = default, pRo = default;
-        Color pc = default;
+        var batch = _batch;
+        // Each point gives four vertices across the line: outer left, left, right, outer right.
+        int b = batch.Begin(4 * (segments + 1), segments * 18);
         for (int i = 0; i <= segments; i++)
         {
             int k = i == n ? 0 : i;
@@ -160,38 +158,31 @@ internal sealed class VectorPainter
             var lo = p + normal * ((half + 1f) * scale);
             var ri = p - normal * (half * scale);
             var ro = p - normal * ((half + 1f) * scale);
+            uint cc = GeometryBatch.Pack(c), clear = GeometryBatch.Pack(c with { A = 0 });
+            batch.Add(lo, clear); batch.Add(li, cc); batch.Add(ri, cc); batch.Add(ro, clear);
             if (i > 0)
             {
-                var pClear = pc with { A = 0 };
-                var clear = c with { A = 0 };
-                V(pLo, pClear); V(pLi, pc); V(li, c);
-                V(pLo, pClear); V(li, c); V(lo, clear);
-                V(pLi, pc); V(pRi, pc); V(ri, c);
-                V(pLi, pc); V(ri, c); V(li, c);
-                V(pRi, pc); V(pRo, pClear); V(ro, clear);
-                V(pRi, pc); V(ro, clear); V(ri, c);
+                int q = b + 4 * (i - 1), v = q + 4; // previous and this point's outer-left vertex
+                batch.Triangle(q, q + 1, v + 1);
+                batch.Triangle(q, v + 1, v);
+                batch.Triangle(q + 1, q + 2, v + 2);
+                batch.Triangle(q + 1, v + 2, v + 1);
+                batch.Triangle(q + 2, q + 3, v + 3);
+                batch.Triangle(q + 2, v + 3, v + 2);
             }
-            pLo = lo; pLi = li; pRi = ri; pRo = ro; pc = c;
         }
-        Rlgl.End();
     }
 
     /// <summary>A textured quad: corners in window pixels in the order top-left, bottom-left, bottom-right, top-right of the texture.</summary>
-    public static void TexturedQuad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rectangle source, Color color)
+    public void TexturedQuad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rectangle source, Color color)
     {
         float w = texture.Width, h = texture.Height;
         float u0 = source.X / w, v0 = source.Y / h, u1 = (source.X + source.Width) / w, v1 = (source.Y + source.Height) / h;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var batch = _batch;
+        uint c = GeometryBatch.Pack(color);
+        int b = batch.Begin(4, 6, texture.Id);
+        batch.Add(tl, u0, v0, c); batch.Add(bl, u0, v1, c); batch.Add(br, u1, v1, c); batch.Add(tr, u1, v0, c);
+        batch.Quad(b, b + 1, b + 2, b + 3);
     }
 
     public static float SignedArea(ReadOnlySpan<Vector2> p)
@@ -249,18 +240,6 @@ internal sealed class VectorPainter
         float len = d.Length();
         if (len < 1e-6f) return Vector2.Zero;
         return new Vector2(-d.Y / len, d.X / len);
-    }
-
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(d.X, d.Y);
-    }
-
-    private static void V(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void EnsureCapacity(int n)

@@ -15,7 +15,7 @@ namespace Vantorix.Desktop;
 /// </summary>
 internal sealed class WorldRenderer
 {
-    private readonly VectorPainter _painter = new();
+    private readonly VectorPainter _painter;
     private readonly SpriteLibrary _sprites;
     private readonly Shader _grayscale;
     private Vector2[] _local = new Vector2[256];
@@ -26,8 +26,9 @@ internal sealed class WorldRenderer
     private float[] _halfWidths = new float[256];
     private RColor[] _colors = new RColor[256];
 
-    public WorldRenderer(SpriteLibrary sprites, Shader grayscale)
+    public WorldRenderer(GeometryBatch batch, SpriteLibrary sprites, Shader grayscale)
     {
+        _painter = new VectorPainter(batch);
         _sprites = sprites;
         _grayscale = grayscale;
     }
@@ -42,7 +43,7 @@ internal sealed class WorldRenderer
         var cameras = registry.Cameras;
         if (cameras.Count == 0)
         {
-            Raylib.DrawRectangle((int)x, (int)y, (int)w, (int)h, new RColor(24, 28, 40, 255));
+            _painter.Batch.Rectangle((int)x, (int)y, (int)w, (int)h, new RColor(24, 28, 40, 255));
             return;
         }
         for (int c = 0; c < cameras.Count; c++) DrawCamera(registry, cameras[c], x, y, w, h);
@@ -51,7 +52,7 @@ internal sealed class WorldRenderer
     private void DrawCamera(RenderRegistry registry, Camera cam, float x, float y, float w, float h)
     {
         if (cam.ClearsBackground)
-            Raylib.DrawRectangle((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), ToRaylib(cam.BackgroundColor, false));
+            _painter.Batch.Rectangle((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), ToRaylib(cam.BackgroundColor, false));
 
         var camPos = cam.Transform.Position;
         float angle = Mathf.AngleZ(cam.Transform.Rotation) * Mathf.Deg2Rad;
@@ -75,6 +76,7 @@ internal sealed class WorldRenderer
                 ppu = h / (2f * cam.HalfHeightAt(distance));
                 view = baseView * Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(center);
             }
+            if (!OnScreen(r, view, x, y, w, h)) continue;
             var local = new Matrix3x2(model.M11, model.M12, model.M21, model.M22, model.M41, model.M42);
             switch (r.Kind)
             {
@@ -85,6 +87,29 @@ internal sealed class WorldRenderer
                 case RendererKind.Particles: DrawParticles((ParticleEmitter)r, local * view, view, ppu, registry); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether any of what the renderer draws can reach the area: its world bounds, grown by a shape's
+    /// shadow, carried to the screen and given a few pixels for the feathered fringes.
+    /// </summary>
+    private static bool OnScreen(Renderer r, in Matrix3x2 view, float x, float y, float w, float h)
+    {
+        if (!r.TryGetWorldBounds(out var min, out var max)) return false;
+        if (r is ShapeRenderer { HasShadow: true } s)
+        {
+            var grow = new Vector2(MathF.Abs(s.ShadowOffset.X), MathF.Abs(s.ShadowOffset.Y)) + new Vector2(MathF.Max(0f, s.ShadowSoftness));
+            min -= grow;
+            max += grow;
+        }
+        var a = Vector2.Transform(min, view);
+        var b = Vector2.Transform(max, view);
+        var c = Vector2.Transform(new Vector2(min.X, max.Y), view);
+        var d = Vector2.Transform(new Vector2(max.X, min.Y), view);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        const float Margin = 4f;
+        return hi.X >= x - Margin && lo.X <= x + w + Margin && hi.Y >= y - Margin && lo.Y <= y + h + Margin;
     }
 
     // ---- shapes ----------------------------------------------------------------------------------
@@ -257,9 +282,9 @@ internal sealed class WorldRenderer
         if (s.FlipX) { source.X = texture.Width; source.Width = -texture.Width; }
         if (s.FlipY) { source.Y = texture.Height; source.Height = -texture.Height; }
         bool gray = s.IsGrayscale;
-        if (gray) Raylib.BeginShaderMode(_grayscale);
-        VectorPainter.TexturedQuad(texture, tl, bl, br, tr, source, ToRaylib(tint, false));
-        if (gray) Raylib.EndShaderMode();
+        if (gray) _painter.Batch.SetShader(_grayscale);
+        _painter.TexturedQuad(texture, tl, bl, br, tr, source, ToRaylib(tint, false));
+        if (gray) _painter.Batch.SetShader(default);
     }
 
     // ---- lines and trails ------------------------------------------------------------------------
@@ -327,7 +352,7 @@ internal sealed class WorldRenderer
         if (textured)
         {
             texture = _sprites.Get(e.SpriteId!, registry.Sprites);
-            if (gray) Raylib.BeginShaderMode(_grayscale);
+            if (gray) _painter.Batch.SetShader(_grayscale);
         }
         float softness = Mathf.Clamp01(e.Softness);
         for (int i = 0; i < count; i++)
@@ -341,7 +366,7 @@ internal sealed class WorldRenderer
             if (textured)
             {
                 var source = new Rectangle(0, 0, texture.Width, texture.Height);
-                VectorPainter.TexturedQuad(texture, p + new Vector2(-radius, -radius), p + new Vector2(-radius, radius),
+                _painter.TexturedQuad(texture, p + new Vector2(-radius, -radius), p + new Vector2(-radius, radius),
                     p + new Vector2(radius, radius), p + new Vector2(radius, -radius), source, ToRaylib(c, false));
                 continue;
             }
@@ -356,7 +381,7 @@ internal sealed class WorldRenderer
             }
             _painter.FillFan(p, _screen.AsSpan(0, segments), ToRaylib(c, gray), feather);
         }
-        if (textured && gray) Raylib.EndShaderMode();
+        if (textured && gray) _painter.Batch.SetShader(default);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------

@@ -122,13 +122,21 @@ public sealed class World
     private void RunFixedSteps()
     {
         // A step a hair short of full still runs, so float sums of 1/N reach exactly N steps.
+        int stepsThisFrame = 0;
         while (true)
         {
             double step = Clock.FixedDeltaTime;
             if (Clock.FixedAccumulator < step * (1.0 - 1e-5)) break;
+            if (++stepsThisFrame > Clock.MaximumFixedStepsPerFrame)
+            {
+                // Too many steps to catch up: the simulation slows down rather than the frame never ending.
+                Clock.FixedAccumulator = 0;
+                break;
+            }
             Clock.FixedAccumulator -= step;
             if (Clock.FixedAccumulator < 0) Clock.FixedAccumulator = 0;
             Clock.InFixedTimeStep = true;
+            Clock.FixedStepCount++;
             try
             {
                 var list = _behaviours;

@@ -46,6 +46,7 @@ public sealed class InputFrame
     public void SetKey(Key key, bool held) => _keys.Set(key, held);
     public bool IsKeyHeld(Key key) => _keys.Contains(key);
     public void ClearKeys() => _keys.Clear();
+    public void SetKeys(KeySet keys) => _keys = keys;
 
     /// <summary>Mouse button 0 is the primary (left), 1 the secondary (right), 2 the middle.</summary>
     public void SetMouseButton(int button, bool held)
@@ -59,6 +60,7 @@ public sealed class InputFrame
     public void AddTouch(Touch touch) => _touches.Add(touch);
     public void ClearTouches() => _touches.Clear();
     public void AddTypedChar(char c) => _typed.Add(c);
+    public void ClearTypedText() => _typed.Clear();
     internal void ReplaceTouchAt(int index, Touch touch) => _touches[index] = touch;
 
     /// <summary>Resets everything to "nothing held" (keeps <see cref="TouchSupported"/>).</summary>

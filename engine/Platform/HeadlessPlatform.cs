@@ -38,6 +38,11 @@ public sealed class HeadlessPlatform : IPlatform
     public VirtualWallClock Clock { get; } = new();
     public TimeProvider WallClock => Clock;
 
+    /// <summary>The files saves go through; tests put a faulty one here.</summary>
+    public IFileSystem Files { get; set; } = PhysicalFileSystem.Instance;
+    /// <summary>Off unless a test wants to see the background save writer at work.</summary>
+    public bool WritesFilesInBackground { get; set; }
+
     /// <summary>Package names that count as installed.</summary>
     public HashSet<string> InstalledApplications { get; } = new(StringComparer.Ordinal);
 

@@ -51,4 +51,13 @@ public interface IPlatform
     /// the weekly table, save stamps) reads it, so a headless test can set the date it needs.
     /// </summary>
     TimeProvider WallClock { get; }
+
+    /// <summary>The file system the game's saves and configuration go through.</summary>
+    IFileSystem Files => PhysicalFileSystem.Instance;
+
+    /// <summary>
+    /// Whether saves may be written on a background thread (so a frame never waits on the disk). The
+    /// headless host writes at once, so tests see the file the moment a save returns.
+    /// </summary>
+    bool WritesFilesInBackground => false;
 }

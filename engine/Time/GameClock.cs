@@ -33,6 +33,9 @@ public sealed class GameClock
     /// <summary>The most game time one frame may advance, so a stall does not explode the simulation.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The most physics steps one frame runs, however short the step; the rest of the backlog is dropped.</summary>
+    public int MaximumFixedStepsPerFrame { get; set; } = 128;
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Game seconds since start (scaled).</summary>
@@ -45,6 +48,15 @@ public sealed class GameClock
     public bool InFixedTimeStep { get; internal set; }
     /// <summary>Game time of the fixed steps so far.</summary>
     public float FixedTime { get; internal set; }
+
+    /// <summary>Physics steps run so far; the one running now, inside a step.</summary>
+    public long FixedStepCount { get; internal set; }
+
+    /// <summary>
+    /// How far game time has run into the next physics step, 0 to 1: drawing the last two physics
+    /// states at this fraction shows motion one step behind, at an even pace at any time scale.
+    /// </summary>
+    public float FixedStepFraction => (float)Math.Clamp(FixedAccumulator / _fixedDeltaTime, 0.0, 1.0);
 
     internal double FixedAccumulator;
     internal double TimeAsDouble;

@@ -3,20 +3,39 @@ using Vantorix.Engine.Core;
 namespace Quillmoor.Framework;
 
 /// <summary>
-/// The door to rewarded adverts. The desktop has no advert network, so the facade runs in a mock mode:
-/// an "advert" is granted at once (the player is never made to watch anything to continue).
+/// The door to rewarded adverts. Callers set <see cref="RewardedAdClosedCb"/>, call
+/// <see cref="ShowRewarded"/> and later receive true (reward earned) or false. While an advert shows,
+/// the menu canvas takes no input. On the desktop the "advert" is a rewarded break of our own (a
+/// full-screen card with a countdown), given by <see cref="Client"/>.
 /// </summary>
 public sealed class Ad : Behaviour
 {
     public enum AdAvailability { Service = 0, Mock_Available = 1, Mock_Unavailable = 2 }
     public enum AdResult { Service = 0, Mock_Success = 1, Mock_Failed = 2 }
 
-    /// <summary>What an advert network would offer; none on the desktop.</summary>
+    /// <summary>What an advert client offers: whether one is ready, and making one to show.</summary>
     public interface IRewardedClient
     {
         bool IsLoaded { get; }
-        /// <summary>Shows an advert; the outcome (true = reward earned) arrives later, on any thread.</summary>
-        bool TryShow(Action<bool> outcome);
+        /// <summary>A new rewarded advert, or null when none can be made now.</summary>
+        IRewardedAdvert? Create();
+    }
+
+    /// <summary>One advert from the client. Its outcomes may be reported on any thread.</summary>
+    public interface IRewardedAdvert
+    {
+        event Action<string> FailedToOpen;
+        /// <summary>Closed; true when it was watched to the end.</summary>
+        event Action<bool> Closed;
+        event Action Expired;
+        void Show();
+    }
+
+    /// <summary>Holds the client's advert while it is shown.</summary>
+    public sealed class RewardedAd
+    {
+        public RewardedAd(IRewardedAdvert advert) => Advert = advert;
+        public IRewardedAdvert Advert { get; }
     }
 
     /// <summary>The service of the current world.</summary>
@@ -24,12 +43,18 @@ public sealed class Ad : Behaviour
 
     public Action<bool>? RewardedAdClosedCb { get; set; }
     public bool RewardedAdPlaying { get; private set; }
-    public AdAvailability AdAvailabilityState { get; set; } = AdAvailability.Mock_Available;
-    public AdResult AdResultState { get; set; } = AdResult.Mock_Success;
+    /// <summary>The desktop asks its own client (the rewarded break) unless a mode is chosen for tests or demos.</summary>
+    public AdAvailability AdAvailabilityState { get; set; } = AdAvailability.Service;
+    public AdResult AdResultState { get; set; } = AdResult.Service;
     public IRewardedClient? Client { get; set; }
 
+    /// <summary>The reason the last advert failed to open, for the log and tests.</summary>
+    public string LastFailureReason { get; private set; } = "";
+
+    private RewardedAd? _rewarded;
+
     // Outcomes reported from other threads wait here for the main thread.
-    private readonly Queue<bool> _pendingOutcomes = new();
+    private readonly Queue<(RewardedAd Ad, bool Success, string? Failure)> _pendingOutcomes = new();
 
     protected override void Awake() => World.Services.Set(this);
 
@@ -48,21 +73,38 @@ public sealed class Ad : Behaviour
     public void ShowRewarded()
     {
         if (!IsRewardedAvailable()) return;
+        // One advert at a time: a second call while one plays only replaces the callback.
+        if (RewardedAdPlaying) return;
         Utility.SetMenuInputEnabled(false);
         switch (AdResultState)
         {
             case AdResult.Mock_Success: Deliver(true); break;
             case AdResult.Mock_Failed: Deliver(false); break;
-            default:
-                if (Client == null) { Deliver(false); break; }
-                RewardedAdPlaying = true;
-                if (!Client.TryShow(success => { lock (_pendingOutcomes) _pendingOutcomes.Enqueue(success); }))
-                {
-                    RewardedAdPlaying = false;
-                    Deliver(false);
-                }
-                break;
+            default: ShowThroughClient(); break;
         }
+    }
+
+    private void ShowThroughClient()
+    {
+        var advert = Client?.Create();
+        if (advert == null)
+        {
+            LastFailureReason = "no advert could be made";
+            Deliver(false);
+            return;
+        }
+        var wrapper = new RewardedAd(advert);
+        _rewarded = wrapper;
+        advert.FailedToOpen += reason => Report(wrapper, false, reason);
+        advert.Closed += earned => Report(wrapper, earned, null);
+        advert.Expired += () => Report(wrapper, false, "expired");
+        RewardedAdPlaying = true;
+        advert.Show();
+    }
+
+    private void Report(RewardedAd from, bool success, string? failure)
+    {
+        lock (_pendingOutcomes) _pendingOutcomes.Enqueue((from, success, failure));
     }
 
     protected override void Update()
@@ -71,8 +113,17 @@ public sealed class Ad : Behaviour
         {
             while (_pendingOutcomes.Count > 0)
             {
+                var (from, success, failure) = _pendingOutcomes.Dequeue();
+                // An advert reports once; anything after its first outcome is ignored.
+                if (from != _rewarded) continue;
+                _rewarded = null;
                 RewardedAdPlaying = false;
-                Deliver(_pendingOutcomes.Dequeue());
+                if (failure != null)
+                {
+                    LastFailureReason = failure;
+                    Utility.Log("Rewarded advert ended without reward:", failure);
+                }
+                Deliver(success);
             }
         }
     }

@@ -13,6 +13,19 @@ public sealed class ConfigFormatException : FormatException
         Reason = reason;
     }
 
+    /// <summary>A line of a file whose key holds a value the game cannot use (out of range, wrong type).</summary>
+    public ConfigFormatException(string fileName, int lineNumber, string key, string line, string reason)
+        : base(lineNumber > 0
+            ? $"{fileName}, line {lineNumber}: key \"{key}\": {reason}: \"{line}\""
+            : $"{fileName}: key \"{key}\": {reason}")
+    {
+        FileName = fileName;
+        LineNumber = lineNumber;
+        Key = key;
+        Text = line;
+        Reason = reason;
+    }
+
     /// <summary>A configuration value whose text cannot be used (e.g. a malformed curve).</summary>
     public ConfigFormatException(string key, string text, string reason)
         : base($"configuration key \"{key}\": {reason}: \"{text}\"")

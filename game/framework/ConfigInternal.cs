@@ -56,6 +56,14 @@ public sealed class ConfigInternal
     private Dictionary<string, ConfigValue> RequireFolder(string name) =>
         GetFolder(name) ?? throw new ArgumentException($"there is no configuration folder \"{name}\"", nameof(name));
 
+    /// <summary>Puts a whole folder in place at once (a layer that has been checked).</summary>
+    internal void ReplaceFolder(string name, Dictionary<string, ConfigValue> entries)
+    {
+        var folder = GetOrCreateFolder(name);
+        folder.Clear();
+        foreach (var (key, entry) in entries) folder[key] = entry;
+    }
+
     /// <summary>Empties a folder (creating it if needed), so a failed import leaves nothing stale in it.</summary>
     internal void ClearFolder(string name) => GetOrCreateFolder(name).Clear();
 
@@ -83,6 +91,8 @@ public sealed class ConfigInternal
             if (line.Length == 0) continue;
             if (!TryParseLine(line, out var entry, out var reason))
                 throw new ConfigFormatException(fileLabel, n + 1, line, reason);
+            entry.Origin = fileLabel;
+            entry.Line = n + 1;
             folder[entry.Key] = entry;
         }
     }

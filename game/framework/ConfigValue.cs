@@ -52,6 +52,10 @@ public sealed class ConfigValue
     }
 
     public string Key => _key;
+    /// <summary>The file the entry was read from, as errors name it; empty for an entry made in code.</summary>
+    public string Origin { get; internal set; } = "";
+    /// <summary>1-based line of the entry in <see cref="Origin"/>; 0 when not from a file.</summary>
+    public int Line { get; internal set; }
     /// <summary>The type word as written.</summary>
     public string Type { get; }
     /// <summary>The value text as written (may be empty).</summary>

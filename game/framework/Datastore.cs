@@ -36,25 +36,57 @@ public sealed class Datastore : Behaviour
     /// <summary>Rewrites the whole save file of the running store; true when written.</summary>
     public static bool Save() => Instance.Storage.Save();
 
+    /// <summary>
+    /// Raised when a save could not be written (once until saving works again), after the failure is
+    /// logged; the game shows it to the player. Unset, a dialog says it.
+    /// </summary>
+    public event Action<SaveFailure>? SaveFailed;
+
     protected override void Awake()
     {
         World.Services.Set(this);
+        var platform = World.Platform;
         var storage = new DataFile(FrameworkFiles.BasePath)
         {
             // Only asked when the folder has no file, so this finds the built-in "data" resource.
             BuiltInText = static () => FrameworkFiles.File_ReadAllText(DataFile.FileName),
-            UnixTimeNow = () => World.Platform.WallClock.GetUtcNow().ToUnixTimeSeconds(),
+            UnixTimeNow = () => platform.WallClock.GetUtcNow().ToUnixTimeSeconds(),
+            Files = platform.Files,
+            WriteInBackground = platform.WritesFilesInBackground,
+            Log = static line => Utility.Log(line),
         };
         _storage = storage;
         storage.Load();
         _data = storage.Data;
+        storage.SaveFailed += OnSaveFailed;
         if (storage.BrokenSave is { } broken)
-            World.Platform.ShowDialog(BrokenSaveDialogTitle, broken.Message, BrokenSaveDialogOk, null, null);
+            platform.ShowDialog(BrokenSaveDialogTitle, broken.Message, BrokenSaveDialogOk, null, null);
+        else if (storage.StartupProblem is { } problem)
+            platform.ShowDialog(BrokenSaveDialogTitle, StartupProblemText(problem), BrokenSaveDialogOk, null, null);
         storage.ApplyLanguage(Languages ?? new LocalizationLanguageSource(World));
+    }
+
+    /// <summary>The dialog text when the save can be neither read nor created: what, where, and that play goes on.</summary>
+    public static string StartupProblemText(SaveFailure problem) =>
+        "Your progress cannot be saved: " + problem.Reason + " (" + problem.FilePath + "). "
+        + "You can play on; progress is kept until the game closes, and saving is tried again as you play.";
+
+    private void OnSaveFailed(SaveFailure failure)
+    {
+        if (SaveFailed != null) SaveFailed(failure);
+        else World.Platform.ShowDialog(BrokenSaveDialogTitle, failure.Message, BrokenSaveDialogOk, null, null);
+    }
+
+    protected override void Update()
+    {
+        // Failures of the background writer are reported on the main thread.
+        _storage?.Poll();
     }
 
     protected override void OnDestroy()
     {
+        // The last save reaches the disk before the store goes.
+        _storage?.Dispose();
         World.Services.Remove(this);
     }
 

@@ -2,6 +2,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scene;
 
@@ -35,11 +36,24 @@ public static class FrameworkBuilder
         GameScene.BuildGameConfig(world);
         fw.AddComponent<Controls>();
         AudioSceneSetup.AddTo(fw);
-        fw.AddComponent<Ad>();
+        var ad = fw.AddComponent<Ad>();
+        fw.AddComponent<RewardedBreakClient>(c => c.CardFactory = RewardedBreakCardBuilder.Build);
+        ApplyAdsMode(ad, (world.Services.Get<GameScene.DemoSettings>() ?? GameScene.DemoSettings.None).Ads);
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
         fw.AddComponent<Art>();
         return fw;
+    }
+
+    public static void ApplyAdsMode(Ad ad, GameScene.AdsMode mode)
+    {
+        (ad.AdAvailabilityState, ad.AdResultState) = mode switch
+        {
+            GameScene.AdsMode.MockSuccess => (Ad.AdAvailability.Mock_Available, Ad.AdResult.Mock_Success),
+            GameScene.AdsMode.MockFail => (Ad.AdAvailability.Mock_Available, Ad.AdResult.Mock_Failed),
+            GameScene.AdsMode.Unavailable => (Ad.AdAvailability.Mock_Unavailable, Ad.AdResult.Service),
+            _ => (Ad.AdAvailability.Service, Ad.AdResult.Service),
+        };
     }
 
     /// <summary>Reads the term table of every shipped language from the built-in content.</summary>

@@ -16,10 +16,13 @@ public static class GameScene
     public const int Index = 0;
 
     /// <summary>How the desktop's demo options set up every run.</summary>
-    public sealed record DemoSettings(bool Autopilot, int StartStage)
+    public sealed record DemoSettings(bool Autopilot, int StartStage, AdsMode Ads = AdsMode.Card)
     {
         public static readonly DemoSettings None = new(false, 1);
     }
+
+    /// <summary>What a rewarded advert is: our break card, or a fixed answer for tests and demos.</summary>
+    public enum AdsMode { Card, MockSuccess, MockFail, Unavailable }
 
     /// <summary>
     /// Registers the game scene and loads it now (start-up). The options hold for every run of this

@@ -220,6 +220,8 @@ public sealed partial class GameController : Behaviour
 
     private void HandleBackKey()
     {
+        // A rewarded break takes Escape for itself (it closes the break).
+        if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return;
         if (IsBusyAnimating()) return;
         if (TitleScreen != null && TitleScreen.ActiveSelf) QuitGame();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();

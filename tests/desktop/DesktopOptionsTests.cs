@@ -18,20 +18,69 @@ public class DesktopOptionsTests
         Assert.True(DesktopOptions.TryParse(new[] { "--help" }, out o, out _) && o.ShowHelp);
     }
 
+    public static TheoryData<string, string> Accepted => new()
+    {
+        // command line, what it sets (property=value, as the options read back)
+        { "", "touch=False autopilot=False fixed=False help=False shake-off=False" },
+        { "--touch --autopilot --fixed-step --no-shake", "touch=True autopilot=True fixed=True shake-off=True" },
+        { "--touch=false --autopilot=0 --fixed-step=off --no-shake=no", "touch=False autopilot=False fixed=False shake-off=False" },
+        { "--touch=TRUE --autopilot=yes --fixed-step=1 --no-shake=on", "touch=True autopilot=True fixed=True shake-off=True" },
+        { "-h", "help=True" },
+        { "--help=false", "help=False" },
+        { "--start-stage=7 --seed 0 --frames=1", "stage=7 seed=0 frames=1" },
+        { "--seed=18446744073709551615", "seed=18446744073709551615" },
+        { "", "ads=Card" },
+        { "--ads mock-fail", "ads=MockFail" },
+        { "--ads=unavailable", "ads=Unavailable" },
+        { "--ads mock-success", "ads=MockSuccess" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void OptionsAreReadWithTheirValues(string commandLine, string expected)
+    {
+        Assert.True(DesktopOptions.TryParse(Split(commandLine), out var o, out var error), error);
+        var actual = new Dictionary<string, string>
+        {
+            ["touch"] = o.MouseAsTouch.ToString(), ["autopilot"] = o.Autopilot.ToString(), ["fixed"] = o.FixedStep.ToString(),
+            ["help"] = o.ShowHelp.ToString(), ["shake-off"] = o.NoShake.ToString(), ["stage"] = o.StartStage?.ToString() ?? "-",
+            ["seed"] = o.Seed?.ToString() ?? "-", ["frames"] = o.Frames?.ToString() ?? "-",
+            ["ads"] = o.Ads.ToString(),
+        };
+        foreach (var pair in expected.Split(' '))
+        {
+            var (key, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            Assert.True(actual[key] == value, $"{commandLine}: {key} is {actual[key]}, expected {value}");
+        }
+    }
+
+    private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
     [Theory]
     [InlineData("--seed abc", "--seed", "abc")]
     [InlineData("--seed -1", "--seed", "-1")]
     [InlineData("--frames 0", "--frames", "0")]
     [InlineData("--frames 1.5", "--frames", "1.5")]
     [InlineData("--frames=99999999999", "--frames", "99999999999")]
+    [InlineData("--frames=", "--frames", "\"\"")]
     [InlineData("--frames", "--frames", "needs a value")]
     [InlineData("--data-dir --seed 3", "--data-dir", "needs a value")]
+    [InlineData("--data-dir=", "--data-dir", "not a folder path")]
+    [InlineData("--start-stage 1001", "--start-stage", "1001")]
     [InlineData("--screenshot /no/such/folder/x.png", "--screenshot", "/no/such/folder/x.png")]
+    [InlineData("--touch=maybe", "--touch", "maybe")]
+    [InlineData("--autopilot=", "--autopilot", "not on or off")]
+    [InlineData("--seed 1 --seed 2", "--seed", "more than once")]
+    [InlineData("--touch --frames 3 --touch=false", "--touch", "more than once")]
+    [InlineData("-h --help", "--help", "more than once")]
     [InlineData("--fullscreen", "--fullscreen", "unknown option")]
+    [InlineData("--fullscreen=yes", "\"--fullscreen\"", "unknown option")]
+    [InlineData("-x", "-x", "unknown option")]
     [InlineData("stray", "stray", "unexpected argument")]
+    [InlineData("--ads video", "--ads", "video")]
     public void BadOptionsNameTheOptionAndTheValue(string commandLine, string option, string detail)
     {
-        Assert.False(DesktopOptions.TryParse(commandLine.Split(' '), out _, out var error));
+        Assert.False(DesktopOptions.TryParse(Split(commandLine), out _, out var error));
         Assert.Contains(option, error);
         Assert.Contains(detail, error);
     }
@@ -39,8 +88,32 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--frames x")]
     [InlineData("--bogus")]
+    [InlineData("--seed 1 --seed 1")]
     public void TheProgramExitsWithCode2OnABadOptionBeforeOpeningAWindow(string commandLine) =>
         Assert.Equal(2, Program.Main(commandLine.Split(' ')));
+
+    [Theory]
+    [InlineData("--bogus --export-sounds {0}")]
+    [InlineData("--export-sounds {0} --frames 0")]
+    [InlineData("--export-sounds {0} --export-sounds {0}")]
+    public void ABadOptionAnywhereStopsTheSoundExportBeforeItWritesAnything(string commandLine)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vantorix-export-" + Guid.NewGuid().ToString("N"));
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(string.Format(commandLine, folder).Split(' ')));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.False(Directory.Exists(folder), "nothing was exported");
+        Assert.StartsWith("Vantorix: ", error.ToString());
+        if (commandLine.StartsWith("--bogus", StringComparison.Ordinal)) Assert.Contains("--bogus", error.ToString());
+    }
 
     [Theory]
     [InlineData(null, null, null, HostSystem.Linux, "/home/ana/.local/share/vantorix")]

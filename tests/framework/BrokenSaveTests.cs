@@ -113,11 +113,13 @@ public sealed class BrokenSaveTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableBuiltInSaveIsAnErrorThatNamesIt()
+    public void AnUnreadableBuiltInSaveIsLoggedAndAFreshSaveStarts()
     {
-        var file = new DataFile(_folder.Path) { BuiltInText = () => "{\"Version\": 0}" };
-        var e = Assert.Throws<InvalidDataException>(file.Load);
-        Assert.Contains("built-in save data", e.Message);
-        Assert.Empty(_folder.FileNames());
+        var log = new List<string>();
+        var file = new DataFile(_folder.Path) { BuiltInText = () => "{\"Version\": 0}", Log = log.Add };
+        file.Load();
+        Assert.Contains(log, line => line.Contains("built-in save data"));
+        Assert.Equal(Data.CreateFresh().Game.RevivalHeartCount, file.Data.Game.RevivalHeartCount);
+        Assert.Equal(["data.json"], _folder.FileNames());
     }
 }

@@ -139,35 +139,40 @@ public class ConfigLayerTests
     }
 
     [Fact]
-    public void AFormatErrorStopsTheLoadAndNamesTheFileTheLineAndItsText()
+    public void AFormatErrorLeavesThatLayerOutWholeAndNamesTheFileTheLineAndItsText()
     {
         using var scene = new FrameworkScene();
         scene.WriteConfig(main: "A int 1\nB int 2\nC int two\nD int 4", game: "G int 1", overrides: "O int 1");
-        var e = Assert.Throws<ConfigFormatException>(() => scene.CreateConfig());
+        var config = scene.CreateConfig();
+
+        var e = Assert.Single(config.Problems);
         Assert.Equal(3, e.LineNumber);
-        Assert.Contains("main_config.txt", e.Message);
         Assert.Contains(scene.PathOf("main_config.txt"), e.Message);
         Assert.Contains("line 3", e.Message);
         Assert.Contains("C int two", e.Message);
-
-        var config = Config.Instance;
-        Assert.Equal(2, config["B"]!.intValue);
-        Assert.Null(config["D"]);
-        Assert.Null(config["G"]);
-        Assert.Null(config["O"]);
+        // Nothing of the bad file is applied (the built-in base stands in); the layers above still are.
+        Assert.Null(config["B"]);
+        Assert.Equal(1, config["G"]!.intValue);
+        Assert.Equal(1, config["O"]!.intValue);
+        Assert.NotNull(config["FixedDeltaTime"]);
+        var dialog = Assert.Single(scene.Host.Platform.ShownDialogs);
+        Assert.Contains("line 3", dialog.Message);
+        Assert.Equal("A int 1\nB int 2\nC int two\nD int 4", File.ReadAllText(scene.PathOf("main_config.txt")));
     }
 
     [Fact]
-    public void ABadOverrideFileLeavesBothOverrideFoldersEmpty()
+    public void ABadOverrideFileIsLeftOutAndTheOtherOverrideStillApplies()
     {
         using var scene = new FrameworkScene();
-        scene.WriteConfig(main: "K int 1", overrides: "K int 3", gameOverrides: "K int 4");
+        scene.WriteConfig(main: "K int 1\nL int 1", overrides: "K int 3\nL int 3", gameOverrides: "K int 4");
         var config = scene.CreateConfig();
         Assert.Equal(4, config["K"]!.intValue);
 
-        scene.WriteFile("overrides_config.txt", "K int three");
-        Assert.Throws<ConfigFormatException>(() => config.ApplyOverrides());
-        Assert.Equal(1, config["K"]!.intValue);
+        scene.WriteFile("overrides_config.txt", "L int 5\nK int three");
+        config.ApplyOverrides();
+        Assert.Equal(4, config["K"]!.intValue);
+        Assert.Equal(1, config["L"]!.intValue); // not half of the bad file
+        Assert.Contains("overrides_config.txt", Assert.Single(config.Problems).Message);
     }
 
     [Fact]

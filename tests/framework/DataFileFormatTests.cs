@@ -61,10 +61,10 @@ public sealed class DataFileFormatTests : IDisposable
         var d = file.Data;
         d.Game.SelectedPlane = new StoreItemData(10041, 4, 1, "x\"y\\z", StoreCostType.Ad, 3);
         d.Game.CoinCount = int.MaxValue;
-        d.Game.HighScore = int.MinValue;
+        d.Game.HighScore = int.MaxValue - 1;
         d.Game.BoughtItems[-7] = false;
         d.Game.ItemToWatchedAdCount[10041] = 2;
-        d.Game.ItemToWatchedAdCount[3] = -1;
+        d.Game.ItemToWatchedAdCount[3] = 0;
         d.Settings.MasterVolume = 0.25f;
         d.Settings.SfxVolume = 0.1f;
         d.Settings.MusicVolume = 0f;
@@ -141,9 +141,9 @@ public sealed class DataFileFormatTests : IDisposable
         byte[] before = File.ReadAllBytes(file.FilePath);
         file.Data.Settings.MusicVolume = value;
 
-        var e = Assert.Throws<InvalidOperationException>(() => file.Save());
+        Assert.False(file.Save());
 
-        Assert.Contains("MusicVolume", e.Message);
+        Assert.Contains("MusicVolume", file.LastFailure!.Reason);
         Assert.Equal(before, File.ReadAllBytes(file.FilePath));
     }
 }

@@ -15,6 +15,7 @@ public sealed class DatastoreTests : IDisposable
 
     public void Dispose()
     {
+        Config.CheckTuningRanges = true;
         _host.Dispose();
         _config.Dispose();
     }
@@ -189,6 +190,7 @@ public sealed class DatastoreTests : IDisposable
     public void FreshDefaultsComeFromTheGameConfiguration()
     {
         _config.Dispose();
+        Config.CheckTuningRanges = false; // a handful of keys, not the whole tuning
         File.WriteAllLines(Path.Combine(_host.Platform.PersistentDataPath, "main_config.txt"),
         [
             "Energy.AmountRefilledByTime int 5",

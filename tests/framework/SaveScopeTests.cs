@@ -64,16 +64,14 @@ public sealed class SaveScopeTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsAnErrorNamingTheFileAndTheOldFileStays()
+    public void AFolderInTheWayOfTheOldTemporaryNameDoesNotStopASave()
     {
-        byte[] before = File.ReadAllBytes(_file.FilePath);
         Directory.CreateDirectory(_folder.File("data.json.tmp"));
         _file.Data.Game.CoinCount = 9;
 
-        var e = Assert.Throws<IOException>(() => _file.Save());
+        Assert.True(_file.Save());
 
-        Assert.Contains(_file.FilePath, e.Message);
-        Assert.Equal(before, File.ReadAllBytes(_file.FilePath));
+        Assert.Equal(9, StoredCoins());
     }
 
     [Fact]

@@ -20,10 +20,12 @@ public class BotRunTests
         f.Host.StepSeconds(1.5f);
         gc.StartButtonClicked();
         gc.GameObject.AddComponent<AutoPilot>();
+        // Seconds of play: the continue screen and its rewarded break hold the clock and do not count.
         int frames = (int)(seconds * f.Host.FramesPerSecond);
-        for (int i = 0; i < frames; i++)
+        for (int played = 0, i = 0; played < frames && i < 3 * frames; i++)
         {
             f.Host.StepFrame();
+            if (f.World.Clock.TimeScale > 0f) played++;
             if (gc.ContinueScreen is { ActiveSelf: true } && !gc.ContinueScreen.GetComponent<ScreenPanel>()!.IsHiding)
                 gc.OnWatchAdForRevivalHeartClicked();
         }

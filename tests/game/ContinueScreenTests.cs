@@ -10,18 +10,6 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class ContinueScreenTests
 {
-    /// <summary>An advert network whose advert plays until the test says how it ended.</summary>
-    private sealed class HeldAdvert : Ad.IRewardedClient
-    {
-        public Action<bool>? Outcome;
-        public bool IsLoaded => true;
-        public bool TryShow(Action<bool> outcome)
-        {
-            Outcome = outcome;
-            return true;
-        }
-    }
-
     private static (GameController gc, ContinueScreenController screen) ShotDown(GameFixture f, int hearts = 0, int continues = 0, int adContinues = 0)
     {
         GameScene.Boot(f.World);
@@ -78,14 +66,11 @@ public class ContinueScreenTests
         using var f = new GameFixture(seed: 4);
         var (gc, screen) = ShotDown(f);
         Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
-        var advert = new HeldAdvert();
-        Ad.Instance!.Client = advert;
-        Ad.Instance.AdAvailabilityState = Ad.AdAvailability.Service;
-        Ad.Instance.AdResultState = Ad.AdResult.Service;
+        var advert = HeldAdvertClient.Install();
         f.Host.StepSeconds(2f);
         Assert.True(screen.ContinueWithAdButton!.GameObject.ActiveSelf);
         screen.ContinueWithAdButton.OnClick.Invoke();
-        Assert.True(Ad.Instance.RewardedAdPlaying);
+        Assert.True(Ad.Instance!.RewardedAdPlaying);
         float left = screen.SecondsLeft;
 
         int loads = f.World.Scenes.LoadCount;
@@ -94,7 +79,7 @@ public class ContinueScreenTests
         Assert.Equal(loads, f.World.Scenes.LoadCount);
         Assert.True(gc.ContinueScreen!.ActiveSelf);
 
-        advert.Outcome!(true);
+        advert.Last!.Close(true);
         f.Host.StepFrames(2);
         // Hiding from the first frame, so nothing on the screen can continue a second time.
         Assert.True(screen.IsHiding);

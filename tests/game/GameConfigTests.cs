@@ -196,30 +196,31 @@ public class GameConfigTests
         Assert.Equal(active, GameConfig.IsEasyModeActive);
     }
 
-    [Fact]
-    public void APerStageTableShorterThanTheStagesFailsAtStartUpNamingIt()
+    // A layer with a value the game cannot use is left out whole, named by file, line and key, and the
+    // game starts on the layers below it; extreme but well-formed values are refused the same way.
+    [Theory]
+    [InlineData("rel2_overrides_config.txt", "LazerUyariSuresi array_float 3", "LazerUyariSuresi", "has 3 entries")]
+    [InlineData("overrides_config.txt", "FixedDeltaTime int 0", "FixedDeltaTime", "outside 10 to 240")]
+    [InlineData("overrides_config.txt", "FixedDeltaTime int 1000000", "FixedDeltaTime", "outside 10 to 240")]
+    [InlineData("overrides_config.txt", "RoketOmru int 30\nWarheadRoketiSayisi int 2147483647", "WarheadRoketiSayisi", "outside 0 to 32")]
+    [InlineData("overrides_config.txt", "MobileDIDegerCarpani int 1000000", "MobileDIDegerCarpani", "outside 0 to 20")]
+    [InlineData("overrides_config.txt", "RoketOmru float 30", "RoketOmru", "must be of type int")]
+    [InlineData("main_config.txt", null, "RoketOmru", "missing")]
+    public void ALayerWithAnUnusableValueIsLeftOutAndNamed(string file, string? text, string key, string reason)
     {
         using var game = new GameFixture();
-        // The release layer redefines the table with fewer entries than there are stages.
-        game.WriteFile("rel2_overrides_config.txt", "LazerUyariSuresi array_float 3");
-        var e = Assert.Throws<InvalidDataException>(() => game.CreateFramework());
-        Assert.Contains("\"LazerUyariSuresi\" has 3 entries", e.Message);
-    }
+        game.WriteFile(file, text ?? ContentTests.BuiltInText("main_config.txt").Replace("RoketOmru int", "RoketOmr int"));
+        game.CreateFramework();
 
-    [Fact]
-    public void AMissingKeyFailsNamingTheKey()
-    {
-        using var game = new GameFixture(mainConfig: ContentTests.BuiltInText("main_config.txt").Replace("RoketOmru int", "RoketOmr int"));
-        var e = Assert.Throws<KeyNotFoundException>(() => game.CreateFramework());
-        Assert.Contains("\"RoketOmru\"", e.Message);
-    }
-
-    [Fact]
-    public void AZeroPhysicsRateIsRefused()
-    {
-        using var game = new GameFixture();
-        game.WriteFile("overrides_config.txt", "FixedDeltaTime int 0");
-        var e = Assert.Throws<InvalidDataException>(() => game.CreateFramework());
-        Assert.Contains("FixedDeltaTime", e.Message);
+        var problem = Assert.Single(Config.Instance.Problems, p => p.Key == key);
+        Assert.Contains(file, problem.Message);
+        Assert.Contains(reason, problem.Message);
+        if (text != null) Assert.Contains("line " + (text.Split('\n').ToList().FindIndex(l => l.StartsWith(key, StringComparison.Ordinal)) + 1), problem.Message);
+        // Nothing of the layer is applied: the built-in values stand, the other line of it included.
+        Assert.Equal(50, GameConfig.FixedStepsPerSecond);
+        Assert.Equal(12, GameConfig.RoketOmru);
+        Assert.Equal(5f, GameConfig.WarheadRoketiSayisi);
+        Assert.Equal(2, GameConfig.DiDegerCarpani);
+        Assert.Equal(8, GameConfig.LazerUyariSuresiArray.Length);
     }
 }

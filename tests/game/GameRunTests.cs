@@ -138,6 +138,8 @@ public class GameRunTests
         Tap(f, Vantorix.Engine.Input.Key.P);              // pause
         f.Host.StepSeconds(1.5f);
         Assert.Equal(0f, f.World.Clock.TimeScale);
+        // The first death rolls the second chance, a manual one too; this run must end.
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;
         Tap(f, Vantorix.Engine.Input.Key.DownArrow);      // to "Give up"
         Tap(f, Vantorix.Engine.Input.Key.Enter);
         int loads = f.World.Scenes.LoadCount;
@@ -164,6 +166,7 @@ public class GameRunTests
         float left = gc.StageSecondsLeft;
         f.Host.StepSeconds(2f);
         Assert.Equal(left, gc.StageSecondsLeft);   // time stands still on the continue screen
+        Vantorix.Scene.FrameworkBuilder.ApplyAdsMode(Ad.Instance!, Vantorix.Scene.GameScene.AdsMode.MockSuccess);
         gc.OnWatchAdForRevivalHeartClicked();
         f.Host.StepSeconds(1f);
         Assert.False(gc.Player.GameOver);

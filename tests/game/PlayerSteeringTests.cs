@@ -22,13 +22,16 @@ public class PlayerSteeringTests
         Assert.Equal(expected, PlayerController.TurnRateFor(clockwise, counterClockwise, 200f));
     }
 
-    public enum Press { RightKey, LeftKey, MouseRightHalf, MouseRightHalfOverUi }
+    public enum Press { RightKey, LeftKey, MouseRightHalf, MouseRightHalfOverUi, RightKeyMouseRestingOnUi, RightKeyFingerOnUi }
 
     [Theory]
     [InlineData(Press.RightKey, -1f)]
     [InlineData(Press.LeftKey, 1f)]
     [InlineData(Press.MouseRightHalf, -1f)]
     [InlineData(Press.MouseRightHalfOverUi, 0f)]
+    // A cursor left resting on a HUD button points at nothing: the keys still steer.
+    [InlineData(Press.RightKeyMouseRestingOnUi, -1f)]
+    [InlineData(Press.RightKeyFingerOnUi, 0f)]
     public void ThePlaneTurnsWithTheControls(Press press, float direction)
     {
         using var s = new PlaneScene();
@@ -37,6 +40,14 @@ public class PlayerSteeringTests
         {
             case Press.RightKey: input.PressKey(Key.RightArrow); break;
             case Press.LeftKey: input.PressKey(Key.LeftArrow); break;
+            case Press.RightKeyMouseRestingOnUi:
+                Controls.IsPointerOverUi = static _ => true;
+                input.MoveMouse(new Vector2(900f, 500f)).PressKey(Key.RightArrow);
+                break;
+            case Press.RightKeyFingerOnUi:
+                Controls.IsPointerOverUi = static _ => true;
+                input.TouchDown(0, new Vector2(900f, 500f)).PressKey(Key.RightArrow);
+                break;
             default:
                 if (press == Press.MouseRightHalfOverUi) Controls.IsPointerOverUi = static _ => true;
                 input.MouseDown(new Vector2(900f, 500f));

@@ -81,10 +81,8 @@ public class MissileController : EntityController
     /// <summary>Set once this life has ended (exploded, expired or cleared), so a second request changes nothing.</summary>
     private bool _destroyed;
 
-    protected Vector3 _curPos, _nextPos;
-    protected Quaternion _curRot = Quaternion.Identity, _nextRot = Quaternion.Identity;
-    protected Quaternion _curModelRot = Quaternion.Identity, _nextModelRot = Quaternion.Identity;
-    protected float _fixedTimestepPos;
+    /// <summary>The last two physics states, drawn in between every frame.</summary>
+    protected readonly FixedStepInterpolator Motion = new();
 
     /// <summary>Inside the widened view in the current frame.</summary>
     public bool InViewport => _inViewport;
@@ -130,8 +128,7 @@ public class MissileController : EntityController
         GameObject.SetActive(false);
         GameObject.SetActive(true);
 
-        _curPos = _nextPos = Transform.Position;
-        _curRot = _nextRot = Transform.Rotation;
+        Motion.Reset(Transform.Position, Transform.Rotation);
         IsDespawning = IsDespawned = ScoreGranted = DestroyLate = false;
         _onceInViewport = _nearMissGrantable = _nearMissGranted = false;
         _nearMissCoolDownRunning = false;
@@ -139,7 +136,7 @@ public class MissileController : EntityController
         _nearMissTimer = 0f;
         _destroyed = false;
         if (Model == null) GetModel();
-        _curModelRot = _nextModelRot = ModelFrame != null ? ModelFrame.LocalRotation : Quaternion.Identity;
+        Motion.ResetModel(ModelFrame != null ? ModelFrame.LocalRotation : Quaternion.Identity);
         ToggleColliders(true);
         ModelFrame?.GameObject.SetActive(true);
         ModelShadow?.GameObject.SetActive(true);
@@ -174,11 +171,7 @@ public class MissileController : EntityController
     /// Starts the interpolation afresh from where the missile stands now; a spawner that turns a
     /// missile right after spawning it calls this so the first frames draw the new heading.
     /// </summary>
-    public void ResetInterpolation()
-    {
-        _curPos = _nextPos = Transform.Position;
-        _curRot = _nextRot = Transform.Rotation;
-    }
+    public void ResetInterpolation() => Motion.Reset(Transform.Position, Transform.Rotation);
 
     // ---- per frame ----------------------------------------------------------------------------
 
@@ -214,7 +207,7 @@ public class MissileController : EntityController
             _nearMissGranted = false;
         }
 
-        Draw(clock.RealtimeSinceStartup);
+        Draw(Motion.Fraction(clock));
 
         _inViewport = IsPositionInView(Transform.Position);
         var gc = GameController;
@@ -223,15 +216,11 @@ public class MissileController : EntityController
         _onceInViewport |= _inViewport;
     }
 
-    private void Draw(float realTime)
+    private void Draw(float t)
     {
-        float t = Mathf.Clamp01((realTime - _fixedTimestepPos) * GameConfig.FixedStepsPerSecond);
-        Transform.Position = new Vector3(
-            Mathf.LerpUnclamped(_curPos.X, _nextPos.X, t),
-            Mathf.LerpUnclamped(_curPos.Y, _nextPos.Y, t),
-            0f);
-        Transform.Rotation = Quaternion.Lerp(_curRot, _nextRot, t);
-        var modelRot = Quaternion.Lerp(_curModelRot, _nextModelRot, t);
+        Transform.Position = Motion.Position(t);
+        Transform.Rotation = Motion.Rotation(t);
+        var modelRot = Motion.ModelRotation(t);
         if (ModelFrame != null) ModelFrame.LocalRotation = modelRot;
         if (ModelShadow != null) ModelShadow.LocalRotation = modelRot;
     }
@@ -295,7 +284,6 @@ public class MissileController : EntityController
     protected override void FixedUpdate()
     {
         MoveMissile();
-        _fixedTimestepPos = World.Clock.RealtimeSinceStartup;
         if (!_nearMissGrantable) return;
         _nearMissTimer += World.Clock.CurrentDeltaTime;
         if (!_nearMissGranted && _nearMissTimer >= GameConfig.NearMissKontrolSuresi) GrantNearMiss();
@@ -324,9 +312,8 @@ public class MissileController : EntityController
     public virtual void MoveMissile()
     {
         if (!FindPlayer()) return;
-        _curPos = _nextPos;
-        _curRot = _nextRot;
-        _curModelRot = _nextModelRot;
+        Motion.Advance(World.Clock);
+        Motion.AdvanceModel();
         Steer(World.Clock.CurrentDeltaTime);
     }
 
@@ -345,13 +332,13 @@ public class MissileController : EntityController
         }
         float dx = aim.X - position.X, dy = aim.Y - position.Y;
         var desired = Mathf.RotationZ(MathF.Atan2(dy, dx) * 57.29578f - 90f);
-        _nextRot = Quaternion.Slerp(_curRot, desired, Mathf.Clamp01(record.GudumKuvveti * step));
-        _nextPos = _curPos + new Vector3(up.X, up.Y, 0f) * (record.RoketHizi * step);
+        Motion.NextRotation = Quaternion.Slerp(Motion.CurrentRotation, desired, Mathf.Clamp01(record.GudumKuvveti * step));
+        Motion.NextPosition = Motion.CurrentPosition + new Vector3(up.X, up.Y, 0f) * (record.RoketHizi * step);
 
         if (ModelFrame == null) return;
         var euler = EulerAngles.FromQuaternion(ModelFrame.LocalRotation);
         euler.Y += step * BodySpinDegreesPerSecond;
-        _nextModelRot = EulerAngles.ToQuaternion(euler);
+        Motion.NextModelRotation = EulerAngles.ToQuaternion(euler);
         float y = EulerAngles.Wrap(euler.Y);
         if (y < 120f && ModelShadow != null)
         {

@@ -45,13 +45,16 @@ public sealed class SwarmMissileController : MissileController
         base.HandleDestruction(false);
     }
 
+    public const int MaxWarheadsPerBurst = 32;
+
     private void ReleaseWarheads()
     {
         if (_warheadsSpawned) return;
         _warheadsSpawned = true;
         if (SwarmWarheadObj == null) return;
         float a0 = EulerAngles.FromQuaternion(RandomRotation()).X;
-        float n = GameConfig.WarheadRoketiSayisi;
+        // However large the configured count, one burst stays a burst and not a flood.
+        float n = MathF.Min(GameConfig.WarheadRoketiSayisi, MaxWarheadsPerBurst);
         for (int i = 0; i < n; i++) ReleaseWarhead((a0 + 360f / n * i) % 360f);
     }
 

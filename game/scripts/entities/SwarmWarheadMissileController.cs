@@ -28,13 +28,12 @@ public sealed class SwarmWarheadMissileController : MissileController
 
     public override void MoveMissile()
     {
-        _curPos = _nextPos;
-        _curRot = _nextRot;
+        Motion.Advance(World.Clock);
         var record = Record();
         if (_distanceTraveled < record.RoketHizi * GameConfig.WarheadRoketiGecikmesi)
         {
             var up = Transform.Up;
-            _nextPos = _curPos + new Vector3(up.X, up.Y, 0f) * (record.RoketHizi * World.Clock.CurrentDeltaTime);
+            Motion.NextPosition = Motion.CurrentPosition + new Vector3(up.X, up.Y, 0f) * (record.RoketHizi * World.Clock.CurrentDeltaTime);
         }
         else
         {

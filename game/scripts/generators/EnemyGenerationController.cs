@@ -17,6 +17,9 @@ public sealed class EnemyGenerationController : Behaviour
     public const string SwarmCapKey = "SwarmMaksimumSayi";
     public const string DebugWarheadGeneratorName = "DebugWarheadGenerator";
 
+    /// <summary>The most enemies one pass queues, whatever the budget: a huge budget must not fill memory.</summary>
+    public const int MaxQueuedEnemies = 256;
+
     /// <summary>Seconds of game time between scheduling passes.</summary>
     public const float PassInterval = 1f;
 
@@ -167,7 +170,7 @@ public sealed class EnemyGenerationController : Behaviour
         if (!_delayPauseStart)
         {
             int hostCap = HostCap();
-            while (total < limit && limit >= 0 && AnyKindFits(total, limit, laserPresent, hostCount, hostCap, di))
+            while (total < limit && limit >= 0 && _generationQueue.Count < MaxQueuedEnemies && AnyKindFits(total, limit, laserPresent, hostCount, hostCap, di))
             {
                 // Homing, Flechette and SwarmHost 1/3.99 each, Laser 0.99/3.99; SwarmWarhead never.
                 var c = (GameConfig.EnemyType)Mathf.FloorToInt(World.Random.Range(0f, _enemyTypes.Length - 1.01f));

@@ -1,0 +1,103 @@
+using System.Buffers.Text;
+using System.Diagnostics;
+
+namespace Vantorix.Desktop;
+
+/// <summary>
+/// Writes one CSV row per frame: how long the world's update, the draw submission and the present
+/// took, the whole frame, and the time since the process started. Rows are formatted into a reused
+/// byte buffer and written in blocks, so measuring adds no garbage to the frames it measures.
+/// </summary>
+internal sealed class FrameStats : IDisposable
+{
+    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms\n";
+
+    private readonly FileStream _file;
+    private readonly byte[] _buffer = new byte[64 * 1024];
+    private readonly long _processStartTicks;
+    private int _used;
+    private long _frameStart, _updateEnd, _drawEnd;
+    private int _frame;
+
+    private FrameStats(FileStream file, long processStartTicks)
+    {
+        _file = file;
+        _processStartTicks = processStartTicks;
+        Append(Header);
+    }
+
+    /// <summary>Opens the file for writing; on failure returns null with a message naming the file.</summary>
+    public static FrameStats? Open(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+            return new FrameStats(file, ProcessStartTimestamp());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the frame statistics to \"{path}\": {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>The stopwatch reading at which this process started (the runtime's own start-up included).</summary>
+    public static long ProcessStartTimestamp()
+    {
+        using var self = Process.GetCurrentProcess();
+        var sinceStart = DateTime.Now - self.StartTime;
+        return Stopwatch.GetTimestamp() - (long)(sinceStart.TotalSeconds * Stopwatch.Frequency);
+    }
+
+    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void UpdateDone() => _updateEnd = Stopwatch.GetTimestamp();
+    public void DrawDone() => _drawEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>Ends the frame after the present and writes its row.</summary>
+    public void PresentDone()
+    {
+        long end = Stopwatch.GetTimestamp();
+        _frame++;
+        if (_used > _buffer.Length - 256) Flush();
+        AppendInt(_frame);
+        AppendMs(_updateEnd - _frameStart);
+        AppendMs(_drawEnd - _updateEnd);
+        AppendMs(end - _drawEnd);
+        AppendMs(end - _frameStart);
+        AppendMs(end - _processStartTicks);
+        _buffer[_used++] = (byte)'\n';
+    }
+
+    private void AppendInt(int value)
+    {
+        Utf8Formatter.TryFormat(value, _buffer.AsSpan(_used), out int written);
+        _used += written;
+    }
+
+    private void AppendMs(long ticks)
+    {
+        _buffer[_used++] = (byte)',';
+        double ms = ticks * 1000.0 / Stopwatch.Frequency;
+        Utf8Formatter.TryFormat(Math.Round(ms, 3), _buffer.AsSpan(_used), out int written);
+        _used += written;
+    }
+
+    private void Append(string ascii)
+    {
+        for (int i = 0; i < ascii.Length; i++) _buffer[_used++] = (byte)ascii[i];
+    }
+
+    private void Flush()
+    {
+        _file.Write(_buffer, 0, _used);
+        _used = 0;
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        _file.Flush(true);
+        _file.Dispose();
+    }
+}

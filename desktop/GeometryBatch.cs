@@ -1,0 +1,242 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Vantorix.Desktop;
+
+/// <summary>
+/// The frame's triangles in window pixels, gathered as indexed vertices in reused managed arrays and
+/// handed to the GPU in a few large draws: one per run of the same texture, shader and clip
+/// rectangle. Anything drawn another way (Raylib's own shapes, the screenshot read-back) must come
+/// after <see cref="Flush"/>, or it would land under triangles gathered before it.
+/// </summary>
+internal sealed unsafe class GeometryBatch : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public float X, Y, U, V;
+        public uint Color;
+    }
+
+    private const int AttribPosition = 0; // the default shader's attribute slots
+    private const int AttribTexCoord = 1;
+    private const int AttribColor = 3;
+    /// <summary>Vertices one draw can address with 16-bit indices.</summary>
+    private const int RunVertices = 65536;
+    private const int GpuVertices = 1 << 18;
+    private const int GpuIndices = GpuVertices * 3;
+
+    // Untextured runs skip the texture fetch of the default shader: a software renderer pays for it per pixel.
+    private const string FlatFragmentShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private Vertex[] _vertices = new Vertex[RunVertices];
+    private ushort[] _indices = new ushort[RunVertices * 3];
+    private int _vertexCount, _indexCount;
+    private uint _texture;
+    private uint _whiteTexture;
+    private Shader _shader;
+    private Shader _defaultShader;
+    private Shader _flatShader;
+    private uint _vao, _vbo, _ebo;
+    private int _gpuVertexUsed, _gpuIndexUsed;
+    private bool _loaded;
+
+    /// <summary>Draws issued to the GPU since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Vertices submitted since <see cref="BeginFrame"/>.</summary>
+    public int VerticesSubmitted { get; private set; }
+    /// <summary>Triangles submitted since <see cref="BeginFrame"/>.</summary>
+    public int TrianglesSubmitted { get; private set; }
+
+    /// <summary>Creates the vertex array and its buffers; needs the window's GL context.</summary>
+    public void Load()
+    {
+        if (_loaded) return;
+        _whiteTexture = Rlgl.GetTextureIdDefault();
+        _texture = _whiteTexture;
+        _defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _shader = _defaultShader;
+        _flatShader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, GpuVertices * sizeof(Vertex), true);
+        _ebo = Rlgl.LoadVertexBufferElement(null, GpuIndices * sizeof(ushort), true);
+        PointAttributes(0);
+        Rlgl.EnableVertexAttribute(AttribPosition);
+        Rlgl.EnableVertexAttribute(AttribTexCoord);
+        Rlgl.EnableVertexAttribute(AttribColor);
+        Rlgl.DisableVertexArray();
+        _loaded = true;
+    }
+
+    /// <summary>Aims the attributes at a vertex of the buffer, so a run's 16-bit indices start there.</summary>
+    private static void PointAttributes(int firstVertex)
+    {
+        int stride = sizeof(Vertex);
+        int at = firstVertex * stride;
+        Rlgl.SetVertexAttribute(AttribPosition, 2, Rlgl.FLOAT, false, stride, at);
+        Rlgl.SetVertexAttribute(AttribTexCoord, 2, Rlgl.FLOAT, false, stride, at + 8);
+        Rlgl.SetVertexAttribute(AttribColor, 4, Rlgl.UNSIGNED_BYTE, true, stride, at + 16);
+    }
+
+    public void BeginFrame()
+    {
+        _vertexCount = _indexCount = 0;
+        _gpuVertexUsed = _gpuIndexUsed = 0;
+        _texture = _whiteTexture;
+        _shader = _defaultShader;
+        DrawCalls = VerticesSubmitted = TrianglesSubmitted = 0;
+    }
+
+    /// <summary>
+    /// Makes room for a primitive of <paramref name="vertices"/> vertices and <paramref name="indices"/>
+    /// indices, untextured, and returns the index its first vertex will have.
+    /// </summary>
+    public int Begin(int vertices, int indices) => Begin(vertices, indices, _whiteTexture);
+
+    /// <summary>As <see cref="Begin(int, int)"/>, for a primitive drawn with a texture.</summary>
+    public int Begin(int vertices, int indices, uint texture)
+    {
+        if (vertices > RunVertices) throw new ArgumentOutOfRangeException(nameof(vertices), vertices, "one primitive has more vertices than a draw can address");
+        if (texture != _texture)
+        {
+            Flush();
+            _texture = texture;
+        }
+        if (_vertexCount + vertices > RunVertices) Flush();
+        if (_indexCount + indices > _indices.Length)
+        {
+            if (_indexCount + indices > GpuIndices) Flush();
+            if (_indexCount + indices > _indices.Length)
+                Array.Resize(ref _indices, Math.Min(GpuIndices, Math.Max(_indexCount + indices, _indices.Length * 2)));
+        }
+        return _vertexCount;
+    }
+
+    /// <summary>Sets the shader for what follows; the default shader when <paramref name="shader"/> has no id.</summary>
+    public void SetShader(Shader shader)
+    {
+        var next = shader.Id == 0 ? _defaultShader : shader;
+        if (next.Id == _shader.Id) return;
+        Flush();
+        _shader = next;
+    }
+
+    public static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    /// <summary>An untextured vertex of the primitive begun last.</summary>
+    public void Add(Vector2 p, uint color)
+    {
+        ref var v = ref _vertices[_vertexCount++];
+        v.X = p.X; v.Y = p.Y; v.U = 0f; v.V = 0f; v.Color = color;
+    }
+
+    /// <summary>A textured vertex of the primitive begun last.</summary>
+    public void Add(Vector2 p, float u, float v, uint color)
+    {
+        ref var vx = ref _vertices[_vertexCount++];
+        vx.X = p.X; vx.Y = p.Y; vx.U = u; vx.V = v; vx.Color = color;
+    }
+
+    /// <summary>A triangle by vertex indices as returned from <see cref="Begin(int, int)"/> (plus the vertex's place in the primitive).</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var idx = _indices;
+        int k = _indexCount;
+        idx[k] = (ushort)a; idx[k + 1] = (ushort)b; idx[k + 2] = (ushort)c;
+        _indexCount = k + 3;
+    }
+
+    /// <summary>A quadrilateral as two triangles (a, b, c) and (a, c, d).</summary>
+    public void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    /// <summary>An axis-aligned rectangle of one colour.</summary>
+    public void Rectangle(float x, float y, float w, float h, Color color)
+    {
+        if (w <= 0f || h <= 0f || color.A == 0) return;
+        uint c = Pack(color);
+        int b = Begin(4, 6);
+        Add(new Vector2(x, y), c); Add(new Vector2(x, y + h), c); Add(new Vector2(x + w, y + h), c); Add(new Vector2(x + w, y), c);
+        Quad(b, b + 1, b + 2, b + 3);
+    }
+
+    /// <summary>Clips what follows to a rectangle of window pixels (origin top left).</summary>
+    public void Scissor(int x, int y, int width, int height)
+    {
+        Flush();
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    public void EndScissor()
+    {
+        Flush();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws what was gathered; Raylib's own drawing may follow.</summary>
+    public void Flush()
+    {
+        if (_indexCount == 0)
+        {
+            _vertexCount = 0;
+            return;
+        }
+        if (!_loaded) throw new InvalidOperationException("the geometry batch has no GL buffers yet");
+        // Whatever Raylib holds in its own batch was drawn before these triangles.
+        Rlgl.DrawRenderBatchActive();
+        // Each run goes to fresh space in the buffers, so the GPU never waits on data it still reads.
+        if (_gpuVertexUsed + _vertexCount > GpuVertices || _gpuIndexUsed + _indexCount > GpuIndices) _gpuVertexUsed = _gpuIndexUsed = 0;
+
+        var shader = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _flatShader.Id != 0 ? _flatShader : _shader;
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_texture);
+
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* data = _vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, data, _vertexCount * sizeof(Vertex), _gpuVertexUsed * sizeof(Vertex));
+        fixed (ushort* data = _indices)
+            Rlgl.UpdateVertexBufferElements(_ebo, data, _indexCount * sizeof(ushort), _gpuIndexUsed * sizeof(ushort));
+        Rlgl.EnableVertexBuffer(_vbo);
+        PointAttributes(_gpuVertexUsed);
+        Rlgl.DrawVertexArrayElements(_gpuIndexUsed, _indexCount, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+
+        _gpuVertexUsed += _vertexCount;
+        _gpuIndexUsed += _indexCount;
+        VerticesSubmitted += _vertexCount;
+        TrianglesSubmitted += _indexCount / 3;
+        DrawCalls++;
+        _vertexCount = _indexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        if (_flatShader.Id != 0) Raylib.UnloadShader(_flatShader);
+        Rlgl.UnloadVertexBuffer(_ebo);
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexArray(_vao);
+    }
+}

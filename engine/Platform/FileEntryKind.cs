@@ -1,0 +1,9 @@
+namespace Vantorix.Engine.Platform;
+
+public enum FileEntryKind
+{
+    Missing,
+    File,
+    Directory,
+    Link,
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Rendering;
+
+namespace Vantorix.Scripts.Entities;
+
+/// <summary>
+/// The slot the plane's model sits in: swaps the model for a plane or variant from the store, carries
+/// the art service's skin object over to it, and enlarges it for the menus' layers.
+/// </summary>
+public sealed class PlaneSkinSlot
+{
+    public const string SkinAdapterName = "skin_adapter";
+    public const float UiScale = 10f;
+
+    private readonly PlayerController _plane;
+    private readonly List<ParticleEmitter> _emitterBuffer = new(4);
+    private bool _scaleForUi;
+
+    public PlaneSkinSlot(PlayerController plane) => _plane = plane;
+
+    public GameObject? ModelObject { get; private set; }
+    public Transform? Model { get; private set; }
+    /// <summary>Name of the model in use ("Skin1Default"), empty without one.</summary>
+    public string ActiveSkinName { get; private set; } = "";
+
+    public void SetVisible(bool visible)
+    {
+        if (ModelObject != null && ModelObject.ActiveSelf != visible) ModelObject.SetActive(visible);
+    }
+
+    /// <summary>Swaps the model for the look of a plane or one of its variants.</summary>
+    public void Update(StoreItemData item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (ModelObject != null)
+        {
+            // The shared skin object outlives the model it sat on.
+            var skin = Art.Instance?.Skin;
+            if (skin != null && !skin.IsDestroyed && ModelObject.Transform.Find(SkinAdapterName) is { } oldAdapter && skin.Transform.Parent == oldAdapter)
+                skin.Transform.SetParent(null, false);
+            GameObject.Destroy(ModelObject);
+            ModelObject = null;
+            Model = null;
+            ActiveSkinName = "";
+        }
+
+        string variant = item.RequiredItemId == item.Id ? "Default" : "Variant" + (item.SubId + 1).ToString(CultureInfo.InvariantCulture);
+        int planeNumber = item.RequiredItemId + 1;
+        var model = _plane.SkinLoader?.Invoke(_plane.World, planeNumber, variant, _plane.MainMaterial, _plane.ParticleMaterial);
+        if (model == null) return;
+
+        var adapter = model.Transform.Find(SkinAdapterName);
+        var artSkin = Art.Instance?.Skin;
+        if (adapter != null && artSkin != null && !artSkin.IsDestroyed)
+        {
+            artSkin.Transform.SetParent(adapter, false);
+            artSkin.Transform.LocalPosition = Vector3.Zero;
+            artSkin.Transform.LocalRotation = Quaternion.Identity;
+            artSkin.SetActive(true);
+        }
+
+        SetLayerRecursive(model, _plane.GameObject.Layer);
+        float s = _scaleForUi ? UiScale : 1f;
+        model.Transform.LocalScale = new Vector3(s, s, s);
+        var rotation = model.Transform.LocalRotation;
+        model.Transform.SetParent(_plane.Transform, false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = rotation;
+        if (!model.ActiveSelf) model.SetActive(true);
+
+        ModelObject = model;
+        Model = model.Transform;
+        ActiveSkinName = "Skin" + planeNumber.ToString(CultureInfo.InvariantCulture) + variant;
+    }
+
+    /// <summary>Puts the plane on a named layer (the store's, the menus'), enlarged tenfold when scale is set.</summary>
+    public void SetLayerForUi(string layer, bool scale)
+    {
+        _scaleForUi = scale;
+        int index = Layers.NameToLayer(layer);
+        if (index < 0) throw new ArgumentException($"no physics layer is named \"{layer}\"", nameof(layer));
+        SetLayerRecursive(_plane.GameObject, index);
+        if (Model == null) return;
+        float s = scale ? UiScale : 1f;
+        Model.LocalScale = new Vector3(s, s, s);
+        var emitters = _emitterBuffer;
+        emitters.Clear();
+        Model.GameObject.GetComponentsInChildren(emitters, includeInactive: true);
+        for (int i = 0; i < emitters.Count; i++) emitters[i].Transform.LocalScale = new Vector3(s, s, s);
+        emitters.Clear();
+    }
+
+    private static void SetLayerRecursive(GameObject obj, int layer)
+    {
+        obj.Layer = layer;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) SetLayerRecursive(children[i].GameObject, layer);
+    }
+}

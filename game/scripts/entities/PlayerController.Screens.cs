@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quillmoor.Framework;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Tweens;
+
+namespace Vantorix.Scripts.Entities;
+
+// The plane on the menus: screen moves, menu layers, the model and the debug rings.
+public sealed partial class PlayerController
+{
+    public static readonly Vector3 MenuCameraPosition = new(0f, 0f, -30f);
+
+    /// <summary>From below the screen into the centre, for the start/end screen.</summary>
+    public void MovePlayerToCenter()
+    {
+        Transform.Position = new Vector3(0f, -150f, 0f);
+        PlaceMenuCamera();
+        GameConfig.CameraFollowEnabled = false;
+        Transform.TweenPositionY(0f, 0.5f);
+        World.FindByPath("Background")?.GetComponent<BgScroller>()?.ResetPositions();
+    }
+
+    /// <summary>Off the top of the screen for the title; then back to the origin with the model hidden.</summary>
+    public void MovePlayerOutOfScreen()
+    {
+        PlaceMenuCamera();
+        GameConfig.CameraFollowEnabled = false;
+        Transform.TweenPositionY(150f, 0.5f).OnComplete(() =>
+        {
+            Transform.Position = Vector3.Zero;
+            _skin.SetVisible(false);
+            GameConfig.CameraFollowEnabled = true;
+        });
+    }
+
+    private static void PlaceMenuCamera()
+    {
+        var camera = GameObject.FindWithTag(Globals.TagMainCamera);
+        if (camera != null) camera.Transform.Position = MenuCameraPosition;
+    }
+
+    /// <summary>Puts the plane on a named layer (the store's, the menus'), enlarged tenfold when scale is set.</summary>
+    public void SetLayerForUi(string layer, bool scale) => _skin.SetLayerForUi(layer, scale);
+
+    /// <summary>Swaps the model for the look of a plane or one of its variants.</summary>
+    public void UpdateSkin(StoreItemData item) => _skin.Update(item);
+
+    /// <summary>The debug rings show only with the range display switched on.</summary>
+    public void ToggleRange()
+    {
+        Transform.Find(SpawnRangeChildName)?.GameObject.SetActive(GameConfig.RangeEnabled);
+        Transform.Find(DespawnRangeChildName)?.GameObject.SetActive(GameConfig.RangeEnabled);
+    }
+}
