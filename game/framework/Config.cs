@@ -175,7 +175,7 @@ public sealed class Config : Behaviour
     private void Report(ConfigFormatException problem)
     {
         _problems.Add(problem);
-        Utility.Log("configuration: " + problem.Message);
+        Utility.LogWarning("configuration: " + problem.Message);
     }
 
     /// <summary>

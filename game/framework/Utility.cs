@@ -253,11 +253,19 @@ public sealed class Utility : Behaviour
 
     // ---- the log ------------------------------------------------------------------------------
 
-    /// <summary>One debug line of the items, with a grey suffix of real time and frame number.</summary>
-    public static void Log(params object?[] items)
+    /// <summary>
+    /// One debug line of the items, with a grey suffix of real time and frame number. The sink gets
+    /// it as one plain line with its level: markup is for text drawn in the game, not for a console.
+    /// </summary>
+    public static void Log(params object?[] items) => Log(LogLevel.Info, items);
+
+    /// <summary>A line about something that went wrong but that play survives (a bad file, a fallback).</summary>
+    public static void LogWarning(params object?[] items) => Log(LogLevel.Warning, items);
+
+    private static void Log(LogLevel level, object?[] items)
     {
         if (!LoggingEnabled) return;
-        LogSink(FormatLogLine(items));
+        LogSink(LogLine.Plain(level, FormatLogLine(items)));
     }
 
     internal static string FormatLogLine(object?[] items)
