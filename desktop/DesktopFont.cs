@@ -43,7 +43,8 @@ internal sealed unsafe class DesktopFont : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     };
 
-    private readonly Font _font;
+    private Font _font;
+    private Image _atlas;
     private readonly bool _owned;
     private readonly int[] _lookup = new int[0x250]; // codepoint -> glyph index + 1 for the Latin range
     private readonly Dictionary<int, int> _extra = new();
@@ -80,20 +81,62 @@ internal sealed unsafe class DesktopFont : IDisposable
         return list.ToArray();
     }
 
-    public static DesktopFont Load(IReadOnlyList<string> candidates)
+    /// <summary>
+    /// Rasterises the first candidate's glyphs into an atlas image, or returns null when none loads.
+    /// Needs no window, so it runs on a worker while the window opens; <see cref="Upload"/> then
+    /// makes the texture on the window's thread. Measuring works from here on.
+    /// </summary>
+    public static DesktopFont? Bake(IReadOnlyList<string> candidates)
     {
         foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
             var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new DesktopFont(font, true, path);
+            int size = 0;
+            byte* data;
+            fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(path + "\0")) data = Raylib.LoadFileData((sbyte*)name, &size);
+            if (data == null || size <= 0) continue;
+            GlyphInfo* glyphs;
+            try
+            {
+                fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(data, size, BaseSize, cps, codepoints.Length, FontType.Default);
+            }
+            finally
+            {
+                Raylib.UnloadFileData(data);
+            }
+            if (glyphs == null) continue;
+            const int padding = 4; // as Raylib pads the glyphs of a TTF it loads itself
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, padding, 0);
+            Raylib.ImageMipmaps(ref atlas);
+            var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+            return new DesktopFont(font, true, path) { _atlas = atlas };
         }
+        return null;
+    }
+
+    /// <summary>Raylib's own font, for when no TTF is found.</summary>
+    public static DesktopFont BuiltIn()
+    {
         Console.Error.WriteLine("Vantorix: no TTF font found (tried DejaVu, Noto, Liberation, Arial); using the built-in font, which lacks accented letters");
         return new DesktopFont(Raylib.GetFontDefault(), false, null);
+    }
+
+    /// <summary>
+    /// Turns a baked atlas into a texture; needs the window's GL context. The smaller sizes were
+    /// filtered while baking rather than by the driver, which on a software renderer held up the
+    /// first frame.
+    /// </summary>
+    public void Upload()
+    {
+        if (_atlas.Width <= 0) return;
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        bool mipmapped = _atlas.Mipmaps > 1;
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        _font.Texture = texture;
     }
 
     private int Index(int codepoint)
@@ -184,6 +227,7 @@ internal sealed unsafe class DesktopFont : IDisposable
 
     public void Dispose()
     {
+        if (_atlas.Width > 0) Raylib.UnloadImage(_atlas);
         if (_owned) Raylib.UnloadFont(_font);
     }
 }

@@ -68,6 +68,18 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Glyphs rasterise on workers while the window opens; only their textures need the window.
+        var regularFont = Task.Run(() => DesktopFont.Bake(DesktopFont.RegularCandidates));
+        var boldFont = Task.Run(() => DesktopFont.Bake(DesktopFont.BoldCandidates));
+        // The scene is plain managed code that measures text with the font's metrics, so it builds on
+        // a worker as soon as the glyphs are baked, while the window opens.
+        var scene = Task.Run(() =>
+        {
+            var font = regularFont.Result;
+            if (font == null) return false; // Raylib's own font needs the window first
+            BuildScene(font);
+            return true;
+        });
         // No multisampling: every edge carries its own feathered fringe, and a software renderer
         // would spend most of the frame resolving samples.
         var flags = ConfigFlags.ResizableWindow;
@@ -76,19 +88,19 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
         if (!Raylib.IsWindowReady())
         {
+            scene.GetAwaiter().GetResult();
             Console.Error.WriteLine("Vantorix: could not open a window (is there a display?)");
             return 1;
         }
         _windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        LoadResources();
+        LoadResources(regularFont.Result, boldFont.Result);
         UpdateDisplay();
         MouseButtonHook.TryInstall();
 
+        if (!scene.GetAwaiter().GetResult()) BuildScene(_regular!);
         World.MakeCurrent();
-        UiSystem.For(World).TextMeasurer = new DesktopTextMeasurer(_regular!);
-        _buildStartup(World);
         Audio?.Start(World);
 
         FrameStats? stats = null;
@@ -154,11 +166,20 @@ public sealed class DesktopHost : IDisposable
         return exitCode;
     }
 
-    private void LoadResources()
+    private void BuildScene(DesktopFont measuringFont)
+    {
+        World.MakeCurrent();
+        UiSystem.For(World).TextMeasurer = new DesktopTextMeasurer(measuringFont);
+        _buildStartup(World);
+    }
+
+    private void LoadResources(DesktopFont? regular, DesktopFont? bold)
     {
         _sprites = new SpriteLibrary(GameAssembly.Assembly);
-        _regular = DesktopFont.Load(DesktopFont.RegularCandidates);
-        _bold = DesktopFont.Load(DesktopFont.BoldCandidates);
+        _regular = regular ?? DesktopFont.BuiltIn();
+        _bold = bold ?? DesktopFont.BuiltIn();
+        _regular.Upload();
+        _bold.Upload();
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
         _batch.Load();
         _worldRenderer = new WorldRenderer(_batch, _sprites, _grayscale);

@@ -26,6 +26,8 @@ public sealed class DesktopOptions
                                for measuring
           --ads MODE           rewarded adverts: card (the reward-break card, default), mock-success,
                                mock-fail or unavailable
+          --server URL         the leaderboard and events server (else VANTORIX_SERVER; without
+                               one the weekly table is kept offline in the data folder)
           --help               show this text and exit
 
         On/off options take an optional value: --touch=false, --autopilot=yes. Each option may be
@@ -48,6 +50,7 @@ public sealed class DesktopOptions
     public int? StartStage { get; private set; }
     public string? FrameStatsPath { get; private set; }
     public bool Uncapped { get; private set; }
+    public Uri? Server { get; private set; }
     public Vantorix.Scene.GameScene.AdsMode Ads { get; private set; } = Vantorix.Scene.GameScene.AdsMode.Card;
 
     /// <summary>An on/off option: given alone it is on; "--name=value" sets it from the value.</summary>
@@ -85,6 +88,7 @@ public sealed class DesktopOptions
         },
         ["--screenshot"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
         ["--frame-stats"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.FrameStatsPath = full) : error,
+        ["--server"] = (o, v) => TryServerAddress(v, out var server) ? Set(() => o.Server = server) : $"\"{v}\" is not an http:// or https:// address",
     };
 
     /// <summary>
@@ -192,6 +196,16 @@ public sealed class DesktopOptions
             return false;
         }
         value = args[++i];
+        return true;
+    }
+
+    /// <summary>An absolute http or https address, always ending in "/" so API paths resolve below it.</summary>
+    public static bool TryServerAddress(string value, out Uri server)
+    {
+        server = null!;
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) ||
+            u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0) return false;
+        server = u.AbsoluteUri.EndsWith('/') ? u : new Uri(u.AbsoluteUri + "/");
         return true;
     }
 }

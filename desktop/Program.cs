@@ -34,6 +34,18 @@ public static class Program
             return 2;
         }
 
+        var server = options.Server;
+        var fromEnvironment = Environment.GetEnvironmentVariable(OnlineSetup.ServerVariable);
+        if (server == null && !string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            if (!DesktopOptions.TryServerAddress(fromEnvironment, out var fromVariable))
+            {
+                Console.Error.WriteLine($"Vantorix: {OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
+                return 2;
+            }
+            server = fromVariable;
+        }
+
         var settings = new DesktopHostSettings
         {
             DataDir = dataDir,
@@ -46,9 +58,19 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath,
             Uncapped = options.Uncapped,
         };
-        // The window opens on the game, with the demo options of this start.
+        // The window opens on the game, with the demo options of this start, and the online link.
         var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1, options.Ads);
-        using var host = new DesktopHost(settings, world => GameScene.Boot(world, demo)) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
-        return host.Run();
+        Vantorix.Online.EventUploader? uploader = null;
+        void BuildStartupScene(World world)
+        {
+            uploader = OnlineSetup.Attach(world, dataDir, server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
+                string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
+            GameScene.Boot(world, demo);
+        }
+        using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
+        int code = host.Run();
+        // Unsent events stay in the queue folder for the next start.
+        uploader?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return code;
     }
 }

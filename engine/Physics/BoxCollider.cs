@@ -16,7 +16,7 @@ public sealed class BoxCollider : Collider
             if (!(value.X >= 0f) || !(value.Y >= 0f) || float.IsInfinity(value.X) || float.IsInfinity(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "box size must be finite, 0 or more");
             _size = value;
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class CircleCollider : Collider
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be a finite number, 0 or more");
             _radius = value;
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

@@ -16,7 +16,7 @@ public abstract class Collider : Behaviour
     public Vector2 Offset
     {
         get => _offset;
-        set { _offset = value; ShapeDirty = true; }
+        set { _offset = value; MarkShapeDirty(); }
     }
 
     /// <summary>Every collider is a trigger here; kept so scene code can say what it means.</summary>
@@ -45,8 +45,22 @@ public abstract class Collider : Behaviour
     private int _bodyEpoch = -1;
     internal Rigidbody? Body;
 
+    // The query index's bookkeeping (see QueryGrid), and the link to the next collider of the same
+    // transform, which tells the index when the transform moves.
+    internal bool QueryIndexed, QueryOversized, QueryQueued;
+    internal int QueryFirstEntry = -1, QueryStamp;
+    internal int QueryCellX0, QueryCellY0, QueryCellX1, QueryCellY1;
+    internal Collider? NextOnTransform;
+
     internal override void InternalActivated() => World.Physics.Register(this);
     internal override void InternalDeactivated() => World.Physics.Unregister(this);
+
+    /// <summary>The shape changed (size, offset): rebuilt on next use, and the query index hears of it.</summary>
+    internal void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (InPhysics) World.Physics.ColliderMoved(this);
+    }
 
     /// <summary>Brings the world shape and body up to date when the transform chain or the collider changed.</summary>
     internal void RefreshShape(int bodyEpoch)

@@ -25,6 +25,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(256); // registered, by creation order
     private readonly uint[] _layerCollides = new uint[32];
     private readonly UniformGrid _grid = new();
+    private readonly QueryGrid _queryGrid = new();
+    private readonly List<Collider> _moved = new(256); // to bring up to date in the query index
+    private Collider[] _found = new Collider[64];
+    private long[] _foundOrder = new long[64];
 
     // Per-step buffers, index-aligned with _colliders.
     private ColliderShape[] _shapes = new ColliderShape[256];
@@ -60,6 +64,8 @@ public sealed class PhysicsWorld
             if (!(value > 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be a positive finite number");
             _grid.CellSize = value;
+            _queryGrid.Reset(value);
+            for (int i = 0; i < _colliders.Count; i++) ColliderMoved(_colliders[i]);
         }
     }
 
@@ -105,7 +111,9 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Colliders on the masked layers touching the circle, as they stand now (also ones made or moved
     /// since the last step), in creation order into the caller's buffer. Returns how many were
-    /// written: at most results.Length; the rest are not seen.
+    /// written: at most results.Length; the rest are not seen. Looks in the query grid, which follows
+    /// every collider as it moves; with <see cref="BroadphaseMode.BruteForce"/> (or a circle wider than
+    /// the grid is worth) it tests every collider instead, with the same result.
     /// </summary>
     public int OverlapCircle(Vector2 center, float radius, Collider[] results, int layerMask = Layers.AllLayers)
     {
@@ -114,6 +122,24 @@ public sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be a finite number, 0 or more");
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y))
             throw new ArgumentOutOfRangeException(nameof(center), center, "centre must be finite");
+        if (Broadphase == BroadphaseMode.BruteForce) return ScanCircle(center, radius, results, layerMask);
+
+        BringQueryGridUpToDate();
+        if (!_queryGrid.Query(center.X, center.Y, radius, layerMask, _colliders.Count, ref _found, out int count))
+            return ScanCircle(center, radius, results, layerMask);
+        if (_foundOrder.Length < count) _foundOrder = new long[_found.Length];
+        var found = _found;
+        for (int i = 0; i < count; i++) _foundOrder[i] = found[i].Order;
+        Array.Sort(_foundOrder, found, 0, count);
+        int written = Math.Min(count, results.Length);
+        Array.Copy(found, results, written);
+        Array.Clear(found, 0, count);
+        return written;
+    }
+
+    /// <summary>Every collider tested in creation order: the reference the grid's answer equals.</summary>
+    private int ScanCircle(Vector2 center, float radius, Collider[] results, int layerMask)
+    {
         int found = 0;
         int epoch = BodyEpoch;
         float minX = center.X - radius, maxX = center.X + radius, minY = center.Y - radius, maxY = center.Y + radius;
@@ -123,11 +149,33 @@ public sealed class PhysicsWorld
             var c = list[i];
             if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
             c.RefreshShape(epoch);
-            ref readonly var s = ref c.Shape;
-            if (!s.Valid || s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY) continue;
-            if (s.OverlapsCircle(center.X, center.Y, radius)) results[found++] = c;
+            if (QueryGrid.Touches(c, center.X, center.Y, radius, minX, maxX, minY, maxY, layerMask)) results[found++] = c;
         }
         return found;
+    }
+
+    /// <summary>A collider's transform or shape changed, or it came into physics: the query grid looks again.</summary>
+    internal void ColliderMoved(Collider c)
+    {
+        if (c.QueryQueued) return;
+        c.QueryQueued = true;
+        _moved.Add(c);
+    }
+
+    private void BringQueryGridUpToDate()
+    {
+        int count = _moved.Count;
+        if (count == 0) return;
+        int epoch = BodyEpoch;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _moved[i];
+            c.QueryQueued = false;
+            if (!c.InPhysics) continue;
+            c.RefreshShape(epoch);
+            _queryGrid.Update(c);
+        }
+        _moved.Clear();
     }
 
     // ---- registration -------------------------------------------------------------------------
@@ -142,6 +190,10 @@ public sealed class PhysicsWorld
         // New colliders are the newest; a reactivated pooled one goes back to its place.
         if (index > 0 && _colliders[index - 1].Order > c.Order) index = IndexOf(c.Order);
         _colliders.Insert(index, c);
+        var t = c.Transform;
+        c.NextOnTransform = t.FirstCollider;
+        t.FirstCollider = c;
+        ColliderMoved(c);
     }
 
     internal void Unregister(Collider c)
@@ -151,6 +203,13 @@ public sealed class PhysicsWorld
         int index = IndexOf(c.Order);
         if (index < _colliders.Count && ReferenceEquals(_colliders[index], c)) _colliders.RemoveAt(index);
         else _colliders.Remove(c);
+        var t = c.Transform;
+        if (ReferenceEquals(t.FirstCollider, c)) t.FirstCollider = c.NextOnTransform;
+        else
+            for (var p = t.FirstCollider; p != null; p = p.NextOnTransform)
+                if (ReferenceEquals(p.NextOnTransform, c)) { p.NextOnTransform = c.NextOnTransform; break; }
+        c.NextOnTransform = null;
+        _queryGrid.Remove(c);
         // Its remembered contacts go stale by generation: no exit is sent for them.
     }
 

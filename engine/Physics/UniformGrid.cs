@@ -135,7 +135,7 @@ internal sealed class UniformGrid
         return found;
     }
 
-    private static int Hash(int x, int y)
+    internal static int Hash(int x, int y)
     {
         uint h = ((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u);
         h ^= h >> 15;

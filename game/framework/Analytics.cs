@@ -4,8 +4,9 @@ namespace Quillmoor.Framework;
 
 /// <summary>
 /// Sends named events with parameter maps to the two analytics services, adding the common parameters.
-/// The desktop build talks to no service: events are kept in memory (the last few) and logged, which
-/// is what tests and the debug overlay read.
+/// The services are the sinks the host gave the world (a local event log, an upload queue); the last
+/// few events are also kept in memory for tests and the debug overlay. In the development
+/// environment no event reaches a sink.
 /// </summary>
 public sealed class Analytics : Behaviour
 {
@@ -51,5 +52,21 @@ public sealed class Analytics : Behaviour
         if (_recorded.Count >= KeptEvents) _recorded.RemoveAt(0);
         _recorded.Add(new RecordedEvent(service, name, new Dictionary<string, object>(parameters, StringComparer.Ordinal)));
         Utility.Log("Analytics", service, name, parameters.Count + " parameters");
+        var online = OnlineServices.For(World);
+        if (online.DevelopmentEnvironment || online.AnalyticsSinks.Count == 0) return;
+        // In the map's order, as the services expect.
+        var e = new AnalyticsEvent(service, name, Utility.UnixTimestamp(), new List<KeyValuePair<string, object>>(parameters));
+        foreach (var sink in online.AnalyticsSinks)
+        {
+            try
+            {
+                sink.Write(e);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A full disk must not end the run: the event is lost, the game goes on.
+                Utility.Log("Analytics: event", name, "not written:", ex.Message);
+            }
+        }
     }
 }

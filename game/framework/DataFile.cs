@@ -173,6 +173,9 @@ public sealed class DataFile : IDisposable
         Mend(data);
     }
 
+    /// <summary>How many saves have been asked of the file since it was loaded.</summary>
+    public int WriteCount { get; private set; }
+
     /// <summary>
     /// Rewrites the whole file: a temporary file beside it, flushed to disk, renamed over the old one,
     /// then the folder flushed. Returns false (and reports once) when it could not; the old file stays
@@ -190,6 +193,7 @@ public sealed class DataFile : IDisposable
         {
             return Report(new SaveFailure(FilePath, e.Message, e));
         }
+        WriteCount++;
         if (_writer != null)
         {
             _writer.Enqueue(bytes);

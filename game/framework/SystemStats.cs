@@ -2,16 +2,27 @@ using Vantorix.Engine.Core;
 
 namespace Quillmoor.Framework;
 
-/// <summary>Frame rate and managed memory over a run, for the run's analytics.</summary>
+/// <summary>
+/// Frame rate and managed memory over a run, for the run's analytics. The frame rate counts every
+/// frame; memory is sampled once a second of real time (the first frame of a session included),
+/// since reading it costs more than a frame should spend on statistics.
+/// </summary>
 public sealed class SystemStats : Behaviour
 {
+    /// <summary>Real seconds between two memory samples.</summary>
+    public const float MemorySampleSeconds = 1f;
+
     private bool _started;
     private int _frameCount;
+    private int _memorySamples;
+    private float _sinceMemorySample;
     private float _fpsSum, _memAllocSum, _memReservedSum, _memReservedUnusedSum;
     private float _fpsMin, _fpsMax, _memAllocMin, _memAllocMax, _memReservedMin, _memReservedMax, _memReservedUnusedMin, _memReservedUnusedMax;
 
     /// <summary>Reads allocated, reserved and reserved-but-free bytes; the managed heap by default.</summary>
-    public Func<(float allocated, float reserved, float reservedUnused)> MemorySource { get; set; } = ReadManagedMemory;
+    public Func<(float allocated, float reserved, float reservedUnused)> MemorySource { get; set; }
+
+    public SystemStats() => MemorySource = ReadManagedMemory;
 
     public bool IsRecording => _started;
 
@@ -19,6 +30,8 @@ public sealed class SystemStats : Behaviour
     {
         _started = true;
         _frameCount = 0;
+        _memorySamples = 0;
+        _sinceMemorySample = 0f;
         _fpsSum = _memAllocSum = _memReservedSum = _memReservedUnusedSum = 0f;
         _fpsMin = _memAllocMin = _memReservedMin = _memReservedUnusedMin = float.MaxValue;
         _fpsMax = _memAllocMax = _memReservedMax = _memReservedUnusedMax = -float.MaxValue;
@@ -33,6 +46,10 @@ public sealed class SystemStats : Behaviour
         if (dt <= 0f) return;
         _frameCount++;
         Add(1f / dt, ref _fpsSum, ref _fpsMin, ref _fpsMax);
+        _sinceMemorySample += dt;
+        if (_memorySamples > 0 && _sinceMemorySample < MemorySampleSeconds) return;
+        _sinceMemorySample = 0f;
+        _memorySamples++;
         var (alloc, reserved, unused) = MemorySource();
         Add(alloc, ref _memAllocSum, ref _memAllocMin, ref _memAllocMax);
         Add(reserved, ref _memReservedSum, ref _memReservedMin, ref _memReservedMax);
@@ -46,15 +63,26 @@ public sealed class SystemStats : Behaviour
         if (v > max) max = v;
     }
 
-    private static (float, float, float) ReadManagedMemory()
+    // The committed size is the heap's state at its last collection, and asking for it makes a new
+    // info object; so it is asked again only after another collection, which steady play never causes.
+    private int _collectionsSeen = -1;
+    private float _committedBytes;
+
+    private (float, float, float) ReadManagedMemory()
     {
-        var info = GC.GetGCMemoryInfo();
+        int collections = GC.CollectionCount(0);
+        if (collections != _collectionsSeen)
+        {
+            _collectionsSeen = collections;
+            _committedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        }
         float allocated = GC.GetTotalMemory(false);
-        float reserved = info.TotalCommittedBytes;
+        float reserved = _committedBytes;
         return (allocated, reserved, MathF.Max(0f, reserved - allocated));
     }
 
     private int Avg(float sum) => _frameCount == 0 ? 0 : (int)(sum / _frameCount);
+    private int AvgMemory(float sum) => _memorySamples == 0 ? 0 : (int)(sum / _memorySamples);
     private static int Trunc(float v) => v is float.MaxValue or -float.MaxValue ? 0 : (int)v;
 
     public int MinFps => Trunc(_fpsMin);
@@ -62,11 +90,11 @@ public sealed class SystemStats : Behaviour
     public int AvgFps => Avg(_fpsSum);
     public int MinMemAlloc => Trunc(_memAllocMin);
     public int MaxMemAlloc => Trunc(_memAllocMax);
-    public int AvgMemAlloc => Avg(_memAllocSum);
+    public int AvgMemAlloc => AvgMemory(_memAllocSum);
     public int MinMemReserved => Trunc(_memReservedMin);
     public int MaxMemReserved => Trunc(_memReservedMax);
-    public int AvgMemReserved => Avg(_memReservedSum);
+    public int AvgMemReserved => AvgMemory(_memReservedSum);
     public int MinMemReservedUnused => Trunc(_memReservedUnusedMin);
     public int MaxMemReservedUnused => Trunc(_memReservedUnusedMax);
-    public int AvgMemReservedUnused => Avg(_memReservedUnusedSum);
+    public int AvgMemReservedUnused => AvgMemory(_memReservedUnusedSum);
 }

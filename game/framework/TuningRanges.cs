@@ -220,7 +220,11 @@ public static class TuningRanges
         {
             int na = CountOf(lookup(a)), nb = CountOf(lookup(b));
             if (na >= 0 && nb >= 0 && na != nb)
+            {
+                // Either line may be the one that changed, so both are named.
+                problems.Add(Problem(lookup(a)!, a, $"it has {na} entries, but \"{b}\" has {nb}; they go together"));
                 problems.Add(Problem(lookup(b)!, b, $"it has {nb} entries, but \"{a}\" has {na}; they go together"));
+            }
         }
         CheckNonDecreasing("PowerupLevel", lookup, problems);
         CheckCurves(lookup, missingLabel, problems);
@@ -286,17 +290,19 @@ public static class TuningRanges
     private static void CheckNonDecreasing(string key, Func<string, ConfigValue?> lookup, List<ConfigFormatException> problems)
     {
         int count = CountOf(lookup(key));
-        int previous = int.MinValue;
+        ConfigValue? previous = null;
         for (int i = 0; i < count; i++)
         {
             var element = lookup(key + "." + i.ToString(CultureInfo.InvariantCulture));
             if (element is not { Type: ConfigValue.TypeInt, HasValue: true }) return;
-            if (element.intValue < previous)
+            if (previous != null && element.intValue < previous.intValue)
             {
-                problems.Add(Problem(element, element.Key, "the levels must not go down"));
+                // Either of the two may be the one that changed.
+                problems.Add(Problem(previous, previous.Key, $"the levels must not go down, but the next is {element.intValue}"));
+                problems.Add(Problem(element, element.Key, $"the levels must not go down, but the one before is {previous.intValue}"));
                 return;
             }
-            previous = element.intValue;
+            previous = element;
         }
     }
 

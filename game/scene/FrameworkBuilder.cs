@@ -41,6 +41,9 @@ public static class FrameworkBuilder
         ApplyAdsMode(ad, (world.Services.Get<GameScene.DemoSettings>() ?? GameScene.DemoSettings.None).Ads);
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
+        fw.AddComponent<Leaderboard>();
+        fw.AddComponent<GameCenterApiController>();
+        fw.AddComponent<AchievementUtil>();
         fw.AddComponent<Art>();
         return fw;
     }

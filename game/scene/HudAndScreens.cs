@@ -44,12 +44,17 @@ public static class HudAndScreens
         gc.ContinueScreen = ContinueScreenBuilder.Build(content, gc);
         gc.InputOverlay = BuildInputOverlay(content, gc);
         gc.NonGameplayTutorial = BuildBackOnly(content, "NonGameplayTutorial", "TUTORIAL_TITLE", "TUTORIAL_BODY", gc.OnTutorialBackButtonClicked);
-        gc.StorePanel = BuildBackOnly(content, "StorePanel", "STORE_TITLE", "COMING_SOON", gc.OnStoreBackButtonClicked);
-        gc.PowerupPanel = BuildBackOnly(content, "PowerupPanel", "POWERUPS_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
-        gc.LeaderboardPanel = BuildBackOnly(content, "LeaderboardPanel", "LEADERBOARD_TITLE", "COMING_SOON", gc.ShowStartEndScreen);
+        gc.StorePanel = StoreScreenBuilder.Build(content, gc);
+        gc.PowerupPanel = PowerupScreenBuilder.Build(content, gc);
+        gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
-        gc.PowerupToast = BuildPowerupToast(content);
+        var confetti = PowerupScreenBuilder.BuildConfetti(content);
+        PowerupScreenBuilder.BuildLevelUpToast(content, confetti);
+        gc.PowerupToast = PowerupScreenBuilder.BuildPowerupToast(content, confetti);
+        // Drawn over the toasts.
+        confetti.Transform.SetAsLastSibling();
+        BuildSaveNotice(content);
         return canvasGo;
     }
 
@@ -233,14 +238,19 @@ public static class HudAndScreens
         return s.GameObject;
     }
 
-    private static GameObject BuildPowerupToast(RectTransform content)
+    /// <summary>Over everything else: the strip that says saving does not work.</summary>
+    private static void BuildSaveNotice(RectTransform content)
     {
-        var t = Rect(content, "PowerupToast", Center, new Vector2(0f, 480f), new Vector2(900f, 150f), active: false);
-        Image(t, Color.Hex("#2EC4B6").WithAlpha(0.92f), 40f);
-        var label = Label(t, "Text", "POWERUP_0", Center, Vector2.Zero, new Vector2(860f, 140f), 54f, Paper);
-        Banner(t);
-        t.GameObject.AddComponent<PowerupToast>(p => p.Label = label.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>());
-        return t.GameObject;
+        var holder = Stretch(content, "SaveNotice");
+        // Low on the screen, clear of the score, the pause button and the inventory buttons.
+        var panel = Rect(holder, "Panel", Bottom, new Vector2(0f, 340f), new Vector2(1000f, 150f), active: false);
+        Image(panel, new Color(0.45f, 0.08f, 0.10f, 0.92f), 36f);
+        var text = Label(panel, "Text", "SAVE_FAILED", Center, Vector2.Zero, new Vector2(950f, 160f), 38f, Paper);
+        holder.GameObject.AddComponent<SaveNotice>(n =>
+        {
+            n.Panel = panel.GameObject;
+            n.Line = text.GameObject.GetComponent<Vantorix.Engine.Text.LocalizedText>();
+        });
     }
 
     private static GameObject BuildNotification(RectTransform content, string name, string term, float y)

@@ -69,8 +69,10 @@ public static class StartEndScreenBuilder
         EnterExit((RectTransform)store.Transform);
         var powerups = Button(s, "PowerupsButton", "POWERUPS", Bottom, new Vector2(220f, 230f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
         EnterExit((RectTransform)powerups.Transform);
-        var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(0f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
+        var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(-220f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
         EnterExit((RectTransform)settings.Transform);
+        var leaderboard = Button(s, "LeaderboardButton", "LEADERBOARD_BUTTON", Bottom, new Vector2(220f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.OnLeaderboardButtonClicked, 44f);
+        EnterExit((RectTransform)leaderboard.Transform);
         return s.GameObject;
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class GameController
         {
             int hearts = 1;
             if (World.Random.Value < GameConfig.PowerupBonuses.GetValueOrDefault(GameConfig.PowerupType.DoubleRevivalHeartsChance)) hearts = 2;
-            data.Game.RevivalHeartCount += hearts;
+            data.Game.RevivalHeartCount = SaturatingMath.AddToCount(data.Game.RevivalHeartCount, hearts);
         }
         Audio.Instance?.PlayNonGameSfx(SfxType.RevivalHeartGained);
         done?.Invoke();

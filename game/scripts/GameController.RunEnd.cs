@@ -145,7 +145,7 @@ public sealed partial class GameController
                 analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
             }
         }
-        Leaderboard.ReportScore(G.Score);
+        Leaderboard.Instance?.UploadScore(G.Score);
         using (data)
         {
             if (data.Game.HighScore < G.Score)
@@ -207,11 +207,11 @@ public sealed partial class GameController
     {
         _stageCountdownTween.Kill();
         LastRunGameplayDuration = GameplayDuration;
-        if (G.Score >= 120) Achievements.Report("GainedMinRequiredPoints", 1);
-        Achievements.Report("DistanceFlown", (int)G.DistanceFlown);
-        Achievements.Report("TotalCurrencyGained", G.StarsCollected);
-        Achievements.Report("TotalPointsGained", G.Score);
-        Achievements.Set("SingleRunPointsGained", G.Score);
+        if (G.Score >= 120) AchievementUtil.Increment("GainedMinRequiredPoints", 1);
+        AchievementUtil.Increment("DistanceFlown", G.DistanceFlown);
+        AchievementUtil.Increment("TotalCurrencyGained", G.StarsCollected);
+        AchievementUtil.Increment("TotalPointsGained", G.Score);
+        AchievementUtil.Overwrite("SingleRunPointsGained", G.Score);
         G.GamePausedByAd = true;
     }
 
@@ -220,9 +220,8 @@ public sealed partial class GameController
         _stageCountdownTween.Kill();
         Player?.KillTweens();
         if (Controls.Instance != null) Controls.Instance.StartTap = false;
+        // No forced collection after the reload: it stalled a frame, and the runtime collects on its own.
         World.Scenes.LoadScene(0);
-        // Unused assets are the engine's to free; a collection after the reload keeps the heap small.
-        Tween.Delay(0.1f, static () => GC.Collect()).SetUpdate(true);
     }
 
     public void SetPlayerLayer(string layer, bool scale) => Player?.SetLayerForUi(layer, scale);

@@ -167,7 +167,8 @@ public sealed partial class GameController
         var data = Datastore.Instance.Data;
         using (data)
         {
-            data.Game.CoinCount += amount;
+            // Coins stop at the top (and a charge at zero) rather than wrapping round.
+            data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, amount);
             GameConfig.CoinChangeAmount = 0;
         }
         StartRoutine(ShowCoinsAfter(delayFor));
@@ -185,7 +186,7 @@ public sealed partial class GameController
         var data = Datastore.Instance.Data;
         using (data)
         {
-            data.Game.PowerupExperiencePoints_ += GameConfig.XpGained;
+            data.Game.PowerupExperiencePoints_ = SaturatingMath.AddToCount(data.Game.PowerupExperiencePoints, GameConfig.XpGained);
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class GameController
     private GameObject?[] AllMenuScreens => _menuScreens ??= new[]
     {
         TitleScreen, GameStartEndScreen, PauseScreen, SettingsScreen, InputOverlay, NonGameplayTutorial,
-        ContinueScreen, StorePanel, PowerupPanel,
+        ContinueScreen, StorePanel, PowerupPanel, LeaderboardPanel,
     };
 
     /// <summary>Shows exactly the listed screens among the menu screens; the rest are hidden.</summary>
@@ -55,6 +55,7 @@ public sealed partial class GameController
         if (StorePanel != null && StorePanel.ActiveSelf) ScreenPanel.HideThrough(StorePanel, ShowStartEndRow);
         else if (PowerupPanel != null && PowerupPanel.ActiveSelf) ScreenPanel.HideThrough(PowerupPanel, ShowStartEndRow);
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStartEndRow);
+        else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ScreenPanel.HideThrough(LeaderboardPanel, ShowStartEndRow);
         else if (TitleScreen != null && TitleScreen.ActiveSelf) ScreenPanel.HideThrough(TitleScreen, ShowStartEndRow);
         else ShowStartEndRow();
     }
@@ -176,6 +177,18 @@ public sealed partial class GameController
     public void OnStoreButtonClicked() => ShowStorePanel();
     public void OnPowerupsButtonClicked() => ShowPowerupPanel();
     public void OnStoreBackButtonClicked() => ShowStartEndScreen();
+
+    /// <summary>The desktop has no platform leaderboard view: the game's own window opens.</summary>
+    public void OnLeaderboardButtonClicked() => ScreenPanel.HideThrough(GameStartEndScreen, () =>
+    {
+        Set(Menu, true);
+        Set(Skull, false);
+        ShowOnly(LeaderboardPanel);
+        ToggleGameUiInternal(false);
+        Set(CoinContainer, false);
+        SetPlayerLayer(Globals.LayerPlane, false);
+        PreviousScreen = GameStartEndScreen;
+    });
 
     public void OnSettingsBackButtonClicked()
     {

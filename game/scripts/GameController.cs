@@ -124,7 +124,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
-        Achievements.Report("Played", 1);
+        AchievementUtil.Increment("Played", 1);
         // 5, 6
         FindNearMissParts();
         SetText(_nearMissMultiplierText, XStr + "1");
@@ -227,6 +227,7 @@ public sealed partial class GameController : Behaviour
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
+        else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
     /// <summary>No gift box animates before the rewards screens exist.</summary>

@@ -290,7 +290,22 @@ public sealed class GameStartEndScreenController : ScreenPanel
         yield return new WaitForSecondsRealtime(1f);
         if (currentLevel == initialLevel) ShowNextLevelLine(curXp);
         _isLevelProgressBarRoutineActive = false;
+        if (currentLevel != initialLevel && ShowLevelUpToasts(initialLevel, currentLevel)) yield break;
         PostTransition();
+    }
+
+    /// <summary>One level-up page per level gained; the menu's high-score moment follows the last OK.</summary>
+    private bool ShowLevelUpToasts(int initialLevel, int currentLevel)
+    {
+        var toast = GameObject.Find("Canvas/Root/Content")?.Transform.Find("LevelUpToast")?.GameObject;
+        var pages = toast?.GetComponent<LevelUpToast>();
+        if (toast == null || pages == null) return false;
+        toast.SetActive(true);
+        pages.InitialLevel = initialLevel;
+        pages.CurrentLevel = currentLevel;
+        pages.HideCb = PostTransition;
+        pages.TransitionIn();
+        return true;
     }
 
     /// <summary>One bar pass over an amount, in <see cref="PassSeconds"/> whatever the amount.</summary>
@@ -417,8 +432,10 @@ public sealed class GameStartEndScreenController : ScreenPanel
         switch (GameConfig.SuggestedIncentive)
         {
             case GameConfig.SuggestedIncentiveType.NewContentAvailableCoins:
+                gc?.OnNewContentAvailableCoinsClicked();
+                break;
             case GameConfig.SuggestedIncentiveType.NewContentAvailableOther:
-                gc?.OnStoreButtonClicked();
+                gc?.OnNewContentAvailableOtherClicked();
                 break;
         }
     }

@@ -1,16 +1,39 @@
-using Quillmoor.Framework;
+using Vantorix.Engine.Core;
 
 namespace Vantorix.Scripts;
 
 /// <summary>
-/// The weekly leaderboard. No leaderboard service is reachable from the desktop build, so a score
-/// report is logged and the best score stays in the save data.
+/// The weekly leaderboard's downloaded lists and the upload entry point. It lives on the framework
+/// object, so the lists outlive the scene reload after a run.
 /// </summary>
-public static class Leaderboard
+public sealed class Leaderboard : Behaviour
 {
+    public static Leaderboard? Instance { get; private set; }
+
+    /// <summary>Raised when a list has changed.</summary>
     public static event Action OnLeaderboardDownloaded = static () => { };
 
-    public static void ReportScore(int score) => Utility.Log("Leaderboard: score", score);
+    public List<LeaderboardEntry> GlobalLeaderboard = new();
+    public List<LeaderboardEntry> GlobalAroundUserLeaderboard = new();
+    public List<LeaderboardEntry> FriendsLeaderboard = new();
+    /// <summary>The signed-in player's id; empty until sign-in succeeds.</summary>
+    public string SelfId = "";
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GlobalLeaderboard ??= new();
+        GlobalAroundUserLeaderboard ??= new();
+        FriendsLeaderboard ??= new();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Called when a run ends.</summary>
+    public void UploadScore(int score) => GameCenterApiController.Instance?.UploadScore(score);
 
     internal static void RaiseDownloaded() => OnLeaderboardDownloaded();
 }

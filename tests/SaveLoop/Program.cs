@@ -6,7 +6,8 @@ public static class Program
 {
     private const string Usage =
         "usage: Vantorix.SaveLoop --crash-test KILLS [--seed N] [--dir DIR]\n" +
-        "       Vantorix.SaveLoop --save-loop DIR   (the child the crash test starts and kills)";
+        "       Vantorix.SaveLoop --save-loop DIR   (the child the crash test starts and kills)\n" +
+        "       Vantorix.SaveLoop --boot-loop CONFIG_BOOTS SAVE_BOOTS SEED   (fresh headless boots on mutated files)";
 
     public static int Main(string[] args)
     {
@@ -14,6 +15,8 @@ public static class Program
         {
             if (args.Length == 2 && args[0] == "--save-loop") return SaveLoopChild.Run(args[1], int.MaxValue);
             if (args.Length >= 2 && args[0] == "--crash-test") return RunCrashTest(args);
+            if (args.Length == 4 && args[0] == "--boot-loop")
+                return BootLoop.Run(ParseCount(args[1], "CONFIG_BOOTS"), ParseCount(args[2], "SAVE_BOOTS"), (ulong)ParseCount(args[3], "SEED"), Console.Out);
         }
         catch (FormatException e)
         {

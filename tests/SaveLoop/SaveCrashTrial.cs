@@ -33,12 +33,10 @@ public static class SaveCrashTrial
                 result.Kills++;
                 result.SavesAcknowledged += run.SavesAcknowledged;
                 if (run.BrokenAtStart != null) result.Fail($"kill {round}: the child found a broken save: {run.BrokenAtStart}");
-                // Cleared once counted, so each count is this kill's; the next save would overwrite it anyway.
-                if (File.Exists(savePath + DataFile.TemporarySuffix))
-                {
-                    result.KillsDuringAWrite++;
-                    File.Delete(savePath + DataFile.TemporarySuffix);
-                }
+                // Cleared once counted, so each count is this kill's; the next start would remove it anyway.
+                var leftovers = Directory.GetFiles(folder, "." + DataFile.FileName + ".*" + DataFile.TemporarySuffix);
+                if (leftovers.Length > 0) result.KillsDuringAWrite++;
+                foreach (var leftover in leftovers) File.Delete(leftover);
 
                 string? problem = Check(savePath, checker, fresh, run.LastState, out int state);
                 if (problem != null)
@@ -66,7 +64,7 @@ public static class SaveCrashTrial
         return result;
     }
 
-    /// <summary>Null when the file is whole and one of the states the child could have written last.</summary>
+    /// <summary>Null when the file is whole and no older than the last state the child reported on disk.</summary>
     private static string? Check(string savePath, DataFile checker, byte[] fresh, int lastAcknowledged, out int state)
     {
         state = -1;
@@ -91,7 +89,8 @@ public static class SaveCrashTrial
         state = data.Game.CoinCount;
         byte[] expected = state == 0 && bytes.AsSpan().SequenceEqual(fresh) ? fresh : SaveLoopStates.Expected(state);
         if (!bytes.AsSpan().SequenceEqual(expected)) return $"data.json claims state {state} but differs from it";
-        if (state != lastAcknowledged && state != lastAcknowledged + 1)
+        // Saves in flight may have landed after the last report, but never one older than it.
+        if (state < lastAcknowledged)
             return $"data.json holds state {state}, but the child had reported state {lastAcknowledged} saved";
         return null;
     }

@@ -13,7 +13,8 @@ public static class SaveLoopChild
     public static int Run(string folder, int maxSaves)
     {
         SaveConfig.Source = new SaveLoopConfig();
-        var file = new DataFile(folder);
+        // As the game writes: on the background writer, which coalesces and keeps order.
+        using var file = new DataFile(folder) { WriteInBackground = true };
         file.Load();
         var stdout = Console.Out;
         if (file.BrokenSave != null)
@@ -22,15 +23,24 @@ public static class SaveLoopChild
             stdout.Flush();
             return ExitBrokenAtStart;
         }
-        int n = file.Data.Game.CoinCount;
-        stdout.WriteLine("loaded " + n);
+        int loaded = file.Data.Game.CoinCount;
+        stdout.WriteLine("loaded " + loaded);
         stdout.Flush();
+        // A fresh start has already written one save of its own.
+        long first = file.QueuedSequence;
+        long acknowledged = first;
         for (int i = 0; i < maxSaves; i++)
         {
-            n++;
-            using (var data = file.Data) SaveLoopStates.Apply(data, n);
-            stdout.WriteLine(n);
-            stdout.Flush();
+            using (var data = file.Data) SaveLoopStates.Apply(data, loaded + i + 1);
+            // A state counts as saved once the writer says it is on disk: save number k holds state loaded + k.
+            long durable = file.DurableSequence;
+            if (durable > acknowledged)
+            {
+                acknowledged = durable;
+                stdout.WriteLine(loaded + (durable - first));
+                stdout.Flush();
+            }
+            if (i % 8 == 7) Thread.Sleep(0);
         }
         return 0;
     }

@@ -3,7 +3,7 @@ using Vantorix.Engine.Platform;
 namespace Vantorix.Tests.Framework;
 
 /// <summary>The real file system with faults switched on per operation: a full disk, a locked file, a folder that refuses writes.</summary>
-internal sealed class FaultyFileSystem : IFileSystem
+public sealed class FaultyFileSystem : IFileSystem
 {
     public enum Op { Inspect, Read, CreateNew, Rename, Copy, Delete, CreateDirectory, FlushDirectory, List }
 

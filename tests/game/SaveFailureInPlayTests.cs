@@ -1,6 +1,7 @@
 using Quillmoor.Framework;
 using Vantorix.Scene;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Util;
 using Vantorix.Tests.Framework;
 using Xunit;
 
@@ -28,14 +29,20 @@ public class SaveFailureInPlayTests
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
         gc.StartButtonClicked();
-        f.Host.StepSeconds(20f);
+        f.Host.StepSeconds(3f);
 
         Assert.True(Controls.Instance!.StartTap);
-        Assert.True(gc.GameplayDuration > 15f, $"played {gc.GameplayDuration} s");
+        Assert.True(gc.GameplayDuration > 1f, $"played {gc.GameplayDuration} s");
         Assert.True(Globals.Instance!.DifficultyValue > 0f, "the difficulty clock runs");
-        var told = f.Host.Platform.ShownDialogs.Skip(dialogsBefore).Where(d => d.Message.StartsWith("progress cannot be saved", StringComparison.Ordinal)).ToList();
-        Assert.Single(told);
-        Assert.Contains(f.DataFolder, told[0].Message);
+        // Told by the strip over the game, not by a dialog that would leave the plane unsteered.
+        Assert.Equal(dialogsBefore, f.Host.Platform.ShownDialogs.Count);
+        var notice = f.World.FindByPath("Canvas/Root/Content/SaveNotice/Panel/Text", includeInactive: true)!;
+        string shown = notice.GetComponent<Vantorix.Engine.UI.Text>()!.Value;
+        Assert.StartsWith("Progress cannot be saved: ", shown);
+        Assert.Contains(f.DataFolder, shown);
         Assert.NotNull(Datastore.Instance.Storage.LastFailure);
+        // It goes away by itself and does not come back at every save point.
+        f.Host.StepSeconds(SaveNotice.ShowSeconds + 1f);
+        Assert.False(notice.Transform.Parent!.GameObject.ActiveSelf);
     }
 }

@@ -24,7 +24,8 @@ public class SettingsScreenTests
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
         gc.ShowSettingsScreen();
-        f.Host.StepSeconds(1.5f);
+        // The start screen's exit cascade, then the settings' entry, before menu input is back on.
+        f.Host.StepSeconds(2.5f);
         Assert.True(gc.SettingsScreen!.ActiveSelf);
         return gc.SettingsScreen.GetComponent<SettingsController>()!;
     }

@@ -1,4 +1,5 @@
 using Quillmoor.Framework;
+using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scene;
@@ -67,7 +68,7 @@ public class StartEndScreenTests
         Assert.Equal(expected, c.GhostBarWidth, 1);
         Assert.False(GameConfig.DoubleXpGained);
         // The doubling is announced by the double-experience toast between the two halves.
-        Assert.Equal(doubled, gc.PowerupToast!.GetComponent<Vantorix.Scripts.Util.PowerupToast>()!.Powerup == GameConfig.PowerupType.DoubleXpChance);
+        Assert.Equal(doubled, gc.PowerupToast!.GetComponent<PowerupToast>()!.Powerup == GameConfig.PowerupType.DoubleXpChance);
         Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("ScoreCard/LevelProgressBarContainer/LevelProgressBar/LevelText")!
             .GameObject.GetComponent<Text>()!.Value);
     }
@@ -118,6 +119,16 @@ public class StartEndScreenTests
         Assert.True(c.IsLevelProgressBarRoutineActive());
 
         StepUntilBarDone(f, c);
+        // Two levels gained: the celebration waits for the last level-up page's OK.
+        var toast = GameObject.Find("Canvas/Root/Content")!.Transform.Find("LevelUpToast")!.GameObject.GetComponent<LevelUpToast>()!;
+        for (int page = 0; page < 2; page++)
+        {
+            Assert.True(f.Host.StepUntil(() => toast.IsActiveAndEnabled, 120), "a level-up page shows");
+            Assert.False(c.HighScoreCelebrated);
+            f.Host.StepSeconds(1f);
+            toast.OnOkButtonClicked();
+            f.Host.StepSeconds(1f);
+        }
         Assert.True(c.HighScoreCelebrated);
         Assert.False(GameConfig.HighScorePassed);
         Assert.True(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);

@@ -61,7 +61,7 @@ public sealed partial class PlayerController
         ShowArmor();
         if (!rewarded)
         {
-            Achievements.Report("GotArmor", 1);
+            AchievementUtil.Increment("GotArmor", 1);
             Audio.Instance?.Play(SfxType.ArmorCollected);
         }
     }
@@ -89,7 +89,7 @@ public sealed partial class PlayerController
         _ = MathF.Min(GameConfig.HizlandiriciMaksimumDepolamaMiktari, _inventory.Speed + amount);
         if (!stagePass)
         {
-            Achievements.Report("GotSpeed", 1);
+            AchievementUtil.Increment("GotSpeed", 1);
             Audio.Instance?.Play(SfxType.SpeedCollected);
         }
     }

@@ -33,16 +33,39 @@ public class ScreenPanel : Behaviour
         IsHiding = false;
         // Selected once the screen's buttons have come alive, on the next frame.
         _selectPending = true;
+        if (!PlaysEntry)
+        {
+            OnEntered();
+            return;
+        }
         CollectAnimators();
         if (_animators.Count > 0 && Utility.Instance != null)
-            StartRoutine(Utility.Instance.TransitionHelper("enter", _animators, null));
+            StartRoutine(Utility.Instance.TransitionHelper("enter", _animators, OnEntered));
+        else OnEntered();
     }
+
+    /// <summary>Whether this showing plays the entry cascade; screens that come back without leaving skip it.</summary>
+    protected virtual bool PlaysEntry => true;
+
+    /// <summary>Runs once the entry cascade has finished (at once when there is none).</summary>
+    protected virtual void OnEntered()
+    {
+    }
+
+    /// <summary>The object the keyboard starts on; null for the screen's first button.</summary>
+    protected virtual GameObject? InitialSelection() => null;
 
     /// <summary>The keyboard starts on the screen's first button, so Enter or Space presses it.</summary>
     private void SelectFirstButton()
     {
         var events = EventSystem.Current;
         if (events == null) return;
+        var initial = InitialSelection();
+        if (initial != null)
+        {
+            events.SetSelectedGameObject(initial);
+            return;
+        }
         _buttons.Clear();
         GameObject.GetComponentsInChildren(_buttons);
         foreach (var b in _buttons)
@@ -68,6 +91,13 @@ public class ScreenPanel : Behaviour
         CollectAnimators();
         if (_animators.Count == 0 || Utility.Instance == null) { FinishHide(); return; }
         StartRoutine(HideRoutine());
+    }
+
+    /// <summary>Closes at once (for screens that played their own exit), then calls cb.</summary>
+    protected void CloseNow(Action? cb)
+    {
+        _pendingHide = cb;
+        FinishHide();
     }
 
     private IEnumerator HideRoutine()

@@ -1,0 +1,178 @@
+using System.Globalization;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Text;
+using Vantorix.Engine.UI;
+using Quillmoor.Framework;
+
+namespace Vantorix.Scripts;
+
+/// <summary>
+/// The weekly leaderboard window: the global top five with the player's neighbourhood merged in, the
+/// friends' table, the countdown to the weekly reset, the player's friend code and a field to add one.
+/// </summary>
+public sealed class LeaderboardWindow : Behaviour
+{
+    public const int ShownTop = 5;
+
+    public Transform? Friends, Global;
+    /// <summary>Builds a row under the given layout.</summary>
+    public Func<Transform, LeaderboardRow>? LeaderboardRow;
+    public LocalizedText? TimeLeftText;
+    public LocalizedText? FriendCodeText;
+    public Text? StatusText;
+    public FriendCodeField? FriendCodeField;
+
+    private long _shownSecond = long.MinValue;
+    private readonly List<LeaderboardRow> _scratch = new();
+
+    protected override void OnEnable()
+    {
+        Leaderboard.OnLeaderboardDownloaded += RefreshLeaderboards;
+        RefreshLeaderboards();
+        if (StatusText != null) StatusText.Value = "";
+        // Opening the window asks for fresh tables when the player is signed in.
+        if (GameCenterApiController.Instance is { SignedIn: true } api) api.DownloadScores();
+    }
+
+    protected override void OnDisable() => Leaderboard.OnLeaderboardDownloaded -= RefreshLeaderboards;
+
+    protected override void Update() => UpdateCountdown(Utility.UtcNow());
+
+    public void RefreshLeaderboards()
+    {
+        var board = Leaderboard.Instance;
+        if (board == null) return;
+        var self = board.SelfId;
+
+        var friends = board.FriendsLeaderboard;
+        for (int i = 0; i < friends.Count; i++) friends[i].Rank = i + 1;
+        SortByScore(friends);
+        if (friends.Count > 0 && Friends != null)
+        {
+            Show(Friends, friends.GetRange(0, Math.Min(ShownTop, friends.Count)), merge: false, self);
+            int at = friends.FindIndex(e => e.Id == self);
+            if (self.Length > 0 && at >= ShownTop)
+                Show(Friends, friends.GetRange(at - 2, 3), merge: true, self);
+        }
+
+        var global = board.GlobalLeaderboard;
+        if (global.Count > 0 && Global != null)
+        {
+            var top = new List<LeaderboardEntry>(global);
+            SortByScore(top);
+            Show(Global, top.GetRange(0, Math.Min(ShownTop, top.Count)), merge: false, self);
+        }
+        var around = board.GlobalAroundUserLeaderboard;
+        if (around.Count > 0 && Global != null)
+        {
+            SortByScore(around);
+            Show(Global, around, merge: true, self);
+        }
+
+        var user = GameCenterApiController.Instance?.User;
+        FriendCodeText?.SetParameter("CODE", user?.FriendCode ?? "-");
+        FriendCodeText?.SetParameter("NAME", user?.Name ?? "-");
+    }
+
+    private static void SortByScore(List<LeaderboardEntry> list)
+    {
+        // Stable, so equal scores keep the service's order.
+        var sorted = list.OrderByDescending(e => e.Score).ToList();
+        list.Clear();
+        list.AddRange(sorted);
+    }
+
+    /// <summary>Fills a layout: cleared first, or (merging) below what is there, after a separator when ranks were left out.</summary>
+    private void Show(Transform layout, List<LeaderboardEntry> entries, bool merge, string self)
+    {
+        if (!merge)
+        {
+            _scratch.Clear();
+            layout.GameObject.GetComponentsInChildren(_scratch, includeInactive: true);
+            foreach (var row in _scratch)
+            {
+                row.GameObject.SetActive(false);
+                row.Transform.SetParent(null);
+                GameObject.Destroy(row.GameObject);
+            }
+        }
+        if (entries.Count == 0 || LeaderboardRow == null) return;
+        if (merge && entries[0].Rank >= ShownTop + 2) AddRow(layout, null, self);
+        foreach (var e in entries)
+        {
+            if (merge && e.Rank <= ShownTop) continue;
+            AddRow(layout, e, self);
+        }
+    }
+
+    private void AddRow(Transform layout, LeaderboardEntry? data, string self)
+    {
+        var row = LeaderboardRow!(layout);
+        row.RowData = data;
+        row.UpdateRow(self);
+    }
+
+    /// <summary>The rows shown in a layout, top to bottom.</summary>
+    public List<LeaderboardRow> Rows(Transform layout)
+    {
+        var rows = new List<LeaderboardRow>();
+        foreach (var child in layout.Children)
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<LeaderboardRow>() is { } r) rows.Add(r);
+        return rows;
+    }
+
+    public void UpdateCountdown(DateTimeOffset now)
+    {
+        long second = now.ToUnixTimeSeconds();
+        if (second == _shownSecond || TimeLeftText == null) return;
+        _shownSecond = second;
+        var left = TimeToWeeklyReset(now);
+        TimeLeftText.SetParameter("DAYS", left.Days.ToString(CultureInfo.InvariantCulture));
+        TimeLeftText.SetParameter("HOURS", left.Hours.ToString(CultureInfo.InvariantCulture));
+        TimeLeftText.SetParameter("MINUTES", left.Minutes.ToString(CultureInfo.InvariantCulture));
+        TimeLeftText.SetParameter("SECONDS", left.Seconds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Time from now to 00:00 UTC of the next Monday after today (a Monday counts the week after).</summary>
+    public static TimeSpan TimeToWeeklyReset(DateTimeOffset now)
+    {
+        var today = now.UtcDateTime.Date;
+        int days = ((int)DayOfWeek.Monday - (int)today.DayOfWeek + 7) % 7;
+        if (days == 0) days = 7;
+        var target = new DateTimeOffset(today.AddDays(days), TimeSpan.Zero);
+        var left = target - now;
+        // Whole seconds, as the countdown shows them.
+        return TimeSpan.FromSeconds(Math.Floor(left.TotalSeconds));
+    }
+
+    /// <summary>The add-friend button: sends the typed code and says how it went.</summary>
+    public void OnAddFriendClicked()
+    {
+        var api = GameCenterApiController.Instance;
+        var field = FriendCodeField;
+        if (api == null || field == null || field.Busy) return;
+        var code = field.Code;
+        if (code.Length == 0)
+        {
+            Say(Localization.Current.Get("LEADERBOARD_ADD_HINT"));
+            return;
+        }
+        field.Busy = true;
+        Say(Localization.Current.Get("LEADERBOARD_ADDING"));
+        api.AddFriend(code, (name, error) =>
+        {
+            field.Busy = false;
+            if (name != null)
+            {
+                field.Clear();
+                Say(Localization.Current.Get("LEADERBOARD_FRIEND_ADDED").Replace("{[NAME]}", name, StringComparison.Ordinal));
+            }
+            else Say(error ?? "");
+        });
+    }
+
+    private void Say(string message)
+    {
+        if (StatusText != null) StatusText.Value = message;
+    }
+}
