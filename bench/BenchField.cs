@@ -23,4 +23,19 @@ public static class BenchField
 
     public static Vector3 RandomPoint(World world, float half) =>
         new(world.Random.Range(-half, half), world.Random.Range(-half, half), 0f);
+
+    /// <summary>Spawns count entities from "MainPool" at random in the field for count (a third of them boxes).</summary>
+    public static List<BenchEntity> Populate(World world, int count)
+    {
+        float half = HalfSideFor(count);
+        var circle = Entity("circle", box: false, half, lifeEffects: false);
+        var box = Entity("box", box: true, half, lifeEffects: false);
+        var entities = new List<BenchEntity>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var t = world.Pools.Main.Spawn(i % 3 == 0 ? box : circle, RandomPoint(world, half), world.Random.RotationZ());
+            entities.Add(t.GetComponent<BenchEntity>()!);
+        }
+        return entities;
+    }
 }

@@ -10,7 +10,7 @@ namespace Vantorix.Bench;
 public class PhysicsStepBenchmarks
 {
     private HeadlessHost _host = null!;
-    private readonly List<BenchEntity> _entities = new();
+    private List<BenchEntity> _entities = null!;
 
     [Params(100, 500, 2000)]
     public int Colliders { get; set; }
@@ -24,14 +24,7 @@ public class PhysicsStepBenchmarks
         _host = new HeadlessHost(seed: 7);
         var world = _host.World;
         world.Physics.Broadphase = Broadphase;
-        float half = BenchField.HalfSideFor(Colliders);
-        var circle = BenchField.Entity("circle", box: false, half, lifeEffects: false);
-        var box = BenchField.Entity("box", box: true, half, lifeEffects: false);
-        for (int i = 0; i < Colliders; i++)
-        {
-            var t = world.Pools.Main.Spawn(i % 3 == 0 ? box : circle, BenchField.RandomPoint(world, half), world.Random.RotationZ());
-            _entities.Add(t.GetComponent<BenchEntity>()!);
-        }
+        _entities = BenchField.Populate(world, Colliders);
         // Settle the buffers and the contact set before measuring.
         for (int i = 0; i < 20; i++) Step();
     }

@@ -86,6 +86,7 @@ public sealed class DesktopHost : IDisposable
         if (!_settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             scene.GetAwaiter().GetResult();
@@ -134,6 +135,7 @@ public sealed class DesktopHost : IDisposable
             ApplyFrameRate();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay();
+            Platform.HasFocus = Raylib.IsWindowFocused();
             float dt = _settings.FixedFrameSeconds ?? Raylib.GetFrameTime();
             ReadInput();
             World.Step(dt);
@@ -223,10 +225,7 @@ public sealed class DesktopHost : IDisposable
         _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
-        int monitor = Raylib.GetCurrentMonitor();
-        int mm = Raylib.GetMonitorPhysicalWidth(monitor);
-        int px = Raylib.GetMonitorWidth(monitor);
-        Platform.Dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+        Platform.Dpi = DesktopPlatform.PhoneDensity(_box.Width);
     }
 
     /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>

@@ -22,7 +22,19 @@ public sealed class DesktopPlatform : IPlatform
 
     public int DisplayWidth { get; internal set; } = 540;
     public int DisplayHeight { get; internal set; } = 960;
+    /// <summary>The density of the phone the window stands for (see <see cref="PhoneDensity"/>), not the monitor's.</summary>
     public float Dpi { get; internal set; }
+
+    /// <summary>Width of the phone screen the game picture stands for.</summary>
+    public const float PhoneWidthInches = 2.6f;
+
+    /// <summary>
+    /// The window shows the game as a phone shows it, so it reports the density of a phone screen
+    /// <see cref="PhoneWidthInches"/> wide with the picture's pixels. Controls sized for a finger on a
+    /// phone (a centimetre) then keep their share of the picture in any window, instead of shrinking to a
+    /// monitor's centimetre in a small window.
+    /// </summary>
+    public static float PhoneDensity(int pictureWidthPixels) => Math.Max(1, pictureWidthPixels) / PhoneWidthInches;
     public string PersistentDataPath { get; }
     public string TemporaryCachePath { get; }
     public bool QuitRequested { get; private set; }
@@ -33,6 +45,14 @@ public sealed class DesktopPlatform : IPlatform
     public TimeProvider WallClock => TimeProvider.System;
     /// <summary>Saves go to disk on a writer thread, so a frame never waits for a flush.</summary>
     public bool WritesFilesInBackground => true;
+
+    /// <summary>Set by the host every frame from the window's state.</summary>
+    public bool HasFocus { get; internal set; } = true;
+
+    /// <summary>The system's notification service (freedesktop on Linux), looked up when first used.</summary>
+    internal DesktopNotifier Notifier { get; set; } = new();
+
+    public bool ShowSystemNotification(string title, string message) => Notifier.Show("Vantorix", title, message);
 
     /// <summary>Whether <see cref="Vibrate"/> shakes the screen.</summary>
     public bool ShakeOnVibrate { get; set; } = true;

@@ -105,6 +105,9 @@ public static class FixtureScene
             Shadowed(s, shadow);
         });
 
+        // Under the canvas button, on the indicators' sorting layer: the canvas must cover it.
+        Shape(world, "UnderTheButton", new Vector2(-1.5f, -2f), ShapeKind.Circle, new Vector2(0.8f, 0.8f), Coral, 40);
+
         // A wave across the middle.
         var wave = new GameObject(world, "Wave");
         wave.AddComponent<LineRenderer>(l =>

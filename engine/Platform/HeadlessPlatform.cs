@@ -38,6 +38,19 @@ public sealed class HeadlessPlatform : IPlatform
     public VirtualWallClock Clock { get; } = new();
     public TimeProvider WallClock => Clock;
 
+    public bool HasFocus { get; set; } = true;
+    /// <summary>Whether a system notification service is there to take notifications.</summary>
+    public bool HasNotificationService { get; set; }
+    /// <summary>Notifications handed to the system, in order (title, message).</summary>
+    public List<(string Title, string Message)> SystemNotifications { get; } = new();
+
+    public bool ShowSystemNotification(string title, string message)
+    {
+        if (!HasNotificationService) return false;
+        SystemNotifications.Add((title, message));
+        return true;
+    }
+
     /// <summary>The files saves go through; tests put a faulty one here.</summary>
     public IFileSystem Files { get; set; } = PhysicalFileSystem.Instance;
     /// <summary>Off unless a test wants to see the background save writer at work.</summary>

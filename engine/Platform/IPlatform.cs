@@ -52,6 +52,15 @@ public interface IPlatform
     /// </summary>
     TimeProvider WallClock { get; }
 
+    /// <summary>Whether the game's window is the one the user works in (true when unknown).</summary>
+    bool HasFocus { get; }
+
+    /// <summary>
+    /// Hands a notification to the system's notification service, for when the game is not in front;
+    /// false when there is no such service (nothing is shown then).
+    /// </summary>
+    bool ShowSystemNotification(string title, string message);
+
     /// <summary>The file system the game's saves and configuration go through.</summary>
     IFileSystem Files => PhysicalFileSystem.Instance;
 

@@ -298,11 +298,7 @@ public sealed class EventSystem : Behaviour
     private void ProcessKeys()
     {
         var input = World.Input;
-        Vector2 dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.UpArrow)) dir = Vector2.UnitY;
-        else if (input.GetKeyDown(Key.DownArrow)) dir = -Vector2.UnitY;
-        else if (input.GetKeyDown(Key.LeftArrow)) dir = -Vector2.UnitX;
-        else if (input.GetKeyDown(Key.RightArrow)) dir = Vector2.UnitX;
+        Vector2 dir = ArrowDirection(input);
         bool tab = input.GetKeyDown(Key.Tab);
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
 
@@ -338,6 +334,49 @@ public sealed class EventSystem : Behaviour
             if (sel == null || sel.IsInteractable()) Send(SelectedGameObject, Kind.Submit);
         }
     }
+
+    /// <summary>Seconds an arrow key is held before it repeats, and between repeats (real time).</summary>
+    public float RepeatDelaySeconds { get; set; } = 0.4f;
+    public float RepeatIntervalSeconds { get; set; } = 0.08f;
+
+    private Key _heldArrow;
+    private float _heldArrowSeconds;
+
+    /// <summary>An arrow key that went down this frame, or one held long enough to repeat (a slider keeps moving).</summary>
+    private Vector2 ArrowDirection(InputState input)
+    {
+        for (int i = 0; i < Arrows.Length; i++)
+        {
+            if (!input.GetKeyDown(Arrows[i])) continue;
+            _heldArrow = Arrows[i];
+            _heldArrowSeconds = 0f;
+            return Direction(_heldArrow);
+        }
+        if (_heldArrow == Key.None) return Vector2.Zero;
+        if (!input.GetKey(_heldArrow))
+        {
+            _heldArrow = Key.None;
+            return Vector2.Zero;
+        }
+        float before = _heldArrowSeconds;
+        _heldArrowSeconds += World.Clock.UnscaledDeltaTime;
+        if (_heldArrowSeconds < RepeatDelaySeconds) return Vector2.Zero;
+        // One step each time the held time crosses a repeat mark.
+        float interval = MathF.Max(0.01f, RepeatIntervalSeconds);
+        int marksBefore = before < RepeatDelaySeconds ? -1 : (int)((before - RepeatDelaySeconds) / interval);
+        int marksNow = (int)((_heldArrowSeconds - RepeatDelaySeconds) / interval);
+        return marksNow > marksBefore ? Direction(_heldArrow) : Vector2.Zero;
+    }
+
+    private static readonly Key[] Arrows = { Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow };
+
+    private static Vector2 Direction(Key arrow) => arrow switch
+    {
+        Key.UpArrow => Vector2.UnitY,
+        Key.DownArrow => -Vector2.UnitY,
+        Key.LeftArrow => -Vector2.UnitX,
+        _ => Vector2.UnitX,
+    };
 
     private Selectable? CurrentSelectable()
     {

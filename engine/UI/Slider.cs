@@ -144,8 +144,15 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         if (!along || !IsInteractable()) return false;
         float sign = Horizontal ? MathF.Sign(direction.X) : MathF.Sign(direction.Y);
         if (Reversed) sign = -sign;
-        float step = _wholeNumbers ? 1f : (_max - _min) * 0.1f;
-        Value = _value + sign * step;
+        if (_wholeNumbers)
+        {
+            Value = _value + sign;
+            return true;
+        }
+        // A tenth of the range per press, on the grid of tenths (so 0.9 is 0.9, not 0.90000004).
+        const int Steps = 10;
+        float span = _max - _min;
+        if (span > 0f) Value = _min + span * (MathF.Round((_value - _min) / span * Steps) + sign) / Steps;
         return true;
     }
 }

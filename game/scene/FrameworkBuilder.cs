@@ -45,6 +45,8 @@ public static class FrameworkBuilder
         fw.AddComponent<GameCenterApiController>();
         fw.AddComponent<AchievementUtil>();
         fw.AddComponent<Art>();
+        fw.AddComponent<PeriodicRewards>();
+        fw.AddComponent<Notifications>();
         return fw;
     }
 

@@ -49,11 +49,16 @@ public static class HudAndScreens
         gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
         gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
         gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
+        // The coin counter shows over the full-screen hangar.
+        gc.CoinContainer.Transform.SetAsLastSibling();
+        GiftboxScene.Build(content, gc);
         var confetti = PowerupScreenBuilder.BuildConfetti(content);
         PowerupScreenBuilder.BuildLevelUpToast(content, confetti);
         gc.PowerupToast = PowerupScreenBuilder.BuildPowerupToast(content, confetti);
-        // Drawn over the toasts.
+        gc.Confetti = confetti;
+        // Drawn over the toasts and the reward boxes.
         confetti.Transform.SetAsLastSibling();
+        BuildFocusRing(content);
         BuildSaveNotice(content);
         return canvasGo;
     }
@@ -124,7 +129,6 @@ public static class HudAndScreens
         {
             h.MineButton = gc.MobileMineButton.GetComponent<Button>();
             h.ClearerButton = gc.MobileClearerButton.GetComponent<Button>();
-            h.PauseButton = gc.MobilePauseButton!.GetComponent<Button>();
         });
 
         var inventory = Rect(content, "Inventory", BottomLeft, new Vector2(60f, 60f), new Vector2(400f, 110f), active: false);
@@ -236,6 +240,20 @@ public static class HudAndScreens
         Label(card.Transform, "Body", bodyTerm, Center, new Vector2(0f, 60f), new Vector2(760f, 400f), 48f, Paper);
         Button(card.Transform, "BackButton", "BACK", Bottom, new Vector2(0f, 90f), new Vector2(480f, 130f), Coral, back, 52f);
         return s.GameObject;
+    }
+
+    /// <summary>The keyboard's focus frame, over everything else on the canvas.</summary>
+    private static void BuildFocusRing(RectTransform content)
+    {
+        var holder = Stretch(content, "FocusRing");
+        var bars = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var bar = Rect(holder, "Bar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), BottomLeft, Vector2.Zero, Vector2.Zero, active: false);
+            bar.Pivot = Vector2.Zero;
+            bars[i] = Image(bar, Paper, FocusRing.Thickness * 0.5f);
+        }
+        holder.GameObject.AddComponent<FocusRing>(r => r.Bars = bars);
     }
 
     /// <summary>Over everything else: the strip that says saving does not work.</summary>

@@ -135,6 +135,7 @@ public sealed class ContinueScreenController : ScreenPanel
     {
         if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return false;
         if (_continuePanelTransitioningIn) return false;
+        if (_gameController != null && (_gameController.RevivalGiftBoxAnimPlaying || _gameController.IsGiftboxAnimating())) return false;
         if (ContinuePanel != null && !ContinuePanel.ActiveInHierarchy) return false;
         return true;
     }
@@ -155,8 +156,11 @@ public sealed class ContinueScreenController : ScreenPanel
     public void GiveUp()
     {
         if (_gameOverCalled || _transitioningOut) return;
+        var gc = _gameController ?? GameController.Find();
+        // A continue already chosen (its advert or gift box under way) wins over a late give-up.
+        if (gc != null && gc.IsContinuePressTaken) return;
         _gameOverCalled = true;
-        (_gameController ?? GameController.Find())?.GameOverWithoutAd();
+        gc?.GameOverWithoutAd();
     }
 
     private void ShowSeconds(int seconds)

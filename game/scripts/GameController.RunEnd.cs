@@ -1,17 +1,6 @@
-using System.Collections;
-using System.Globalization;
 using Quillmoor.Framework;
-using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Input;
-using Vantorix.Engine.Rendering;
-using Vantorix.Engine.Routines;
-using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
-using Vantorix.Engine.UI;
-using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
-using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -51,10 +40,20 @@ public sealed partial class GameController
 
     // ---- continue and game over ---------------------------------------------------------------
 
+    // One answer per death: from the first continue, advert or give-up press until the continue
+    // screen is shown again, every further press is ignored. An advert that ends without reward gives
+    // the choice back, and the countdown runs on.
+    private bool _continuePressTaken;
+
+    /// <summary>True once this death's continue screen has taken its answer.</summary>
+    public bool IsContinuePressTaken => _continuePressTaken;
+
     /// <summary>Continues with revival hearts when the player holds enough for this continue's price.</summary>
     public void OnContinueButtonClicked()
     {
-        if (CanPayContinue()) ContinueGame(false, false);
+        if (_continuePressTaken || G.GamePausedByAd || !CanPayContinue()) return;
+        _continuePressTaken = true;
+        ContinueGame(false, false);
     }
 
     /// <summary>The next paid continue costs <see cref="Globals.ContinueCost"/> of the count after this one.</summary>
@@ -66,22 +65,31 @@ public sealed partial class GameController
 
     public void OnWatchAdForRevivalHeartClicked()
     {
+        if (_continuePressTaken || G.GamePausedByAd) return;
         var ad = Ad.Instance;
         if (ad == null) { GameOverWithoutAd(); return; }
+        // Nothing would happen: the press is not taken, so the player can still choose.
+        if (!ad.IsRewardedAvailable() || ad.RewardedAdPlaying) return;
+        _continuePressTaken = true;
         ad.RewardedAdClosedCb = OnContinueAdClosed;
         ad.ShowRewarded();
     }
 
     public void OnContinueAdClosed(bool success)
     {
-        if (!success) { GameOverWithoutAd(); return; }
+        if (!success)
+        {
+            // Closed early or refused: back to the continue screen, whose countdown runs on.
+            _continuePressTaken = false;
+            return;
+        }
         using (Datastore.Instance.Data)
         {
-            ActivateRevivalHeartGift(false, () =>
+            ActivateRevivalHeartGift(() =>
             {
                 G.ContinueWithAdCount += 1;
                 ContinueGame(false, true);
-            });
+            }, false);
         }
     }
 
@@ -102,12 +110,16 @@ public sealed partial class GameController
 
     public void ShowContinueScreen()
     {
+        _continuePressTaken = false;
         World.Clock.TimeScale = 0f;
         ShowContinueRow();
     }
 
     public void GameOverWithoutAd()
     {
+        // Ended once: a give-up and a timeout in the same frame record one run.
+        if (G.GamePausedByAd) return;
+        _continuePressTaken = true;
         var data = Datastore.Instance.Data;
         using (data)
         {

@@ -3,15 +3,8 @@ using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Input;
-using Vantorix.Engine.Rendering;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Text;
-using Vantorix.Engine.Tweens;
-using Vantorix.Engine.UI;
-using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
-using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 

@@ -1,17 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using Quillmoor.Framework;
-using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
-using Vantorix.Engine.Rendering;
 using Vantorix.Engine.Routines;
-using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
-using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -124,6 +118,7 @@ public sealed partial class GameController : Behaviour
         }
         // 4
         Globals.CalculatePowerups();
+        CheckSocialItemAcquisition();
         AchievementUtil.Increment("Played", 1);
         // 5, 6
         FindNearMissParts();
@@ -198,6 +193,7 @@ public sealed partial class GameController : Behaviour
         }
 
         if (World.Input.BackKeyDown) { HandleBackKey(); return; }
+        if (World.Input.GetKeyDown(Key.P)) HandlePauseKey();
         if (World.Input.TouchSupported && TitleScreen != null && TitleScreen.ActiveSelf)
         {
             for (int i = 0; i < World.Input.TouchCount; i++)
@@ -216,22 +212,20 @@ public sealed partial class GameController : Behaviour
     }
 
     private bool IsBusyAnimating() =>
-        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftBoxAnimating();
+        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftboxAnimating();
 
     private void HandleBackKey()
     {
         // A rewarded break takes Escape for itself (it closes the break).
         if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return;
         if (IsBusyAnimating()) return;
-        if (TitleScreen != null && TitleScreen.ActiveSelf) QuitGame();
+        if (TitleScreen != null && TitleScreen.ActiveSelf) AskToQuit();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
         else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
-    /// <summary>No gift box animates before the rewards screens exist.</summary>
-    private bool IsGiftBoxAnimating() => false;
 
     // ---- once per physics step and after the frame --------------------------------------------
 

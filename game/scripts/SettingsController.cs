@@ -52,6 +52,9 @@ public sealed class SettingsController : ScreenPanel
     private readonly List<Animator> _elements = new(AnimatedPaths.Length);
     private Action? _pendingHide;
 
+    /// <summary>The exit cascade is running.</summary>
+    public bool IsLeaving => _pendingHide != null;
+
     /// <summary>Whether something changed since the screen opened (reported when it closes).</summary>
     public bool SettingsChangedOnExit => _settingsChangedOnExit;
     public IReadOnlyList<string> AvailableLanguageCodes => _availableLanguageCodes;

@@ -105,7 +105,8 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(12, host.FramesRun);
 
             foreach (var s in FixtureScene.Samples) AssertColor(image, s.Viewport, s.Expected, s.What);
-            AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button");
+            // A world shape on the indicators' layer lies right under this point: the canvas covers the world.
+            AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button over a world shape");
             var sliderLeft = FixtureCanvas.SliderCenter - new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
             var sliderRight = FixtureCanvas.SliderCenter + new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
             AssertColor(image, CanvasToViewport(sliderLeft), FixtureCanvas.SliderFill, "slider fill");

@@ -55,6 +55,8 @@ public class GameRunTests
         gc.ShowPauseScreen();
         f.Host.StepSeconds(1.5f);
         Globals.Instance!.Score = 321;
+        // Giving up ends the run whatever the second-chance roll would say.
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;
         gc.KillFromPauseScreen();
         int loadsBefore = f.World.Scenes.LoadCount;
         Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loadsBefore, 600), "game over reloads the scene");
@@ -161,6 +163,7 @@ public class GameRunTests
         gc.ComboCoef = 3;
         gc.ComboDecreaseTimer = 0.5f;
         int stage = gc.StageIndex;
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;
         gc.Player!.KillPlayer(false);
         Assert.True(f.Host.StepUntil(() => gc.ContinueScreen!.ActiveSelf, 300), "the continue screen opens");
         float left = gc.StageSecondsLeft;
@@ -168,8 +171,10 @@ public class GameRunTests
         Assert.Equal(left, gc.StageSecondsLeft);   // time stands still on the continue screen
         Vantorix.Scene.FrameworkBuilder.ApplyAdsMode(Ad.Instance!, Vantorix.Scene.GameScene.AdsMode.MockSuccess);
         gc.OnWatchAdForRevivalHeartClicked();
+        // The heart's gift box plays first; the run goes on when it has closed.
+        Assert.True(f.Host.StepUntil(() => !gc.Player.GameOver, 60 * 8), "the run continues");
+        Assert.Equal(left, gc.StageSecondsLeft);
         f.Host.StepSeconds(1f);
-        Assert.False(gc.Player.GameOver);
         // Cleared missiles may still score on top; nothing is taken away.
         Assert.True(Globals.Instance.Score >= 500, $"score {Globals.Instance.Score}");
         Assert.True(gc.ComboCoef >= 3, $"combo {gc.ComboCoef}");

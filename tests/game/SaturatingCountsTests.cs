@@ -31,7 +31,9 @@ public class SaturatingCountsTests
 
         GameConfig.CoinChangeAmount = 1000;
         gc.UpdateCoinCount(0f);
-        gc.ActivateRevivalHeartGift(false, null);
+        gc.ActivateRevivalHeartGift(null, false);
+        // The heart comes when the box opens.
+        Assert.True(f.Host.StepUntil(() => !gc.IsGiftboxAnimating(), 60 * 8), "the heart box closes");
         GameConfig.XpGained = 500;
         gc.AddGainedXp();
 

@@ -72,6 +72,22 @@ public class TrackerTests
         Assert.False(AnyDrawn(t));
     }
 
+    [Fact]
+    public void WhileTheClockStandsUnderAMenuNoIndicatorShowsAndPlayBringsThemBack()
+    {
+        using var scene = new IndicatorScene();
+        var t = scene.Spawn(IndicatorScene.MissileProbe, new Vector3(scene.HalfWidth + 80f, 20f, 0f));
+        scene.StepFrames(1);
+        Assert.True(AnyDrawn(t));
+
+        scene.World.Clock.TimeScale = 0f;
+        scene.StepFrames(2);
+        Assert.False(AnyDrawn(t));
+        scene.World.Clock.TimeScale = 0.3f; // slow motion is play
+        scene.StepFrames(1);
+        Assert.True(AnyDrawn(t));
+    }
+
     [Theory]
     [InlineData(1.0099f, 0.5f, false)]
     [InlineData(1.0101f, 0.5f, true)]

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Physics;
-using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Entities;
 

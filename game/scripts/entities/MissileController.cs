@@ -1,7 +1,5 @@
 using System.Numerics;
-using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Physics;
 using Vantorix.Scripts.Util;
 

@@ -4,19 +4,17 @@ using Vantorix.Engine.UI;
 
 namespace Vantorix.Scripts.Util;
 
-/// <summary>Keys for the HUD's buttons on the desktop: X drops a mine, C fires a clearer, P pauses.</summary>
+/// <summary>Keys for the HUD's buttons on the desktop: X drops a mine, C fires a clearer (P, which also resumes, is the game controller's).</summary>
 public sealed class HudShortcuts : Behaviour
 {
     public Button? MineButton;
     public Button? ClearerButton;
-    public Button? PauseButton;
 
     protected override void Update()
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.X)) Press(MineButton);
         if (input.GetKeyDown(Key.C)) Press(ClearerButton);
-        if (input.GetKeyDown(Key.P)) Press(PauseButton);
     }
 
     private static void Press(Button? button)

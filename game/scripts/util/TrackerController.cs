@@ -184,6 +184,14 @@ public sealed class TrackerController : Behaviour
         var camera = Camera.Main;
         if (tracked == null || tracked.IsDestroyed || camera == null) return;
 
+        // The run's clock stands only under the pause menu or the continue screen: the frozen field's
+        // indicators would only crowd those panels, so they wait under them until play goes on.
+        if (World.Clock.TimeScale <= 0f)
+        {
+            SetRenderers(false);
+            return;
+        }
+
         ReadOffsets();
         _minTrackerScale = GameConfig.MinGostergeOlcusu;
         var trackedPos = tracked.Transform.Position;
