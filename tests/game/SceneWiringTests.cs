@@ -15,6 +15,8 @@ public sealed class SceneWiringTests
     {
         // Empty until something happens: the screen shown before the pause, the running stage clock.
         "GameController.PreviousScreen", "GameController.ProgressionRoutine",
+        // The gift boxes exist while a reward is on offer; the chest remembers the screen it opened from.
+        "GameController._giftbox", "GameController._giftboxRevivalHeart", "GameController._chestSourceScreen",
         // The speed boost has no button, so the phone layout shows no stock of it.
         "PlayerController.MobileSpeedText",
     };
