@@ -83,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         if (!_settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.WindowWidth, _settings.WindowHeight, _settings.Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             scene.GetAwaiter().GetResult();

@@ -39,6 +39,8 @@ public static class GiftboxScene
         }
         spinner.GameObject.AddComponent<SpinInRealTime>();
         gc.GiftboxBlocker = blocker.GameObject;
+        // The coin counter stays in sight over the blocker, so the chest's coins are seen arriving.
+        gc.CoinContainer?.Transform.SetAsLastSibling();
 
         gc.GiftboxCamera = Stretch(content, "3DObjectCamera").GameObject;
 
@@ -123,7 +125,8 @@ public static class GiftboxScene
         RectTransform inside, CanvasGroup insideGroup)
     {
         var group = root.GameObject.AddComponent<CanvasGroup>();
-        var animator = root.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
+        // The box hides under a powerup toast for a moment and must come back as it was.
+        var animator = root.GameObject.AddComponent<Animator>(a => { a.UpdateMode = AnimatorUpdateMode.UnscaledTime; a.KeepStateOnDisable = true; });
         var home = GameController.GiftboxHome;
         var lidHome = lid.AnchoredPosition;
         var insideHome = inside.AnchoredPosition;

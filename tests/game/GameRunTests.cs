@@ -163,6 +163,7 @@ public class GameRunTests
         gc.ComboCoef = 3;
         gc.ComboDecreaseTimer = 0.5f;
         int stage = gc.StageIndex;
+        GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;
         gc.Player!.KillPlayer(false);
         Assert.True(f.Host.StepUntil(() => gc.ContinueScreen!.ActiveSelf, 300), "the continue screen opens");
         float left = gc.StageSecondsLeft;
