@@ -102,7 +102,9 @@ public sealed class GameOnServerTests
         gc.OnLeaderboardButtonClicked();
         f.Host.StepSeconds(1.5f);
         var window = gc.LeaderboardPanel!.GetComponent<LeaderboardWindow>()!;
-        Assert.Equal(expected, LeaderboardWindowTests.Shown(window, window.Global!));
+        // Opening the window asks for fresh tables; the rows settle once the answers are in.
+        StepUntil(f, () => LeaderboardWindowTests.Shown(window, window.Global!) == expected && board.GlobalAroundUserLeaderboard.Count == 3,
+            "the window's rows; it shows " + LeaderboardWindowTests.Shown(window, window.Global!));
         Assert.Equal("1*", LeaderboardWindowTests.Shown(window, window.Friends!));
 
         // Adding a friend by code shows them in the friends' panel.
