@@ -11,6 +11,11 @@ public static class Program
             BotRun.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "--server-load")
+        {
+            ServerLoad.Run(args).GetAwaiter().GetResult();
+            return;
+        }
         if (args.Length > 0 && args[0] == "--frame-time")
         {
             OtherBuild.TimeFrames(args[1..]);

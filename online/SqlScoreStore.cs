@@ -12,7 +12,8 @@ public abstract class SqlScoreStore : IScoreStore
     private const string Order = "score DESC, achieved_at ASC, player_id ASC";
     private const string Ahead =
         "(o.score > s.score OR (o.score = s.score AND (o.achieved_at < s.achieved_at OR (o.achieved_at = s.achieved_at AND o.player_id < s.player_id))))";
-    private const string FriendsOf = "(player_id = @p OR player_id IN (SELECT friend_id FROM friends WHERE player_id = @p))";
+    // Driven from the friend list (a few primary-key lookups), not a filter over the whole week.
+    private const string FriendsOf = "player_id IN (SELECT friend_id FROM friends WHERE player_id = @p UNION ALL SELECT @p)";
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
     public abstract Task MigrateAsync(CancellationToken ct = default);
@@ -128,7 +129,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public Task<ScoreRow?> FriendsRankAsync(long week, long playerId, CancellationToken ct = default) =>
         RankAsync("SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead +
-                  " AND (o.player_id = @p OR o.player_id IN (SELECT friend_id FROM friends WHERE player_id = @p))) " +
+                  " AND o.player_id IN (SELECT friend_id FROM friends WHERE player_id = @p UNION ALL SELECT @p)) " +
                   "FROM scores s WHERE s.week_start = @w AND s.player_id = @p", week, playerId, ct);
 
     private async Task<ScoreRow?> RankAsync(string sql, long week, long playerId, CancellationToken ct)

@@ -146,7 +146,8 @@ public static class TuningRanges
         // Powerups and the store.
         new("PowerupLevel", IA, 0, int.MaxValue / 2, 1, 1000),
         new("PowerupTypeOfLevel", IA, 0, 12, 1, 1000),
-        new("PowerupBonusOfLevel", FA, 0, 1000, 1, 1000),
+        // A clearer range above 50000 stands for an unlimited clearer, so the bound leaves room for it.
+        new("PowerupBonusOfLevel", FA, 0, Million, 1, 1000),
         new("PowerupValueType", IA, 0, 1, 13, 13),
         new("PowerupPlusPrefixType", IA, 0, 1, 13, 13),
         new("store.planes.cost", IA, 0, 100 * Million, 1, 16),

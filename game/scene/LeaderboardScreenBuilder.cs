@@ -14,8 +14,8 @@ namespace Vantorix.Scene;
 /// </summary>
 public static class LeaderboardScreenBuilder
 {
-    public const float RowHeight = 62f;
-    private static readonly Vector2 CardSize = new(1000f, 1800f);
+    public const float RowHeight = 56f;
+    private static readonly Vector2 CardSize = new(1000f, 1840f);
     private static readonly Color SelfFill = Color.Hex("#FFC93C").WithAlpha(0.92f);
     private static readonly Color RowFill = new(1f, 1f, 1f, 0.07f);
 
@@ -32,25 +32,26 @@ public static class LeaderboardScreenBuilder
         window.TimeLeftText = timeLeft.GameObject.GetComponent<LocalizedText>();
 
         Label(ct, "GlobalTitle", "LEADERBOARD_GLOBAL", Top, new Vector2(0f, -220f), new Vector2(900f, 60f), 44f, Mint);
-        window.Global = Table(ct, "Global", -285f);
-        Label(ct, "FriendsTitle", "LEADERBOARD_FRIENDS", Top, new Vector2(0f, -880f), new Vector2(900f, 60f), 44f, Mint);
-        window.Friends = Table(ct, "Friends", -945f);
+        window.Global = Table(ct, "Global", -270f);
+        Label(ct, "FriendsTitle", "LEADERBOARD_FRIENDS", Top, new Vector2(0f, -815f), new Vector2(900f, 60f), 44f, Mint);
+        window.Friends = Table(ct, "Friends", -880f);
         window.LeaderboardRow = layout => BuildRow(layout);
 
-        var code = Label(ct, "FriendCodeText", "LEADERBOARD_FRIEND_CODE", Top, new Vector2(0f, -1530f), new Vector2(940f, 56f), 38f, Paper);
+        var code = Label(ct, "FriendCodeText", "LEADERBOARD_FRIEND_CODE", Top, new Vector2(0f, -1435f), new Vector2(940f, 56f), 38f, Paper);
         window.FriendCodeText = code.GameObject.GetComponent<LocalizedText>();
 
         // The field and its button: letters typed while the window is open go into the field.
-        var fieldBack = Panel(ct, "FriendCodeInput", Top, new Vector2(-150f, -1605f), new Vector2(560f, 90f), new Color(1f, 1f, 1f, 0.12f), 45f);
+        var fieldBack = Panel(ct, "FriendCodeInput", Top, new Vector2(-150f, -1505f), new Vector2(560f, 90f), new Color(1f, 1f, 1f, 0.12f), 45f);
         var shown = Label(fieldBack.Transform, "Text", null, Center, Vector2.Zero, new Vector2(520f, 80f), 44f, Paper);
         var field = fieldBack.GameObject.AddComponent<FriendCodeField>(f => f.Display = shown);
         window.FriendCodeField = field;
-        var add = Button(ct, "AddFriendButton", "LEADERBOARD_ADD_FRIEND", Top, new Vector2(290f, -1605f), new Vector2(280f, 90f), Mint, window.OnAddFriendClicked, 44f);
+        var add = Button(ct, "AddFriendButton", "LEADERBOARD_ADD_FRIEND", Top, new Vector2(290f, -1505f), new Vector2(280f, 90f), Mint, window.OnAddFriendClicked, 44f);
         field.Submit = window.OnAddFriendClicked;
-        _ = add;
-        window.StatusText = Label(ct, "StatusText", null, Top, new Vector2(0f, -1700f), new Vector2(940f, 50f), 32f, Gold);
+        window.SubmitLabel = add.Transform.Find("Label")!.GameObject.GetComponent<LocalizedText>();
+        window.StatusText = Label(ct, "StatusText", null, Top, new Vector2(0f, -1610f), new Vector2(940f, 50f), 32f, Gold);
 
-        Button(ct, "BackButton", "BACK", Bottom, new Vector2(0f, -130f), new Vector2(420f, 110f), Coral, gc.ShowStartEndScreen, 48f);
+        Button(ct, "BackButton", "BACK", Bottom, new Vector2(-220f, 40f), new Vector2(400f, 110f), Coral, gc.ShowStartEndScreen, 48f);
+        Button(ct, "RenameButton", "LEADERBOARD_RENAME", Bottom, new Vector2(220f, 40f), new Vector2(400f, 110f), Sky, window.OnRenameClicked, 44f);
         s.GameObject.AddComponent<FieldPlaceholder>(p => p.Field = field);
         return s.GameObject;
     }

@@ -13,25 +13,19 @@ namespace Vantorix.Scene;
 /// </summary>
 public static class PlaneIcons
 {
-    public const int IconPixels = 160;
+    public const int IconPixels = 128;
     public const int SmallPixels = 64;
     public const string LockIcon = "icon_lock";
 
     private static readonly Material Scratch = new();
 
-    /// <summary>Paints whatever the catalogue does not hold yet; cheap when all are there.</summary>
+    /// <summary>Puts every picture into the world's catalogue, waiting for the painting if it is still running.</summary>
     public static void DefineAll(World world)
     {
         var sprites = world.Rendering.Sprites;
-        for (int plane = 1; plane <= PlaneSkins.PlaneCount; plane++)
-        {
-            for (int variant = 0; variant <= 3; variant++)
-            {
-                string id = Name(plane, variant);
-                if (sprites.Contains(id)) continue;
-                sprites.Define(PaintPlane(world, id, plane, variant));
-            }
-        }
+        Warm(world);
+        foreach (var image in _painting!.Result)
+            if (!sprites.Contains(image.Id)) sprites.Define(image);
         DefineSmallIcons(sprites);
     }
 
@@ -40,15 +34,42 @@ public static class PlaneIcons
 
     // ---- planes -------------------------------------------------------------------------------
 
+    /// <summary>What the painter needs of one model part, copied so the painting can run off the main thread.</summary>
+    private sealed record ShapeData(ShapeKind Shape, Vector2[] Points, Vector2 Offset, Vector2 Size, float CornerRadius,
+        Color Color, Color OutlineColor, float OutlineWidth, int SortingOrder);
+
     private readonly struct Part
     {
-        public readonly ShapeRenderer Shape;
+        public readonly ShapeData Shape;
         public readonly Vector2 Offset;
         public readonly float Scale;
-        public Part(ShapeRenderer shape, Vector2 offset, float scale) { Shape = shape; Offset = offset; Scale = scale; }
+        public Part(ShapeData shape, Vector2 offset, float scale) { Shape = shape; Offset = offset; Scale = scale; }
     }
 
-    private static SpriteImage PaintPlane(World world, string id, int planeNumber, int variant)
+    // Painted once per process: the pictures only depend on the plane shapes, which never change.
+    private static Task<SpriteImage[]>? _painting;
+    private static readonly object PaintingLock = new();
+
+    /// <summary>Starts painting the plane pictures in the background, so the hangar finds them ready.</summary>
+    public static void Warm(World world)
+    {
+        lock (PaintingLock)
+        {
+            if (_painting != null) return;
+            var jobs = new List<(string Id, List<Part> Parts)>();
+            for (int plane = 1; plane <= PlaneSkins.PlaneCount; plane++)
+                for (int variant = 0; variant <= 3; variant++)
+                    jobs.Add((Name(plane, variant), ExtractParts(world, plane, variant)));
+            _painting = Task.Run(() =>
+            {
+                var images = new SpriteImage[jobs.Count];
+                Parallel.For(0, jobs.Count, i => images[i] = Rasterise(jobs[i].Id, jobs[i].Parts));
+                return images;
+            });
+        }
+    }
+
+    private static List<Part> ExtractParts(World world, int planeNumber, int variant)
     {
         var model = PlaneSkins.Build(world, planeNumber, variant == 0 ? "Default" : "Variant" + variant.ToString(CultureInfo.InvariantCulture), Scratch, Scratch)
             ?? throw new InvalidOperationException($"no plane model {planeNumber}");
@@ -64,10 +85,11 @@ public static class PlaneIcons
                 var t = r.Transform;
                 float scale = t.Parent != null ? t.Parent.LocalScale.X : 1f;
                 var offset = new Vector2(t.LocalPosition.X, t.LocalPosition.Y) * scale;
-                parts.Add(new Part(r, offset, scale));
+                var data = new ShapeData(r.Shape, r.Points.ToArray(), r.Offset, r.Size, r.CornerRadius, r.Color, r.OutlineColor, r.OutlineWidth, r.SortingOrder);
+                parts.Add(new Part(data, offset, scale));
             }
             parts.Sort((a, b) => a.Shape.SortingOrder.CompareTo(b.Shape.SortingOrder));
-            return Rasterise(id, parts);
+            return parts;
         }
         finally
         {
@@ -161,7 +183,7 @@ public static class PlaneIcons
         }
     }
 
-    private static float SignedDistance(ShapeRenderer s, Vector2 q)
+    private static float SignedDistance(ShapeData s, Vector2 q)
     {
         var local = q - s.Offset;
         switch (s.Shape)

@@ -64,9 +64,13 @@ public static class StartEndScreenBuilder
         c.SuggestedIncentiveButton = offer;
         c.SuggestedIncentiveLabel = offer.Transform.Find("Label")?.GameObject.GetComponent<LocalizedText>();
         EnterExit(suggestion);
+        c.SuggestedIncentiveBlink = offer.Transform.Find("Label") is RectTransform offerLabel ? Blinker(offerLabel) : null;
+
+        BuildRewardButtons(s, c, gc);
 
         var store = Button(s, "StoreButton", "STORE", Bottom, new Vector2(-220f, 230f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
         EnterExit((RectTransform)store.Transform);
+        c.StoreIconBlink = store.Transform.Find("Label") is RectTransform storeLabel ? Blinker(storeLabel) : null;
         var powerups = Button(s, "PowerupsButton", "POWERUPS", Bottom, new Vector2(220f, 230f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
         EnterExit((RectTransform)powerups.Transform);
         var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(-220f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
@@ -74,5 +78,49 @@ public static class StartEndScreenBuilder
         var leaderboard = Button(s, "LeaderboardButton", "LEADERBOARD_BUTTON", Bottom, new Vector2(220f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.OnLeaderboardButtonClicked, 44f);
         EnterExit((RectTransform)leaderboard.Transform);
         return s.GameObject;
+    }
+
+    private static readonly Color ChestWood = Color.Hex("#B8642B");
+    private static readonly Color HeartRed = Color.Hex("#FF2D55");
+
+    /// <summary>Beside Play: the free chest with its countdown and the heart for a reward break; rate-us under the card.</summary>
+    private static void BuildRewardButtons(RectTransform s, GameStartEndScreenController c, GameController gc)
+    {
+        var chest = Tile(s, "FreeChest", new Vector2(430f, 450f), Color.Hex("#3A2A5E"), gc.OnFreeChestButtonClicked);
+        var icon = Rect(chest.Transform, "icon", Center, new Vector2(0f, 18f), new Vector2(120f, 100f));
+        c.FreeChestBlink = Blinker(icon);
+        var drawing = Rect(icon, "icon", Center, Vector2.Zero, new Vector2(120f, 100f));
+        Panel(drawing, "Body", Center, new Vector2(0f, -14f), new Vector2(104f, 62f), ChestWood, 12f);
+        Panel(drawing, "Lid", Center, new Vector2(0f, 26f), new Vector2(112f, 34f), Color.Hex("#D9823F"), 14f);
+        Panel(drawing, "Band", Center, new Vector2(0f, 0f), new Vector2(16f, 96f), Gold, 4f);
+        Panel(drawing, "Lock", Center, new Vector2(0f, 8f), new Vector2(26f, 28f), Gold, 6f);
+        var time = Label(chest.Transform, "FreeChestRemainingTimeText", "READY", Bottom, new Vector2(0f, 26f), new Vector2(190f, 50f), 38f, Gold);
+        c.FreeChestRemainingTimeText = time.GameObject.GetComponent<LocalizedText>();
+        c.FreeChestTextBlink = Blinker(time.RectTransform);
+        c.FreeChestButton = chest;
+        EnterExit((RectTransform)chest.Transform);
+
+        var heart = Tile(s, "RevivalHeartForBreak", new Vector2(-430f, 450f), Color.Hex("#5E2A44"), gc.OnWatchAdForRevivalHeartNonGamePlayClicked);
+        var heartIcon = Rect(heart.Transform, "icon", Center, new Vector2(0f, 22f), new Vector2(100f, 100f));
+        Panel(heartIcon, "LobeL", Center, new Vector2(-20f, 12f), new Vector2(54f, 54f), HeartRed, 27f);
+        Panel(heartIcon, "LobeR", Center, new Vector2(20f, 12f), new Vector2(54f, 54f), HeartRed, 27f);
+        Panel(heartIcon, "Tip", Center, new Vector2(0f, -8f), new Vector2(56f, 56f), HeartRed, 6f).Transform.LocalRotationZ = 45f;
+        Label(heart.Transform, "Label", "HEART_FOR_BREAK", Bottom, new Vector2(0f, 26f), new Vector2(190f, 50f), 36f, Paper);
+        c.RevivalHeartForBreakButton = heart;
+        EnterExit((RectTransform)heart.Transform);
+
+        var rate = Button(s, "RateUs", "RATE_US", TopRight, new Vector2(-40f, -530f), new Vector2(260f, 84f), new Color(0f, 0f, 0f, 0.35f), gc.OnRateUsClicked, 38f);
+        EnterExit((RectTransform)rate.Transform);
+    }
+
+    /// <summary>A square button of the start/end screen with room for an icon and a line under it.</summary>
+    private static Button Tile(RectTransform parent, string name, Vector2 at, Color background, Action onClick)
+    {
+        var rt = Rect(parent, name, Bottom, at, new Vector2(190f, 190f));
+        Image(rt, background, 40f, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        PressLook(rt);
+        return button;
     }
 }

@@ -24,7 +24,8 @@ public static class StoreScreenBuilder
         var s = HudAndScreens.Screen<StoreWindow>(content, "StorePanel");
         var w = s.GameObject.GetComponent<StoreWindow>()!;
         var world = content.GameObject.World;
-        // Painted when the hangar first opens, so a scene that never opens it pays nothing.
+        // The plane pictures are painted in the background from the start, and handed over when the hangar opens.
+        PlaneIcons.Warm(world);
         w.PrepareIcons = () => PlaneIcons.DefineAll(world);
 
         // A dark plate behind everything, so the flying field does not show through the grid.

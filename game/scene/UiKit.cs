@@ -140,6 +140,19 @@ public static class UiKit
         return animator;
     }
 
+    /// <summary>"blink" (a steady pulse that asks to be pressed) and "noblink" on an element's own scale.</summary>
+    public static Animator Blinker(RectTransform rt)
+    {
+        var animator = rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
+        animator.AddState("noblink", 0.01f).AddTrack(AnimatorTrack.UniformScale(rt, TrackInterpolation.Linear, new Keyframe(0f, 1f)));
+        animator.AddState("blink", 0.9f, loop: true)
+            .AddTrack(AnimatorTrack.UniformScale(rt, TrackInterpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(0.3f, 1.14f), new Keyframe(0.6f, 1f), new Keyframe(0.9f, 1f)));
+        animator.SetDefaultState("noblink");
+        animator.AddAnyStateTransition("blink", "blink", canTransitionToSelf: false);
+        animator.AddAnyStateTransition("noblink", "noblink", canTransitionToSelf: false);
+        return animator;
+    }
+
     /// <summary>"press"/"release" squash on a button's own scale.</summary>
     public static void PressLook(RectTransform rt)
     {

@@ -360,10 +360,10 @@ public sealed partial class GameController
         return true;
     }
 
-    /// <summary>True while a coin chest or a revival-heart box is up.</summary>
+    /// <summary>True while a coin chest or a revival-heart box is up (also while a toast hides it for a moment).</summary>
     public bool IsGiftboxAnimating() =>
-        (Live(_giftbox) is { } chest && chest.ActiveInHierarchy) ||
-        (Live(_giftboxRevivalHeart) is { } heart && heart.ActiveInHierarchy);
+        (Live(_giftbox) is { } chest && chest.ActiveSelf) ||
+        (Live(_giftboxRevivalHeart) is { } heart && heart.ActiveSelf);
 
     // ---- analytics ----------------------------------------------------------------------------
 

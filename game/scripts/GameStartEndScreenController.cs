@@ -17,7 +17,7 @@ namespace Vantorix.Scripts;
 /// new-high-score moment, the level bar that fills with the last run's experience (flashing at each
 /// level-up), one suggested next step, and the line under Play about boosted play and easy mode.
 /// </summary>
-public sealed class GameStartEndScreenController : ScreenPanel
+public sealed partial class GameStartEndScreenController : ScreenPanel
 {
     /// <summary>Width in canvas units of a full level bar (the powerups window draws its bars as wide).</summary>
     public const float ProgressBarWidth = 533f;
@@ -70,6 +70,10 @@ public sealed class GameStartEndScreenController : ScreenPanel
 
     public bool IsLevelProgressBarRoutineActive() => _isLevelProgressBarRoutineActive;
 
+    protected override void Awake() =>
+        _infoUnderPlayButtonText = SceneRefs.Require(this, PlayButton, nameof(PlayButton)).Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>()
+            ?? throw new MissingReferenceException("GameStartEndScreenController: no Text at \"BoostedRemainingTimeText\" below the play button");
+
     protected override void Start()
     {
         if (LastScoreText != null && Datastore.HasInstance)
@@ -79,7 +83,7 @@ public sealed class GameStartEndScreenController : ScreenPanel
     protected override void OnEnable()
     {
         base.OnEnable();
-        _infoUnderPlayButtonText ??= PlayButton?.Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>();
+        ResetRewardBlinks();
         _gc = GameController.Find();
         _isLevelProgressBarRoutineActive = false;
         if (_animate) TransitionIn();
@@ -89,11 +93,14 @@ public sealed class GameStartEndScreenController : ScreenPanel
         if (SuggestedIncentiveContainer != null && SuggestedIncentiveContainer.ActiveSelf != suggest) SuggestedIncentiveContainer.SetActive(suggest);
         if (suggest) DetermineIncentiveType();
         RefreshInfoUnderPlayButton();
+        RefreshRewardButtons();
+        BlinkStoreIconWhenNewContent();
     }
 
     protected override void Update()
     {
         RefreshInfoUnderPlayButton();
+        RefreshRewardButtons();
         base.Update();
     }
 
@@ -373,6 +380,12 @@ public sealed class GameStartEndScreenController : ScreenPanel
         if (!GameConfig.HighScorePassed) return;
         GameConfig.HighScorePassed = false;
         HighScoreCelebrated = true;
+        var confetti = (_gc ?? GameController.Find())?.Confetti;
+        if (confetti != null)
+        {
+            confetti.SetActive(false);
+            confetti.SetActive(true);
+        }
         Audio.Instance?.PlayNonGameSfx(SfxType.HighScoreConfetti);
         if (NewHighScoreBadge != null)
         {
@@ -407,24 +420,34 @@ public sealed class GameStartEndScreenController : ScreenPanel
 
     private void DetermineIncentiveType()
     {
-        GameConfig.SuggestedIncentive = GetRandomIncentive();
+        var rewards = PeriodicRewards.Instance;
+        bool dailyReady = rewards != null && rewards.GetNextDailyRewardRemainingTimeInSeconds() <= 0;
+        GameConfig.SuggestedIncentive = dailyReady ? GameConfig.SuggestedIncentiveType.DailyLogin : GetRandomIncentive();
         if (SuggestedIncentiveButton == null || SuggestedIncentiveContainer == null) return;
-        // Only the store offers can be taken on the desktop: the advert chest and the daily chest have no screen here.
-        bool offered = GameConfig.SuggestedIncentive is GameConfig.SuggestedIncentiveType.NewContentAvailableCoins
-            or GameConfig.SuggestedIncentiveType.NewContentAvailableOther;
-        if (SuggestedIncentiveContainer.ActiveSelf != offered) SuggestedIncentiveContainer.SetActive(offered);
-        if (!offered) return;
+        if (!SuggestedIncentiveContainer.ActiveSelf) SuggestedIncentiveContainer.SetActive(true);
         if (!SuggestedIncentiveButton.GameObject.ActiveSelf) SuggestedIncentiveButton.GameObject.SetActive(true);
-        if (SuggestedIncentiveLabel != null)
-            SuggestedIncentiveLabel.Term = GameConfig.SuggestedIncentive == GameConfig.SuggestedIncentiveType.NewContentAvailableCoins
-                ? "INCENTIVE_NEW_CONTENT_COINS"
-                : "INCENTIVE_NEW_CONTENT_OTHER";
+        if (SuggestedIncentiveLabel != null) SuggestedIncentiveLabel.Term = IncentiveTerm(GameConfig.SuggestedIncentive);
+        if (SuggestedIncentiveButton.GameObject.GetComponent<Image>() is { } background)
+            background.Color = GameConfig.SuggestedIncentive == GameConfig.SuggestedIncentiveType.DailyLogin ? DailyGreen : Vantorix.Scene.UiKit.Gold;
+        SetBlink(SuggestedIncentiveBlink, false);
+        // The daily chest always blinks; the others only when the free chest is not calling.
+        if (dailyReady || !IsFreeChestReady()) ScheduleSuggestionBlink();
     }
+
+    private static string IncentiveTerm(GameConfig.SuggestedIncentiveType type) => type switch
+    {
+        GameConfig.SuggestedIncentiveType.DailyLogin => "FREE_DAILY_REWARD",
+        GameConfig.SuggestedIncentiveType.WatchAdForCoins => "INCENTIVE_WATCH_AD_FOR_COINS",
+        GameConfig.SuggestedIncentiveType.NewContentAvailableCoins => "INCENTIVE_NEW_CONTENT_COINS",
+        _ => "INCENTIVE_NEW_CONTENT_OTHER",
+    };
 
     /// <summary>Pressing the suggestion takes the player to it and hides it until the screen is next shown.</summary>
     public void OnIncentiveButtonClicked()
     {
-        if (SuggestedIncentiveButton != null) SuggestedIncentiveButton.GameObject.SetActive(false);
+        // Hidden already: a second press of the same frame does nothing.
+        if (SuggestedIncentiveButton == null || !SuggestedIncentiveButton.GameObject.ActiveSelf) return;
+        SuggestedIncentiveButton.GameObject.SetActive(false);
         var gc = _gc ?? GameController.Find();
         switch (GameConfig.SuggestedIncentive)
         {
@@ -433,6 +456,12 @@ public sealed class GameStartEndScreenController : ScreenPanel
                 break;
             case GameConfig.SuggestedIncentiveType.NewContentAvailableOther:
                 gc?.OnNewContentAvailableOtherClicked();
+                break;
+            case GameConfig.SuggestedIncentiveType.DailyLogin:
+                gc?.OnDailyLoginChestButtonClicked();
+                break;
+            case GameConfig.SuggestedIncentiveType.WatchAdForCoins:
+                gc?.OnWatchAdForCoinsClicked();
                 break;
         }
     }

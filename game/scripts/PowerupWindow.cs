@@ -120,6 +120,9 @@ public sealed class PowerupWindow : ScreenPanel
         }
         if (level >= 1 && PowerupScrollRect != null)
         {
+            // The new rows are laid out first, so the position is clamped to the list's real height.
+            var canvas = GetComponentInParent<Canvas>();
+            canvas?.UpdateLayout(canvas.PixelWidth, canvas.PixelHeight);
             // The rows above are reached ones; the list opens with the next level at the top.
             PowerupScrollRect.SetContentPosition(new Vector2(Content.AnchoredPosition.X, level * RowStride));
         }

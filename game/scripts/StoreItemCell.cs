@@ -252,23 +252,22 @@ public sealed class StoreItemCell : Behaviour
             AnnounceSelection(previous);
         }
         UpdateCell();
-        StoreIncentives.RecordRewardedAd(_gameController ??= GameController.Find(), "Plane", item.Id);
+        (_gameController ??= GameController.Find())?.RecordRewardedAdEvent("Plane", item.Id);
     }
 
+    /// <summary>Opens our page on the network; the plane is granted when the player comes back.</summary>
     private void FollowNetwork(StoreCostType kind)
     {
-        var data = Datastore.Instance.Data;
-        using (data)
+        var gc = _gameController ??= GameController.Find();
+        if (gc == null) return;
+        gc.RecordIncentiveEvent(kind.ToString(), ItemData!.Id);
+        // Each opener remembers the visit in the save.
+        switch (kind)
         {
-            switch (kind)
-            {
-                case StoreCostType.Facebook: data.Social.FacebookLinkClicked = true; break;
-                case StoreCostType.Twitter: data.Social.TwitterLinkClicked = true; break;
-                default: data.Social.InstagramLinkClicked = true; break;
-            }
+            case StoreCostType.Facebook: gc.FacebookQuillmoorPageLike(); break;
+            case StoreCostType.Twitter: gc.TwitterQuillmoorFollow(); break;
+            default: gc.InstagramQuillmoorFollow(); break;
         }
-        StoreIncentives.RecordIncentive(_gameController ??= GameController.Find(), kind.ToString(), ItemData!.Id);
-        StoreIncentives.OpenNetworkPage(_gameController, kind);
     }
 
     /// <summary>Makes this plane the one that flies: saved, shown on the menu plane, announced.</summary>

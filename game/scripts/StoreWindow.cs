@@ -122,7 +122,7 @@ public sealed class StoreWindow : ScreenPanel
     protected override GameObject? InitialSelection()
     {
         var cell = FindCell(ScrollToId.Length > 0 ? ScrollToId : SelectedIdText());
-        return cell != null && cell.IsClickable ? cell.GameObject : null;
+        return cell != null && cell.IsClickable ? cell.ClickTarget!.GameObject : null;
     }
 
     private static string SelectedIdText() =>
@@ -150,7 +150,7 @@ public sealed class StoreWindow : ScreenPanel
         if (selected == _lastSelected) return;
         _lastSelected = selected;
         if (selected == null || Scroll == null || Content == null || IsScrolling) return;
-        if (selected.GetComponent<StoreItemCell>() == null) return;
+        if (selected.GetComponentInParent<StoreItemCell>() == null) return;
         var view = (Scroll.Viewport ?? (RectTransform)Scroll.Transform).GetCanvasRect();
         var rect = ((RectTransform)selected.Transform).GetCanvasRect();
         float scale = Content.Parent is RectTransform p && p.CanvasScale.Y > 0f ? p.CanvasScale.Y : 1f;

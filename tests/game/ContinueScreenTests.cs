@@ -152,4 +152,89 @@ public class ContinueScreenTests
         f.Host.StepFrames(3);
         Assert.Equal(1, Datastore.Instance.Data.Statistics.TotalPlayCount);
     }
+
+    [Fact]
+    public void RepeatedPressesOnTheHeartButtonContinueOnceAndChargeOnce()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f, hearts: 4);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        var button = screen.ContinueWithRevivalHeartButton!;
+
+        // Twice in one frame, then thirty real clicks on the following frames, as fast as a mouse goes.
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        for (int i = 0; i < 30 && gc.ContinueScreen!.ActiveSelf; i++) ScreenInput.Click(f.Host, button);
+        f.Host.StepSeconds(2f);
+
+        Assert.False(gc.Player!.GameOver);
+        Assert.Equal(3, Datastore.Instance.Data.Game.RevivalHeartCount);
+        Assert.Equal(1, Globals.Instance!.CurContinueCount);
+    }
+
+    [Fact]
+    public void RepeatedPressesOnTheFreeContinueGiveOneBreakOneBoxAndOneContinue()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f, hearts: 0);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        var client = HeldAdvertClient.Install();
+        var button = screen.ContinueWithAdButton!;
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        f.Host.StepFrame();
+        button.OnClick.Invoke();   // the card covers the screen; a press that still arrives is ignored
+        Assert.Equal(1, client.Created);
+        client.Last!.Close(true);
+        f.Host.StepFrame();
+        var box = gc.CurrentRevivalHeartBox;
+        Assert.NotNull(box);
+        button.OnClick.Invoke();
+        gc.OnWatchAdForRevivalHeartClicked();
+        Assert.True(f.Host.StepUntil(() => !gc.Player!.GameOver, 60 * 8), "the run continues");
+        f.Host.StepSeconds(1f);
+
+        Assert.Same(box, gc.CurrentRevivalHeartBox);
+        Assert.Equal(1, client.Created);
+        Assert.Equal(1, Globals.Instance!.ContinueWithAdCount);
+        Assert.Equal(1, Globals.Instance.CurContinueCount);
+        // The box's heart paid for this continue.
+        Assert.Equal(0, Datastore.Instance.Data.Game.RevivalHeartCount);
+    }
+
+    [Fact]
+    public void ABreakClosedEarlyGivesTheChoiceBackAndTheClockRunsOn()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f, hearts: 1);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        var client = HeldAdvertClient.Install();
+        screen.ContinueWithAdButton!.OnClick.Invoke();
+        float left = screen.SecondsLeft;
+        f.Host.StepSeconds(3f);
+        Assert.Equal(left, screen.SecondsLeft);
+        client.Last!.Close(false);
+        f.Host.StepSeconds(1f);
+        Assert.True(gc.ContinueScreen!.ActiveSelf);
+        Assert.InRange(screen.SecondsLeft, left - 1.1f, left - 0.8f);
+        // The hearts can still be used.
+        screen.ContinueWithRevivalHeartButton!.OnClick.Invoke();
+        f.Host.StepSeconds(2f);
+        Assert.False(gc.Player!.GameOver);
+        Assert.Equal(0, Datastore.Instance.Data.Game.RevivalHeartCount);
+    }
+
+    [Fact]
+    public void GiveUpAndContinueInOneFrameEndInOneAnswer()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f, hearts: 2);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        screen.ContinueWithRevivalHeartButton!.OnClick.Invoke();
+        screen.GiveUp();
+        f.Host.StepSeconds(2f);
+        Assert.False(gc.Player!.GameOver);
+        Assert.Equal(0, Datastore.Instance.Data.Statistics.TotalPlayCount);
+        Assert.Equal(1, Datastore.Instance.Data.Game.RevivalHeartCount);
+    }
 }

@@ -182,6 +182,8 @@ public class StartEndScreenTests
         using var f = new GameFixture(seed: 5);
         var gc = Boot(f);
         GameConfig.FirstGameSession = false;
+        // The daily chest, when ready, is always the suggestion: claimed already here.
+        using (var data = Datastore.Instance.Data) data.Rewards.DailyLastClaimedTime = Utility.UnixTimestamp();
         GameStartEndScreenController c = null!;
         // The draw is random: show the screen until a store suggestion comes up.
         for (int i = 0; i < 30; i++)
@@ -189,7 +191,8 @@ public class StartEndScreenTests
             gc.ShowStartEndScreen();
             f.Host.StepSeconds(1.2f);
             c = gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
-            if (c.SuggestedIncentiveContainer!.ActiveSelf) break;
+            if (GameConfig.SuggestedIncentive is GameConfig.SuggestedIncentiveType.NewContentAvailableCoins
+                or GameConfig.SuggestedIncentiveType.NewContentAvailableOther) break;
             gc.ShowStorePanel();
             f.Host.StepSeconds(1.2f);
         }

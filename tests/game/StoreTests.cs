@@ -253,7 +253,7 @@ public class StoreTests
         var target = w.Scroll!.GetScrollPositionFor((Vantorix.Engine.Core.RectTransform)w.FindCell("15")!.Transform).Y;
         Assert.Equal(target, w.Content.AnchoredPosition.Y, 1);
         Assert.True(start < half && half < target, $"{start} < {half} < {target}");
-        Assert.Equal(gc.StorePanel.GetComponent<StoreWindow>()!.FindCell("15")!.GameObject, Vantorix.Engine.UI.EventSystem.Current!.SelectedGameObject);
+        Assert.Equal(gc.StorePanel.GetComponent<StoreWindow>()!.FindCell("15")!.ClickTarget!.GameObject, Vantorix.Engine.UI.EventSystem.Current!.SelectedGameObject);
 
         // Closing consumes it; the next opening goes to the selected plane.
         gc.OnStoreBackButtonClicked();

@@ -13,7 +13,7 @@ namespace Vantorix.Scripts.Entities;
 public sealed class PlaneSkinSlot
 {
     public const string SkinAdapterName = "skin_adapter";
-    public const float UiScale = 10f;
+    public const float UiScale = 4.6f;
 
     private readonly PlayerController _plane;
     private readonly List<ParticleEmitter> _emitterBuffer = new(4);

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Text;
+using Vantorix.Engine.UI;
+
+namespace Vantorix.Scripts;
+
+// The rewards on the start/end screen: the free chest with its live countdown, the heart for a reward
+// break, and which button blinks (the daily chest first, then a ready free chest, then the rest).
+public sealed partial class GameStartEndScreenController
+{
+    public const float BlinkDelaySeconds = 0.3f;
+    private static readonly Color DailyGreen = Color.Hex("#38C172");
+
+    public Button? FreeChestButton;
+    public LocalizedText? FreeChestRemainingTimeText;
+    public Animator? FreeChestBlink, FreeChestTextBlink, SuggestedIncentiveBlink, StoreIconBlink;
+    /// <summary>The menus' heart for a reward break; shown while a break is ready.</summary>
+    public Button? RevivalHeartForBreakButton;
+
+    private int _shownFreeChestSeconds = int.MinValue;
+    private float _freeChestBlinkIn = -1f;
+    private float _suggestionBlinkIn = -1f;
+    private bool _freeChestBlinking;
+
+    /// <summary>Seconds the free chest still needs, as last shown; 0 when ready.</summary>
+    public int FreeChestSecondsShown => Math.Max(0, _shownFreeChestSeconds);
+    public bool IsFreeChestBlinking => _freeChestBlinking;
+    public bool IsSuggestionBlinking => SuggestedIncentiveBlink != null && SuggestedIncentiveBlink.IsInState("blink");
+
+    /// <summary>The daily chest is suggested and on show: it has the first claim on blinking.</summary>
+    private bool DailyLoginBlinking =>
+        SuggestedIncentiveButton != null && SuggestedIncentiveButton.GameObject.ActiveInHierarchy &&
+        GameConfig.SuggestedIncentive == GameConfig.SuggestedIncentiveType.DailyLogin;
+
+    private int FreeChestSeconds() => PeriodicRewards.Instance?.GetNextFreeGiftRemainingTimeInSeconds() ?? int.MaxValue;
+
+    private bool IsFreeChestReady() => FreeChestSeconds() <= 0;
+
+    // The blink animators start over when the screen is switched on; so does the schedule.
+    private void ResetRewardBlinks()
+    {
+        _freeChestBlinking = false;
+        _freeChestBlinkIn = -1f;
+        _suggestionBlinkIn = -1f;
+        _shownFreeChestSeconds = int.MinValue;
+    }
+
+    private void RefreshRewardButtons()
+    {
+        RefreshFreeChest();
+        if (RevivalHeartForBreakButton != null)
+        {
+            bool offer = Ad.Instance != null && Ad.Instance.IsRewardedAvailable();
+            if (RevivalHeartForBreakButton.GameObject.ActiveSelf != offer) RevivalHeartForBreakButton.GameObject.SetActive(offer);
+        }
+        TickBlinks();
+    }
+
+    private void RefreshFreeChest()
+    {
+        if (PeriodicRewards.Instance == null) return;
+        int t = FreeChestSeconds();
+        if (t <= 0)
+        {
+            if (_shownFreeChestSeconds != 0 && FreeChestRemainingTimeText != null)
+            {
+                FreeChestRemainingTimeText.ClearParameters();
+                FreeChestRemainingTimeText.Term = "READY";
+            }
+            _shownFreeChestSeconds = 0;
+            if (!DailyLoginBlinking && !_freeChestBlinking && _freeChestBlinkIn < 0f) _freeChestBlinkIn = BlinkDelaySeconds;
+        }
+        else
+        {
+            if (t != _shownFreeChestSeconds && FreeChestRemainingTimeText != null)
+            {
+                Utility.SecondsToTimecode_Minute_Second(t, out int minutes, out int seconds);
+                FreeChestRemainingTimeText.Term = "TIME_LEFT";
+                FreeChestRemainingTimeText.SetParameter("MINUTES", minutes.ToString(CultureInfo.InvariantCulture));
+                FreeChestRemainingTimeText.SetParameter("SECONDS", seconds.ToString("00", CultureInfo.InvariantCulture));
+            }
+            _shownFreeChestSeconds = t;
+            _freeChestBlinkIn = -1f;
+            if (_freeChestBlinking) BlinkFreeChest(false);
+        }
+        if (FreeChestButton != null && FreeChestButton.Interactable != (t <= 0)) FreeChestButton.Interactable = t <= 0;
+    }
+
+    // Blinks are scheduled a moment ahead, as a press-me cue once the screen has settled.
+    private void TickBlinks()
+    {
+        float dt = World.Clock.UnscaledDeltaTime;
+        if (_freeChestBlinkIn >= 0f && (_freeChestBlinkIn -= dt) < 0f) BlinkFreeChestButton();
+        if (_suggestionBlinkIn >= 0f && (_suggestionBlinkIn -= dt) < 0f) BlinkSuggestedIncentiveButton();
+    }
+
+    private void ScheduleSuggestionBlink() => _suggestionBlinkIn = BlinkDelaySeconds;
+
+    public void BlinkFreeChestButton()
+    {
+        _freeChestBlinkIn = -1f;
+        if (!IsFreeChestReady() || DailyLoginBlinking) return;
+        BlinkFreeChest(true);
+    }
+
+    private void BlinkFreeChest(bool on)
+    {
+        _freeChestBlinking = on;
+        SetBlink(FreeChestBlink, on);
+        SetBlink(FreeChestTextBlink, on);
+    }
+
+    public void BlinkSuggestedIncentiveButton()
+    {
+        _suggestionBlinkIn = -1f;
+        SetBlink(SuggestedIncentiveBlink, true);
+    }
+
+    private static void SetBlink(Animator? animator, bool on)
+    {
+        if (animator == null) return;
+        animator.ResetTrigger(on ? "noblink" : "blink");
+        animator.SetTrigger(on ? "blink" : "noblink");
+    }
+
+    /// <summary>New planes to buy make the store blink, unless a chest has the player's attention.</summary>
+    private void BlinkStoreIconWhenNewContent()
+    {
+        bool newContent = IsNewContentAvailable(false) || IsNewContentAvailable(true);
+        SetBlink(StoreIconBlink, newContent && !DailyLoginBlinking && !IsFreeChestReady());
+    }
+}
