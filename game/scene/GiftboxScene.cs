@@ -92,7 +92,7 @@ public static class GiftboxScene
         amount.GameObject.SetActive(false);
         root.GameObject.AddComponent<AmountCounter>(c => { c.Label = amount; c.Prefix = "+"; });
 
-        var glow = Panel(root, "Glow", Center, new Vector2(0f, 40f), new Vector2(720f, 720f), Color.Hex("#FFB547").WithAlpha(0f), 360f);
+        var glow = Panel(root, "Glow", Center, new Vector2(0f, 40f), new Vector2(720f, 720f), Color.Hex("#8FB8FF").WithAlpha(0f), 360f);
         var glowCore = Panel(root, "GlowCore", Center, new Vector2(0f, 40f), new Vector2(380f, 380f), Color.Hex("#FFF1C1").WithAlpha(0f), 190f);
         Panel(root, "Shadow", Center, new Vector2(0f, -255f), new Vector2(440f, 56f), new Color(0f, 0f, 0f, 0.3f), 28f);
 
@@ -160,8 +160,8 @@ public static class GiftboxScene
         void LidAlpha(float v) => lidGroup.Alpha = v;
         void GlowAlpha(float v)
         {
-            glow.Color = glow.Color.WithAlpha(v * 0.45f);
-            glowCore.Color = glowCore.Color.WithAlpha(v * 0.8f);
+            glow.Color = glow.Color.WithAlpha(v * 0.35f);
+            glowCore.Color = glowCore.Color.WithAlpha(MathF.Min(1f, v * 1.1f));
         }
         void GlowScale(float v)
         {

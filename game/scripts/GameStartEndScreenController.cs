@@ -83,6 +83,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     protected override void OnEnable()
     {
         base.OnEnable();
+        ResetRewardBlinks();
         _gc = GameController.Find();
         _isLevelProgressBarRoutineActive = false;
         if (_animate) TransitionIn();
