@@ -34,6 +34,9 @@ public class SteadyPlayAllocationTests
         gc.GameObject.AddComponent<AutoPilot>();
         // Long enough for every pool to have grown to what play needs.
         for (int i = 0; i < 40 * 60; i++) Step(f, gc);
+        // The run's statistics record as they do from the first stage on (a crash stops them).
+        var stats = f.World.FindByPath("SystemStats")!.GetComponent<SystemStats>()!;
+        stats.StartSession();
 
         long worst = 0, total = 0;
         int worstFrame = -1;
@@ -44,6 +47,7 @@ public class SteadyPlayAllocationTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             Step(f, gc);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!stats.IsRecording) stats.StartSession();
             if (!Flying(gc)) continue; // a crash, the continue screen and the way back are not steady play
             inPlay++;
             total += bytes;
