@@ -61,8 +61,7 @@ public static class Program
         var world = new World(platform, seed);
         world.MakeCurrent();
         UiSystem.For(world).TextMeasurer = new Measurer();
-        GameScene.Demo = new GameScene.DemoSettings(true, stage);
-        GameScene.Boot(world);
+        GameScene.Boot(world, new GameScene.DemoSettings(true, stage));
 
         var writer = stats != null ? new StreamWriter(stats) : null;
         writer?.Write(FrameStatsHeader);

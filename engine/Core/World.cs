@@ -78,6 +78,12 @@ public sealed class World
         return this;
     }
 
+    /// <summary>When this world is current on this thread, no world is any more (its host has ended).</summary>
+    public void ReleaseCurrent()
+    {
+        if (_current == this) _current = null;
+    }
+
     public int ObjectCount => _objects.Count;
     public IReadOnlyList<GameObject> Objects => _objects;
 

@@ -13,7 +13,6 @@ internal sealed class GameFixture : IDisposable
 {
     public GameFixture(string? mainConfig = null, string releaseConfig = "", ulong seed = 1)
     {
-        FrameworkFiles.BasePath = null; // follow this world's data folder
         Host = new HeadlessHost(seed);
         if (mainConfig != null)
         {
