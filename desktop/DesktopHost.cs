@@ -225,7 +225,7 @@ public sealed class DesktopHost : IDisposable
         _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
-        Platform.Dpi = DesktopPlatform.PhoneDensity(_box.Width);
+        Platform.Dpi = DesktopPlatform.PhoneDensity(_box.Height);
     }
 
     /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>

@@ -55,6 +55,8 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            WindowWidth = options.WindowSize?.Width ?? 540,
+            WindowHeight = options.WindowSize?.Height ?? 960,
             FrameStatsPath = options.FrameStatsPath,
             Uncapped = options.Uncapped,
         };

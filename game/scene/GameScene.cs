@@ -48,7 +48,8 @@ public static class GameScene
         var gc = new GameObject(world, "GameController") { Tag = "GameController" }.AddComponent<GameController>();
         HudAndScreens.Build(world, gc);
         var player = FlightScene.BuildPlayer(world, gc);
-        FlightScene.BuildCamera(world, player);
+        var camera = FlightScene.BuildCamera(world, player);
+        LayoutScene.Build(world, camera);
         gc.Player = player;
         HazardsScene.Register(world, gc, player);
         gc.OtherControllers = FlightScene.BuildOtherControllers(world);
