@@ -189,13 +189,16 @@ public class Transform : Component
     /// <summary>The full path from the root, for messages.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
-    /// <summary>The colliders in physics on this transform's object, chained; they hear of every move.</summary>
-    internal Physics.Collider? FirstCollider;
-
     protected void Touch()
     {
+        // One count per change for the whole world, so a physics query can tell at a glance that nothing moved.
+        GameObject.World.TransformEdits++;
+        TouchTree();
+    }
+
+    private void TouchTree()
+    {
         Version++;
-        for (var c = FirstCollider; c != null; c = c.NextOnTransform) c.World.Physics.ColliderMoved(c);
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].TouchTree();
     }
 }

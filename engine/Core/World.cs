@@ -40,6 +40,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Counts every change of any transform of this world (position, rotation, scale, parent).</summary>
+    internal int TransformEdits;
     public TweenRunner Tweens { get; }
     public AnimatorSystem Animators { get; }
     public PoolRegistry Pools { get; }
