@@ -45,5 +45,22 @@ internal sealed class GameFixture : IDisposable
     /// <summary>A scene object with the run state.</summary>
     public Globals CreateGlobals() => new GameObject("Globals").AddComponent<Globals>();
 
+    /// <summary>Boots the whole game scene and runs its first frames; returns its controller.</summary>
+    public GameController BootGame()
+    {
+        Vantorix.Scene.GameScene.Boot(World);
+        Host.StepFrames(3);
+        return GameController.Find()!;
+    }
+
+    /// <summary>A key pressed for one frame and let go on the next.</summary>
+    public void TapKey(Vantorix.Engine.Input.Key key)
+    {
+        Host.Platform.NextInput.PressKey(key);
+        Host.StepFrame();
+        Host.Platform.NextInput.ReleaseKey(key);
+        Host.StepFrame();
+    }
+
     public void Dispose() => Host.Dispose();
 }

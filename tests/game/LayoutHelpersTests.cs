@@ -37,8 +37,7 @@ public class LayoutHelpersTests
     public void TheGameAsksForItsRenderResolutionAndF3ShowsAndHidesTheDebugOverlays()
     {
         using var f = new GameFixture(seed: 2);
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
+        f.BootGame();
         Assert.Equal((576, 1024), f.Host.Platform.RenderResolution);
 
         var line = GameObject.Find("Layout/ControlSchemeLine")!.GetComponent<LineRenderer>()!;
@@ -49,7 +48,7 @@ public class LayoutHelpersTests
         Assert.False(line.Enabled);
         Assert.Equal(0, grid.LineCount);
 
-        Tap(f, Key.F3);
+        f.TapKey(Key.F3);
         Assert.True(line.Enabled && grid.Visible);
         Assert.Equal(2, line.PositionCount);
         // The diagonal starts at the lower right of the view (the config's offset is 0) and climbs to the left edge.
@@ -61,16 +60,9 @@ public class LayoutHelpersTests
         Assert.True(end.Y > 0.5f, $"the line climbs to {end.Y}");
         Assert.True(grid.LineCount > 0);
 
-        Tap(f, Key.F3);
+        f.TapKey(Key.F3);
         Assert.False(line.Enabled);
         Assert.False(grid.Visible);
     }
 
-    private static void Tap(GameFixture f, Key key)
-    {
-        f.Host.Platform.NextInput.PressKey(key);
-        f.Host.StepFrame();
-        f.Host.Platform.NextInput.ReleaseKey(key);
-        f.Host.StepFrame();
-    }
 }
