@@ -46,5 +46,22 @@ internal sealed class GameFixture : IDisposable
     /// <summary>A scene object with the run state.</summary>
     public Globals CreateGlobals() => new GameObject("Globals").AddComponent<Globals>();
 
+    /// <summary>The whole game scene, a few frames in; its game controller.</summary>
+    public GameController BootScene()
+    {
+        Vantorix.Scene.GameScene.Boot(World);
+        Host.StepFrames(3);
+        return GameController.Find()!;
+    }
+
+    /// <summary>The experience at which each level begins, from the loaded configuration.</summary>
+    public static int[] LevelThresholds()
+    {
+        var view = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        var t = new int[view.Length];
+        for (int i = 0; i < t.Length; i++) t[i] = view[i];
+        return t;
+    }
+
     public void Dispose() => Host.Dispose();
 }

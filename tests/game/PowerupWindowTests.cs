@@ -13,20 +13,9 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class PowerupWindowTests
 {
-    private static GameController Boot(GameFixture f)
-    {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        return GameController.Find()!;
-    }
+    private static GameController Boot(GameFixture f) => f.BootScene();
 
-    private static int[] Thresholds()
-    {
-        var view = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
-        var t = new int[view.Length];
-        for (int i = 0; i < t.Length; i++) t[i] = view[i];
-        return t;
-    }
+    private static int[] Thresholds() => GameFixture.LevelThresholds();
 
     private static PowerupWindow Open(GameFixture f, GameController gc, int xp)
     {

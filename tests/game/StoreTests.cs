@@ -9,12 +9,7 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class StoreTests
 {
-    private static GameController Boot(GameFixture f)
-    {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        return GameController.Find()!;
-    }
+    private static GameController Boot(GameFixture f) => f.BootScene();
 
     private static StoreWindow Open(GameFixture f, GameController gc)
     {
