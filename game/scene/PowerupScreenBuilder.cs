@@ -92,8 +92,7 @@ public static class PowerupScreenBuilder
         void X(float k) => rt.LocalPosition = new Vector3(row.EntryOffset * (1f - k), 0f, 0f);
         // A new row waits where the window put it; once it has slid in it sits exactly in place.
         animator.AddState("waiting", 0.01f);
-        animator.AddState("shown", 0.01f).AddTrack(new AnimatorTrack(X, TrackInterpolation.Linear, new Keyframe(0f, 1f)))
-            .AddTrack(new AnimatorTrack(v => group.Alpha = v, TrackInterpolation.Linear, new Keyframe(0f, 1f)));
+        animator.AddState("shown", 0.01f).AddTrack(new AnimatorTrack(X, TrackInterpolation.Linear, new Keyframe(0f, 1f)));
         animator.AddState("hidden", 0.01f).AddTrack(new AnimatorTrack(v => group.Alpha = v, TrackInterpolation.Linear, new Keyframe(0f, 0f)));
         animator.AddState("enter", 0.4f).AddTrack(new AnimatorTrack(X, TrackInterpolation.Smooth, new Keyframe(0f, 0f), new Keyframe(0.4f, 1f)));
         animator.AddState("exit", 0.22f).AddTrack(new AnimatorTrack(v => group.Alpha = v, TrackInterpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(0.22f, 0f)));

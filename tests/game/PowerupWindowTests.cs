@@ -49,6 +49,8 @@ public class PowerupWindowTests
             int n = row.ButtonLevel;
             var expected = n <= level ? RowState.Acquired : n == level + 1 ? RowState.Next : RowState.Later;
             Assert.Equal(expected, row.State);
+            // Slid in from its side and settled exactly in place.
+            Assert.Equal(0f, row.Transform.LocalPosition.X);
             Assert.Equal(expected == RowState.Later ? 0.5f : 1f, row.GameObject.GetComponent<CanvasGroup>()!.Alpha);
             var levelText = row.Transform.Find("LevelText")!.GameObject;
             Assert.Equal(expected != RowState.Acquired, levelText.ActiveSelf);

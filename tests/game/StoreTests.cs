@@ -191,6 +191,14 @@ public class StoreTests
         var ad = Ad.Instance!;
         var cell = w.FindCell("2")!;
 
+        // No break ready: the cell says so for a moment and counts nothing.
+        ad.AdAvailabilityState = Ad.AdAvailability.Mock_Unavailable;
+        cell.OnStoreItemClick();
+        Assert.Equal("Not ready yet", cell.CostLine);
+        f.Host.StepSeconds(2f);
+        Assert.Equal("0/2", cell.CostLine);
+
+        ad.AdAvailabilityState = Ad.AdAvailability.Mock_Available;
         ad.AdResultState = Ad.AdResult.Mock_Failed;
         cell.OnStoreItemClick();
         f.Host.StepFrames(2);

@@ -45,7 +45,13 @@ public sealed class DemoDirector : Behaviour
         }
         _readingPage = false;
         if (Shown(_gc.TitleScreen)) { _gc.ShowStartEndScreen(); _wait = 1.5f; }
-        else if (Shown(_gc.GameStartEndScreen)) { _gc.StartButtonClicked(); _wait = 1.5f; }
+        else if (Shown(_gc.GameStartEndScreen))
+        {
+            // The level bar fills first, and any level-up pages follow it.
+            if (_gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>() is { } screen && screen.IsLevelProgressBarRoutineActive()) return;
+            _gc.StartButtonClicked();
+            _wait = 1.5f;
+        }
         else if (Shown(_gc.InputOverlay)) { _gc.ShowGameUi(true); _wait = 1f; }
         else if (Shown(_gc.ContinueScreen)) { _gc.OnWatchAdForRevivalHeartClicked(); _wait = 1.5f; }
     }
