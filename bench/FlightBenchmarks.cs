@@ -38,7 +38,6 @@ public class FlightBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameworkFiles.BasePath = null;
         _host = new HeadlessHost(seed: 11, framesPerSecond: 60);
         var framework = new GameObject("Framework");
         framework.AddComponent<Config>();

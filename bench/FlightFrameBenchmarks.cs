@@ -24,7 +24,6 @@ public class FlightFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameworkFiles.BasePath = null;
         _host = new HeadlessHost(seed: 5, framesPerSecond: 60);
         var world = _host.World;
         var framework = new GameObject("Framework");

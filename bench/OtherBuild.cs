@@ -19,35 +19,48 @@ public static class OtherBuild
     }
 
     /// <summary>
-    /// A quick stopwatch look at the 300-missile frame of this build or of the builds whose bench
-    /// assemblies are named: median microseconds per frame over 30 seconds of frames each.
+    /// A stopwatch look at the 300-missile frame of the builds whose bench assemblies are named (this
+    /// build when none is), in one process, each loaded apart the same way and taking turns second by
+    /// second so that a busy machine slows all of them alike: median microseconds per frame over 40
+    /// measured seconds each, and each one's ratio to the first named.
     /// </summary>
     public static void TimeFrames(string[] builds)
     {
-        var targets = builds.Length == 0 ? new[] { "" } : builds;
-        foreach (var dll in targets)
+        var names = new List<string>();
+        var runs = new List<(Action Reseed, Action Frame, Action Cleanup)>();
+        foreach (var dll in builds)
         {
-            Action reseed, frame, cleanup;
-            if (dll.Length == 0)
+            names.Add(dll);
+            runs.Add(LoadFlight(dll));
+        }
+        if (builds.Length == 0)
+        {
+            var own = new FlightBenchmarks();
+            own.Setup();
+            names.Add("this build");
+            runs.Add((own.Reseed, own.Frame, own.Cleanup));
+        }
+
+        var samples = runs.Select(_ => new List<double>()).ToList();
+        var watch = new System.Diagnostics.Stopwatch();
+        for (int second = 0; second < 50; second++)
+            for (int r = 0; r < runs.Count; r++)
             {
-                var bench = new FlightBenchmarks();
-                bench.Setup();
-                (reseed, frame, cleanup) = (bench.Reseed, bench.Frame, bench.Cleanup);
-            }
-            else (reseed, frame, cleanup) = LoadFlight(dll);
-            var perFrame = new List<double>();
-            var watch = new System.Diagnostics.Stopwatch();
-            for (int second = 0; second < 40; second++)
-            {
-                reseed();
+                runs[r].Reseed();
                 watch.Restart();
-                for (int f = 0; f < FlightBenchmarks.FramesPerIteration; f++) frame();
+                for (int f = 0; f < FlightBenchmarks.FramesPerIteration; f++) runs[r].Frame();
                 watch.Stop();
-                if (second >= 10) perFrame.Add(watch.Elapsed.TotalMicroseconds / FlightBenchmarks.FramesPerIteration);
+                if (second >= 10) samples[r].Add(watch.Elapsed.TotalMicroseconds / FlightBenchmarks.FramesPerIteration);
             }
-            cleanup();
-            perFrame.Sort();
-            Console.WriteLine($"{(dll.Length == 0 ? "this build" : dll)}: median {perFrame[perFrame.Count / 2]:0} us per frame (quartiles {perFrame[perFrame.Count / 4]:0} to {perFrame[perFrame.Count * 3 / 4]:0})");
+        double first = 0;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            runs[r].Cleanup();
+            var list = samples[r];
+            list.Sort();
+            double median = list[list.Count / 2];
+            if (r == 0) first = median;
+            Console.WriteLine($"{names[r]}: median {median:0} us per frame (quartiles {list[list.Count / 4]:0} to {list[list.Count * 3 / 4]:0}), ratio {median / first:0.00}");
         }
     }
 

@@ -7,13 +7,12 @@ using Vantorix.Engine.Platform;
 namespace Vantorix.Bench;
 
 /// <summary>
-/// Overlap-circle queries (the missiles' blast, radius 12) over 2000 colliders in the physics bench's
-/// field, the query grid against the scan of every collider it replaced (BroadphaseMode.BruteForce).
+/// Overlap-circle queries (the missiles' blast, radius 12) over 300 to 2000 colliders in the physics
+/// bench's field, the query grid against the scan of every collider it replaced (BroadphaseMode.BruteForce).
 /// </summary>
 [MemoryDiagnoser]
 public class OverlapQueryBenchmarks
 {
-    public const int Colliders = 2000;
     public const int QueriesPerCall = 16;
     public const float BlastRadius = 12f;
 
@@ -21,6 +20,9 @@ public class OverlapQueryBenchmarks
     private List<BenchEntity> _entities = null!;
     private readonly Vector2[] _centres = new Vector2[QueriesPerCall];
     private readonly Collider[] _buffer = new Collider[1000];
+
+    [Params(300, 500, 2000)]
+    public int Colliders { get; set; }
 
     [Params(BroadphaseMode.Grid, BroadphaseMode.BruteForce)]
     public BroadphaseMode Broadphase { get; set; }
@@ -31,6 +33,7 @@ public class OverlapQueryBenchmarks
         _host = new HeadlessHost(seed: 7);
         var world = _host.World;
         world.Physics.Broadphase = Broadphase;
+        world.Physics.QueryGridMinColliders = 0; // the grid at every count, to see where it pays
         _entities = BenchField.Populate(world, Colliders);
         float half = BenchField.HalfSideFor(Colliders);
         for (int i = 0; i < QueriesPerCall; i++)

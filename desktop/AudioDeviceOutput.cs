@@ -33,7 +33,12 @@ public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
     public void Start(World world)
     {
         _world = world;
+        // Without a sound card the sound library and the raylib audio layer print a dozen lines of
+        // their own; the one line below says the same, so both stay quiet while the device opens.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _opened = true;
         DeviceReady = Raylib.IsAudioDeviceReady();
         // Voices already started by the scene reach the device on the next frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Framework;
 using Raylib_cs;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
@@ -43,6 +44,8 @@ public sealed class DesktopHost : IDisposable
         // A fault in one component must not take the player's game down: it is logged and play goes on.
         var log = Path.Combine(settings.DataDir, "vantorix.log");
         World.HookExceptionHandler = e => ErrorLog.Write(log, e);
+        // The game's own log lines go the same way.
+        FrameworkHooks.Of(World).LogSink = line => ErrorLog.WriteLine(log, line);
     }
 
     public DesktopPlatform Platform { get; }
@@ -222,7 +225,7 @@ public sealed class DesktopHost : IDisposable
         _box = Letterbox.Fit(width, height);
         Platform.DisplayWidth = _box.Width;
         Platform.DisplayHeight = _box.Height;
-        Platform.Dpi = DesktopPlatform.PhoneDensity(_box.Width);
+        Platform.Dpi = DesktopPlatform.PhoneDensity(_box.Height);
     }
 
     /// <summary>The mouse in render pixels (they differ from window units on high-density screens).</summary>

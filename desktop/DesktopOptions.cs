@@ -20,6 +20,7 @@ public sealed class DesktopOptions
           --autopilot          a pilot plays by itself: starts runs, steers and continues (a demo)
           --fixed-step         every frame advances exactly 1/60 s, so a seed replays the same run
           --start-stage N      runs start at stage N (1 or more), for trying later stages
+          --window WxH         open the window at this size (default 540x960), e.g. 720x960
           --frame-stats FILE   write each frame's update, draw, present and whole-frame times
                                (milliseconds) to FILE as CSV, one row a frame
           --uncapped           draw as fast as the machine allows (no frame cap, no vertical sync),
@@ -48,6 +49,8 @@ public sealed class DesktopOptions
     public bool Autopilot { get; private set; }
     public bool FixedStep { get; private set; }
     public int? StartStage { get; private set; }
+    /// <summary>The window's size at start, in window units.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
     public string? FrameStatsPath { get; private set; }
     public bool Uncapped { get; private set; }
     public Uri? Server { get; private set; }
@@ -86,6 +89,7 @@ public sealed class DesktopOptions
             "unavailable" => Set(() => o.Ads = Vantorix.Scene.GameScene.AdsMode.Unavailable),
             _ => $"\"{v}\" is not one of card, mock-success, mock-fail, unavailable",
         },
+        ["--window"] = (o, v) => TryParseSize(v, out var size) ? Set(() => o.WindowSize = size) : $"\"{v}\" is not a window size WIDTHxHEIGHT from 180x180 to 16384x16384",
         ["--screenshot"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.ScreenshotPath = full) : error,
         ["--frame-stats"] = (o, v) => OutputFilePath(v, out var full, out var error) ? Set(() => o.FrameStatsPath = full) : error,
         ["--server"] = (o, v) => TryServerAddress(v, out var server) ? Set(() => o.Server = server) : $"\"{v}\" is not an http:// or https:// address",
@@ -149,6 +153,18 @@ public sealed class DesktopOptions
     {
         assign();
         return null;
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = text.IndexOf('x');
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < 180 or > 16384 || h is < 180 or > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryParseSwitch(string text, out bool on)

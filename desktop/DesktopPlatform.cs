@@ -25,16 +25,17 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>The density of the phone the window stands for (see <see cref="PhoneDensity"/>), not the monitor's.</summary>
     public float Dpi { get; internal set; }
 
-    /// <summary>Width of the phone screen the game picture stands for.</summary>
-    public const float PhoneWidthInches = 2.6f;
+    /// <summary>Height of the phone screen the game picture stands for (a 9:16 phone 2.6 inches wide).</summary>
+    public const float PhoneHeightInches = 4.62f;
 
     /// <summary>
     /// The window shows the game as a phone shows it, so it reports the density of a phone screen
-    /// <see cref="PhoneWidthInches"/> wide with the picture's pixels. Controls sized for a finger on a
+    /// <see cref="PhoneHeightInches"/> high with the picture's pixels (the canvas keeps its full height in
+    /// every window shape, so this keeps the controls' share of it). Controls sized for a finger on a
     /// phone (a centimetre) then keep their share of the picture in any window, instead of shrinking to a
     /// monitor's centimetre in a small window.
     /// </summary>
-    public static float PhoneDensity(int pictureWidthPixels) => Math.Max(1, pictureWidthPixels) / PhoneWidthInches;
+    public static float PhoneDensity(int pictureHeightPixels) => Math.Max(1, pictureHeightPixels) / PhoneHeightInches;
     public string PersistentDataPath { get; }
     public string TemporaryCachePath { get; }
     public bool QuitRequested { get; private set; }

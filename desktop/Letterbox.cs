@@ -1,26 +1,24 @@
 namespace Vantorix.Desktop;
 
-/// <summary>The largest rectangle of the game's shape centred in a window, in window pixels.</summary>
+/// <summary>
+/// The game's area in a window, in window pixels: the whole window while its shape lies between the
+/// widest screen the game is laid out for (3:4) and the tallest (1125:2436); beyond that the largest
+/// rectangle of the nearest of those shapes, centred, with bars beside or above and below it.
+/// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
-    /// <summary>Portrait 9:16, the shape the game's screens are laid out for.</summary>
-    public const int AspectWidth = 9;
-    public const int AspectHeight = 16;
+    /// <summary>Width over height of the widest game area (3:4).</summary>
+    public const double WidestAspect = 0.75;
+    /// <summary>Width over height of the tallest game area (1125:2436).</summary>
+    public const double TallestAspect = 1125.0 / 2436.0;
 
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
-        int w, h;
-        if ((long)windowWidth * AspectHeight > (long)windowHeight * AspectWidth)
-        {
-            h = windowHeight;
-            w = Math.Max(1, (int)Math.Round(windowHeight * (double)AspectWidth / AspectHeight));
-        }
-        else
-        {
-            w = windowWidth;
-            h = Math.Max(1, (int)Math.Round(windowWidth * (double)AspectHeight / AspectWidth));
-        }
+        double aspect = (double)windowWidth / windowHeight;
+        int w = windowWidth, h = windowHeight;
+        if (aspect > WidestAspect) w = Math.Max(1, (int)Math.Round(windowHeight * WidestAspect));
+        else if (aspect < TallestAspect) h = Math.Max(1, (int)Math.Round(windowWidth / TallestAspect));
         return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 

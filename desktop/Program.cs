@@ -6,20 +6,6 @@ namespace Vantorix.Desktop;
 
 public static class Program
 {
-    private static DesktopOptions _options = new();
-    private static string _dataDir = "";
-    private static Uri? _server;
-    private static Vantorix.Online.EventUploader? _uploader;
-
-    /// <summary>The scene the window opens on: the game.</summary>
-    private static void BuildStartupScene(World world)
-    {
-        GameScene.Demo = new GameScene.DemoSettings(_options.Autopilot, _options.StartStage ?? 1, _options.Ads);
-        _uploader = OnlineSetup.Attach(world, _dataDir, _server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
-            string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
-        GameScene.Boot(world);
-    }
-
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -27,7 +13,6 @@ public static class Program
             Console.Error.WriteLine("Vantorix: " + error);
             return 2;
         }
-        _options = options;
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.HelpText);
@@ -49,17 +34,16 @@ public static class Program
             return 2;
         }
 
-        _dataDir = dataDir;
-        _server = options.Server;
+        var server = options.Server;
         var fromEnvironment = Environment.GetEnvironmentVariable(OnlineSetup.ServerVariable);
-        if (_server == null && !string.IsNullOrWhiteSpace(fromEnvironment))
+        if (server == null && !string.IsNullOrWhiteSpace(fromEnvironment))
         {
-            if (!DesktopOptions.TryServerAddress(fromEnvironment, out var server))
+            if (!DesktopOptions.TryServerAddress(fromEnvironment, out var fromVariable))
             {
                 Console.Error.WriteLine($"Vantorix: {OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
                 return 2;
             }
-            _server = server;
+            server = fromVariable;
         }
 
         var settings = new DesktopHostSettings
@@ -71,13 +55,24 @@ public static class Program
             MouseAsTouch = options.MouseAsTouch,
             ShakeOnVibrate = !options.NoShake,
             FixedFrameSeconds = options.FixedStep ? 1f / 60f : null,
+            WindowWidth = options.WindowSize?.Width ?? 540,
+            WindowHeight = options.WindowSize?.Height ?? 960,
             FrameStatsPath = options.FrameStatsPath,
             Uncapped = options.Uncapped,
         };
+        // The window opens on the game, with the demo options of this start, and the online link.
+        var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1, options.Ads);
+        Vantorix.Online.EventUploader? uploader = null;
+        void BuildStartupScene(World world)
+        {
+            uploader = OnlineSetup.Attach(world, dataDir, server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
+                string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
+            GameScene.Boot(world, demo);
+        }
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         int code = host.Run();
         // Unsent events stay in the queue folder for the next start.
-        _uploader?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        uploader?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return code;
     }
 }

@@ -19,14 +19,52 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor, so renderers can cache.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    // Setting the value a transform already has changes nothing: the subtree, its colliders and its
+    // cached matrices stay as they are. Compared bit for bit, so even -0 and 0 count as a change.
+    public Vector3 LocalPosition { get => _localPosition; set { if (SameBits(_localPosition, value)) return; _localPosition = value; Touch(); } }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(_localRotation, q)) return;
+            _localRotation = q;
+            Touch();
+        }
+    }
+    public Vector3 LocalScale { get => _localScale; set { if (SameBits(_localScale, value)) return; _localScale = value; Touch(); } }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    private Matrix4x4 _localToWorld;
+    private int _localToWorldVersion = -1;
+
+    /// <summary>Cached until this transform or an ancestor changes (every change bumps <see cref="Version"/> down the tree).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_localToWorldVersion != Version)
+            {
+                _localToWorld = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _localToWorldVersion = Version;
+            }
+            return _localToWorld;
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Matrix4x4 WorldToLocalMatrix
     {
@@ -151,13 +189,16 @@ public class Transform : Component
     /// <summary>The full path from the root, for messages.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
-    /// <summary>The colliders in physics on this transform's object, chained; they hear of every move.</summary>
-    internal Physics.Collider? FirstCollider;
-
     protected void Touch()
     {
+        // One count per change for the whole world, so a physics query can tell at a glance that nothing moved.
+        GameObject.World.TransformEdits++;
+        TouchTree();
+    }
+
+    private void TouchTree()
+    {
         Version++;
-        for (var c = FirstCollider; c != null; c = c.NextOnTransform) c.World.Physics.ColliderMoved(c);
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].TouchTree();
     }
 }

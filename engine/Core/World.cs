@@ -22,6 +22,10 @@ public sealed class World
     private long _nextOrder;
     private readonly List<GameObject> _objects = new(256);
     private readonly List<Behaviour> _behaviours = new(256);
+    // The behaviours whose type overrides each hook, in the same order as the whole list.
+    private readonly List<Behaviour> _fixedUpdates = new(256);
+    private readonly List<Behaviour> _updates = new(256);
+    private readonly List<Behaviour> _lateUpdates = new(256);
     private readonly List<Behaviour> _pendingAdds = new(64);
     private readonly List<Behaviour> _pendingStarts = new(64);
     private readonly List<GameObject> _pendingDestroyObjects = new(64);
@@ -36,6 +40,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Counts every change of any transform of this world (position, rotation, scale, parent).</summary>
+    internal int TransformEdits;
     public TweenRunner Tweens { get; }
     public AnimatorSystem Animators { get; }
     public PoolRegistry Pools { get; }
@@ -72,6 +79,12 @@ public sealed class World
     {
         _current = this;
         return this;
+    }
+
+    /// <summary>When this world is current on this thread, no world is any more (its host has ended).</summary>
+    public void ReleaseCurrent()
+    {
+        if (_current == this) _current = null;
     }
 
     public int ObjectCount => _objects.Count;
@@ -133,7 +146,7 @@ public sealed class World
             Clock.FixedStepCount++;
             try
             {
-                var list = _behaviours;
+                var list = _fixedUpdates;
                 int count = list.Count;
                 for (int i = 0; i < count; i++)
                 {
@@ -154,7 +167,7 @@ public sealed class World
 
     private void RunUpdate()
     {
-        var list = _behaviours;
+        var list = _updates;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -165,7 +178,7 @@ public sealed class World
 
     private void RunLateUpdate()
     {
-        var list = _behaviours;
+        var list = _lateUpdates;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -211,22 +224,31 @@ public sealed class World
         {
             var b = _pendingAdds[i];
             if (b.IsDestroyed) continue;
-            // Most adds are newer than everything listed, so this is an append.
-            int lo = _behaviours.Count;
-            if (lo > 0 && _behaviours[lo - 1].Order > b.Order)
-            {
-                lo = 0;
-                int hi = _behaviours.Count;
-                while (lo < hi)
-                {
-                    int mid = (lo + hi) >> 1;
-                    if (_behaviours[mid].Order < b.Order) lo = mid + 1; else hi = mid;
-                }
-            }
-            _behaviours.Insert(lo, b);
+            InsertInOrder(_behaviours, b);
+            var hooks = BehaviourHookTable.Of(b.GetType());
+            if ((hooks & BehaviourHooks.FixedUpdate) != 0) InsertInOrder(_fixedUpdates, b);
+            if ((hooks & BehaviourHooks.Update) != 0) InsertInOrder(_updates, b);
+            if ((hooks & BehaviourHooks.LateUpdate) != 0) InsertInOrder(_lateUpdates, b);
             b.Registered = true;
         }
         _pendingAdds.Clear();
+    }
+
+    private static void InsertInOrder(List<Behaviour> list, Behaviour b)
+    {
+        // Most adds are newer than everything listed, so this is an append.
+        int lo = list.Count;
+        if (lo > 0 && list[lo - 1].Order > b.Order)
+        {
+            lo = 0;
+            int hi = list.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (list[mid].Order < b.Order) lo = mid + 1; else hi = mid;
+            }
+        }
+        list.Insert(lo, b);
     }
 
     private void FlushStarts()
@@ -250,6 +272,9 @@ public sealed class World
         if (!_behavioursDirty) return;
         _behavioursDirty = false;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _fixedUpdates.RemoveAll(static b => b.IsDestroyed);
+        _updates.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdates.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
     }
 

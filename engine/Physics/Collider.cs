@@ -45,21 +45,24 @@ public abstract class Collider : Behaviour
     private int _bodyEpoch = -1;
     internal Rigidbody? Body;
 
-    // The query index's bookkeeping (see QueryGrid), and the link to the next collider of the same
-    // transform, which tells the index when the transform moves.
-    internal bool QueryIndexed, QueryOversized, QueryQueued;
+    // The query grid's bookkeeping (see QueryGrid): where the collider sits in it, and the transform
+    // version and shape edit it was put there at, so a query knows who moved since.
+    internal bool QueryIndexed, QueryOversized;
     internal int QueryFirstEntry = -1, QueryStamp;
     internal int QueryCellX0, QueryCellY0, QueryCellX1, QueryCellY1;
-    internal Collider? NextOnTransform;
+    internal int QueryTransformVersion, QueryShapeEdit;
+    /// <summary>Bumped by every change of size or offset.</summary>
+    internal int ShapeEdits;
 
     internal override void InternalActivated() => World.Physics.Register(this);
     internal override void InternalDeactivated() => World.Physics.Unregister(this);
 
-    /// <summary>The shape changed (size, offset): rebuilt on next use, and the query index hears of it.</summary>
+    /// <summary>The shape changed (size, offset): rebuilt on next use, and placed again in the query grid.</summary>
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
-        if (InPhysics) World.Physics.ColliderMoved(this);
+        ShapeEdits++;
+        if (InPhysics) World.Physics.Edits++;
     }
 
     /// <summary>Brings the world shape and body up to date when the transform chain or the collider changed.</summary>

@@ -26,7 +26,6 @@ public sealed class PhysicsWorld
     private readonly uint[] _layerCollides = new uint[32];
     private readonly UniformGrid _grid = new();
     private readonly QueryGrid _queryGrid = new();
-    private readonly List<Collider> _moved = new(256); // to bring up to date in the query index
     private Collider[] _found = new Collider[64];
     private long[] _foundOrder = new long[64];
 
@@ -45,6 +44,9 @@ public sealed class PhysicsWorld
     private bool _dispatching;
 
     internal int BodyEpoch;
+    /// <summary>Counts colliders coming into or leaving physics and changes of their shapes.</summary>
+    internal int Edits;
+    private int _gridTransformEdits = -1, _gridEdits = -1;
 
     internal PhysicsWorld(World world)
     {
@@ -54,6 +56,25 @@ public sealed class PhysicsWorld
 
     /// <summary>How steps find candidate pairs; brute force is the reference the grid is checked against.</summary>
     public BroadphaseMode Broadphase { get; set; } = BroadphaseMode.Grid;
+
+    /// <summary>
+    /// Overlap queries look colliders up in the query grid from this many colliders in physics; below
+    /// it a scan of every collider is cheaper than keeping the grid up to date as they move (on the
+    /// benches the grid pays from about 500 colliders standing still, and from about 2000 when every
+    /// one moves every frame). Both give the same answer. 0 always uses the grid.
+    /// </summary>
+    public int QueryGridMinColliders
+    {
+        get => _queryGridMinColliders;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "collider count must be 0 or more");
+            _queryGridMinColliders = value;
+        }
+    }
+
+    private int _queryGridMinColliders = DefaultQueryGridMinColliders;
+    public const int DefaultQueryGridMinColliders = 1024;
 
     /// <summary>Side of a grid cell in world units; about twice a typical collider's size works best.</summary>
     public float CellSize
@@ -65,7 +86,7 @@ public sealed class PhysicsWorld
                 throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be a positive finite number");
             _grid.CellSize = value;
             _queryGrid.Reset(value);
-            for (int i = 0; i < _colliders.Count; i++) ColliderMoved(_colliders[i]);
+            Edits++;
         }
     }
 
@@ -111,9 +132,10 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Colliders on the masked layers touching the circle, as they stand now (also ones made or moved
     /// since the last step), in creation order into the caller's buffer. Returns how many were
-    /// written: at most results.Length; the rest are not seen. Looks in the query grid, which follows
-    /// every collider as it moves; with <see cref="BroadphaseMode.BruteForce"/> (or a circle wider than
-    /// the grid is worth) it tests every collider instead, with the same result.
+    /// written: at most results.Length; the rest are not seen. In a crowded world (see
+    /// <see cref="QueryGridMinColliders"/>) it looks in the query grid, which follows every collider as
+    /// it moves; in a sparse one, with <see cref="BroadphaseMode.BruteForce"/>, or for a circle wider
+    /// than the grid is worth, it tests every collider instead, with the same result.
     /// </summary>
     public int OverlapCircle(Vector2 center, float radius, Collider[] results, int layerMask = Layers.AllLayers)
     {
@@ -122,7 +144,8 @@ public sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be a finite number, 0 or more");
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y))
             throw new ArgumentOutOfRangeException(nameof(center), center, "centre must be finite");
-        if (Broadphase == BroadphaseMode.BruteForce) return ScanCircle(center, radius, results, layerMask);
+        if (Broadphase == BroadphaseMode.BruteForce || _colliders.Count < _queryGridMinColliders)
+            return ScanCircle(center, radius, results, layerMask);
 
         BringQueryGridUpToDate();
         if (!_queryGrid.Query(center.X, center.Y, radius, layerMask, _colliders.Count, ref _found, out int count))
@@ -154,28 +177,28 @@ public sealed class PhysicsWorld
         return found;
     }
 
-    /// <summary>A collider's transform or shape changed, or it came into physics: the query grid looks again.</summary>
-    internal void ColliderMoved(Collider c)
-    {
-        if (c.QueryQueued) return;
-        c.QueryQueued = true;
-        _moved.Add(c);
-    }
-
+    /// <summary>
+    /// Places again in the query grid every collider that moved, changed shape or came into physics
+    /// since it was last placed: a look at two numbers per collider, and real work only for the movers.
+    /// </summary>
     private void BringQueryGridUpToDate()
     {
-        int count = _moved.Count;
-        if (count == 0) return;
+        // Nothing moved, came, went or changed shape since the last look: the grid stands.
+        if (_world.TransformEdits == _gridTransformEdits && Edits == _gridEdits) return;
+        _gridTransformEdits = _world.TransformEdits;
+        _gridEdits = Edits;
         int epoch = BodyEpoch;
-        for (int i = 0; i < count; i++)
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _moved[i];
-            c.QueryQueued = false;
-            if (!c.InPhysics) continue;
+            var c = list[i];
+            int version = c.Transform.Version;
+            if (c.QueryIndexed && c.QueryTransformVersion == version && c.QueryShapeEdit == c.ShapeEdits) continue;
             c.RefreshShape(epoch);
             _queryGrid.Update(c);
+            c.QueryTransformVersion = version;
+            c.QueryShapeEdit = c.ShapeEdits;
         }
-        _moved.Clear();
     }
 
     // ---- registration -------------------------------------------------------------------------
@@ -186,14 +209,11 @@ public sealed class PhysicsWorld
         c.InPhysics = true;
         c.Generation++;
         c.ShapeDirty = true;
+        Edits++;
         int index = _colliders.Count;
         // New colliders are the newest; a reactivated pooled one goes back to its place.
         if (index > 0 && _colliders[index - 1].Order > c.Order) index = IndexOf(c.Order);
         _colliders.Insert(index, c);
-        var t = c.Transform;
-        c.NextOnTransform = t.FirstCollider;
-        t.FirstCollider = c;
-        ColliderMoved(c);
     }
 
     internal void Unregister(Collider c)
@@ -203,13 +223,8 @@ public sealed class PhysicsWorld
         int index = IndexOf(c.Order);
         if (index < _colliders.Count && ReferenceEquals(_colliders[index], c)) _colliders.RemoveAt(index);
         else _colliders.Remove(c);
-        var t = c.Transform;
-        if (ReferenceEquals(t.FirstCollider, c)) t.FirstCollider = c.NextOnTransform;
-        else
-            for (var p = t.FirstCollider; p != null; p = p.NextOnTransform)
-                if (ReferenceEquals(p.NextOnTransform, c)) { p.NextOnTransform = c.NextOnTransform; break; }
-        c.NextOnTransform = null;
         _queryGrid.Remove(c);
+        Edits++;
         // Its remembered contacts go stale by generation: no exit is sent for them.
     }
 

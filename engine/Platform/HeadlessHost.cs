@@ -51,6 +51,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // What the next test builds must not land in this world.
+        World.ReleaseCurrent();
         if (_ownsFolder)
         {
             try { Directory.Delete(Platform.PersistentDataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -39,6 +39,11 @@ public sealed class HeadlessPlatform : IPlatform
     public TimeProvider WallClock => Clock;
 
     public bool HasFocus { get; set; } = true;
+
+    /// <summary>The last rendering resolution the game asked for, or null.</summary>
+    public (int Width, int Height)? RenderResolution { get; private set; }
+
+    public void SetRenderResolution(int width, int height) => RenderResolution = (width, height);
     /// <summary>Whether a system notification service is there to take notifications.</summary>
     public bool HasNotificationService { get; set; }
     /// <summary>Notifications handed to the system, in order (title, message).</summary>

@@ -61,6 +61,12 @@ public interface IPlatform
     /// </summary>
     bool ShowSystemNotification(string title, string message);
 
+    /// <summary>
+    /// Asks the host to draw the game at this resolution (it is then stretched over the display), to
+    /// spare a large screen's fill rate. Hosts that cannot, ignore it.
+    /// </summary>
+    void SetRenderResolution(int width, int height) { }
+
     /// <summary>The file system the game's saves and configuration go through.</summary>
     IFileSystem Files => PhysicalFileSystem.Instance;
 

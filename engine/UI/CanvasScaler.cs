@@ -22,12 +22,18 @@ public sealed class CanvasScaler : Behaviour
     public float MatchWidthOrHeight { get; set; }
     /// <summary>Pixels per canvas unit in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
+    /// <summary>
+    /// When set, the canvas is never smaller than the reference in either direction: a screen wider than
+    /// the reference matches its height, a taller one its width (so every screen keeps its full layout).
+    /// </summary>
+    public bool Expand { get; set; }
 
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
         var r = ReferenceResolution;
         if (r.X <= 0f || r.Y <= 0f) return 1f;
+        if (Expand) return MathF.Min(screenWidth / r.X, screenHeight / r.Y);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         if (match == 0f) return screenWidth / r.X;
         if (match == 1f) return screenHeight / r.Y;

@@ -328,7 +328,9 @@ public sealed class EventSystem : Behaviour
             }
         }
 
-        if (submit && SelectedGameObject != null && SelectedGameObject.ActiveInHierarchy)
+        // A deaf canvas (its input receiver off, as while a menu transition or an advert runs) takes no
+        // key presses either: Enter must not press a button the pointer cannot.
+        if (submit && SelectedGameObject != null && SelectedGameObject.ActiveInHierarchy && OnListeningCanvas(SelectedGameObject))
         {
             var sel = FindComponentUp<Selectable>(SelectedGameObject);
             if (sel == null || sel.IsInteractable()) Send(SelectedGameObject, Kind.Submit);
@@ -496,6 +498,18 @@ public sealed class EventSystem : Behaviour
     // ---- dispatch -----------------------------------------------------------------------------------
 
     private enum Kind { Down, Up, Click, Enter, Exit, InitializeDrag, BeginDrag, Drag, EndDrag, Scroll, Submit }
+
+    /// <summary>Whether the outermost canvas above the object lets input in (true when it is on none).</summary>
+    private static bool OnListeningCanvas(GameObject go)
+    {
+        Canvas? root = null;
+        for (Transform? t = go.Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c != null && IsLive(c)) root = c;
+        }
+        return root == null || root.ReceivesInput;
+    }
 
     private static T? FindComponentUp<T>(GameObject start) where T : class
     {

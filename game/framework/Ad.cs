@@ -38,7 +38,8 @@ public sealed class Ad : Behaviour
         public IRewardedAdvert Advert { get; }
     }
 
-    public static Ad? Instance { get; private set; }
+    /// <summary>The service of the current world.</summary>
+    public static Ad? Instance => World.CurrentOrNull?.Services.Get<Ad>();
 
     public Action<bool>? RewardedAdClosedCb { get; set; }
     public bool RewardedAdPlaying { get; private set; }
@@ -55,11 +56,11 @@ public sealed class Ad : Behaviour
     // Outcomes reported from other threads wait here for the main thread.
     private readonly Queue<(RewardedAd Ad, bool Success, string? Failure)> _pendingOutcomes = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public bool IsRewardedAvailable() => AdAvailabilityState switch

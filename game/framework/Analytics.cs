@@ -12,7 +12,8 @@ public sealed class Analytics : Behaviour
 {
     public sealed record RecordedEvent(string Service, string Name, IReadOnlyDictionary<string, object> Parameters);
 
-    public static Analytics? Instance { get; private set; }
+    /// <summary>The service of the current world.</summary>
+    public static Analytics? Instance => World.CurrentOrNull?.Services.Get<Analytics>();
 
     private const int KeptEvents = 200;
     private readonly List<RecordedEvent> _recorded = new();
@@ -21,11 +22,11 @@ public sealed class Analytics : Behaviour
     public string AppVersion { get; set; } = typeof(Analytics).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
     public string PlatformName { get; set; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux";
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public void RecordEvent(string eventName, Dictionary<string, object> parameters)

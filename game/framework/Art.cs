@@ -8,7 +8,8 @@ namespace Quillmoor.Framework;
 /// </summary>
 public sealed class Art : Behaviour
 {
-    public static Art? Instance { get; private set; }
+    /// <summary>The service of the current world.</summary>
+    public static Art? Instance => World.CurrentOrNull?.Services.Get<Art>();
 
     private readonly Dictionary<int, ThemePalette> _themes = new();
 
@@ -25,7 +26,7 @@ public sealed class Art : Behaviour
     /// <summary>The skin object built last, inactive until the plane takes it.</summary>
     public GameObject? Skin { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void Start()
     {
@@ -35,7 +36,7 @@ public sealed class Art : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public void LoadTheme(int themeId)

@@ -23,7 +23,8 @@ public sealed partial class Audio : Behaviour
     /// <summary>The last effect index of each of Q1..Q4; later effects have no queue.</summary>
     private static readonly int[] QueueLastIndex = [15, 18, 21, 25];
 
-    public static Audio? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Audio? Instance => World.CurrentOrNull?.Services.Get<Audio>();
 
     /// <summary>The mixer (set on the scene object).</summary>
     public AudioMixer? MasterMixer;
@@ -98,7 +99,7 @@ public sealed partial class Audio : Behaviour
         Wrapper(SfxType.ExplosionZ2).SortableSource.Priority = z2;
         Wrapper(SfxType.ExplosionZ3).SortableSource.Priority = z3;
         // Only a complete service takes over.
-        Instance = this;
+        World.Services.Set(this);
     }
 
     protected override void Start()
@@ -110,7 +111,7 @@ public sealed partial class Audio : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     private AudioQueue? QueueOf(int index)

@@ -14,16 +14,16 @@ public sealed class Config : Behaviour
     private const string GameConfigFilename = "rel2/" + MainConfigFilename;
     private const string GameOverridesConfigFilename = "rel2_" + OverridesConfigFilename;
 
-    private static Config? _instance;
-
     // Empty until loaded, so a lookup before loading finds nothing.
     private ConfigInternal _ci = new();
 
     /// <summary>The process-wide configuration.</summary>
-    public static Config Instance => _instance ?? throw new InvalidOperationException("the configuration is not created yet (no Config instance)");
+    public static Config Instance => Live ?? throw new InvalidOperationException("the configuration is not created yet (no Config instance)");
 
     /// <summary>Whether a live configuration exists in the current world.</summary>
-    public static bool HasInstance => IsLive(_instance);
+    public static bool HasInstance => Live != null;
+
+    private static Config? Live => World.CurrentOrNull?.Services.Get<Config>();
 
     /// <summary>The entry for the key from the most specific folder holding it, or null.</summary>
     public ConfigValue? this[string key] => _ci[key];
@@ -32,12 +32,12 @@ public sealed class Config : Behaviour
 
     protected override void Awake()
     {
-        if (IsLive(_instance) && _instance != this)
+        if (Live is { IsDestroyed: false } live && live != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
         Load();
         // The player learns at once why their file did not take effect, and plays on without it.
@@ -46,12 +46,9 @@ public sealed class Config : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        World.Services.Remove(this);
     }
 
-    // An instance left over from another world (a previous test) does not count.
-    private static bool IsLive(Config? c) =>
-        c != null && !c.IsDestroyed && World.CurrentOrNull is { } w && c.World == w;
 
     public const string ProblemDialogTitle = "Configuration";
     public const string ProblemDialogOk = "OK";
@@ -178,7 +175,7 @@ public sealed class Config : Behaviour
     private void Report(ConfigFormatException problem)
     {
         _problems.Add(problem);
-        Utility.Log("configuration: " + problem.Message);
+        Utility.LogWarning("configuration: " + problem.Message);
     }
 
     /// <summary>

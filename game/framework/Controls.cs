@@ -16,7 +16,8 @@ public sealed class Controls : Behaviour
     public enum ActionType { Down = 0, Up = 1 }
     public enum MultiTapState { None = 0, Threshold = 1, Detection = 2, Single = 3, Double = 4, Pressed = 5 }
 
-    public static Controls? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Controls? Instance => World.CurrentOrNull?.Services.Get<Controls>();
 
     private MultiTapState _state = MultiTapState.None;
     private float _singleMultiTapThreshold;
@@ -45,11 +46,15 @@ public sealed class Controls : Behaviour
     public Func<(bool Left, bool Right)>? Pilot { get; set; }
 
     /// <summary>Pointer positions over an interface element do not steer; the canvas answers this.</summary>
-    public static Func<Vector2, bool> IsPointerOverUi { get; set; } = static p => EventSystem.IsScreenPointOverUi(p);
+    public static Func<Vector2, bool> IsPointerOverUi
+    {
+        get => FrameworkHooks.Current.IsPointerOverUi;
+        set => FrameworkHooks.Current.IsPointerOverUi = value;
+    }
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Set(this);
         if (GameConfig.Instance != null)
         {
             SingleThreshold = GameConfig.SingleMultiTapThreshold;
@@ -59,7 +64,7 @@ public sealed class Controls : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update()

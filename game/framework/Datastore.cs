@@ -12,19 +12,20 @@ public sealed class Datastore : Behaviour
     public const string BrokenSaveDialogTitle = "Saved progress";
     public const string BrokenSaveDialogOk = "OK";
 
-    private static Datastore? _instance;
-
     private Data? _data;
     private DataFile? _storage;
 
     /// <summary>The running store; the newest one takes over.</summary>
-    public static Datastore Instance => _instance ?? throw new InvalidOperationException("the save data is not loaded: no Datastore has been created");
+    public static Datastore Instance => World.CurrentOrNull?.Services.Get<Datastore>() ?? throw new InvalidOperationException("the save data is not loaded: no Datastore has been created");
     /// <summary>Whether a store runs in the current world (one left over from another world does not count).</summary>
-    public static bool HasInstance =>
-        _instance != null && !_instance.IsDestroyed && World.CurrentOrNull is { } world && _instance.World == world;
+    public static bool HasInstance => World.CurrentOrNull?.Services.Get<Datastore>() is { IsDestroyed: false };
 
     /// <summary>The localisation the start-up language step talks to; unset, the world's own texts.</summary>
-    public static ILanguageSource? Languages { get; set; }
+    public static ILanguageSource? Languages
+    {
+        get => FrameworkHooks.CurrentOrNull?.Languages;
+        set => FrameworkHooks.Current.Languages = value;
+    }
 
     /// <summary>The live save tree.</summary>
     public Data Data => _data ?? throw new InvalidOperationException("the save data has not been loaded");
@@ -43,7 +44,7 @@ public sealed class Datastore : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        World.Services.Set(this);
         var platform = World.Platform;
         var storage = new DataFile(FrameworkFiles.BasePath)
         {
@@ -86,19 +87,12 @@ public sealed class Datastore : Behaviour
     {
         // The last save reaches the disk before the store goes.
         _storage?.Dispose();
-        if (_instance == this) _instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Called by the host when the application gains or loses focus; counted, saved with the next change.</summary>
     public void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus) Data.Statistics.GameLaunchAndActivateCount++;
-    }
-
-    /// <summary>Forgets the running store and the language setting (tests start clean).</summary>
-    internal static void ResetStaticState()
-    {
-        _instance = null;
-        Languages = null;
     }
 }

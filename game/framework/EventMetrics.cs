@@ -9,17 +9,18 @@ namespace Quillmoor.Framework;
 /// </summary>
 public sealed class EventMetrics : Behaviour
 {
-    public static EventMetrics? Instance { get; private set; }
+    /// <summary>The service of the current world.</summary>
+    public static EventMetrics? Instance => World.CurrentOrNull?.Services.Get<EventMetrics>();
 
     private readonly Dictionary<string, object> _dictionary = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _tempListDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _summaryDict = new(StringComparer.Ordinal);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public void InitializeCategory(string key, object? value = null) => _dictionary.TryAdd(key, value ?? 0);

@@ -22,19 +22,18 @@ public static class FrameworkFiles
     public const int MaxPathBytes = 4095;
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static string? _basePath;
     private static Assembly _resourceAssembly = Vantorix.GameAssembly.Assembly;
     private static Dictionary<string, string>? _resourceIndex;
 
     /// <summary>
-    /// The folder that paths are resolved against. Unset, it follows the current world's persistent data
-    /// folder; setting null returns to that default.
+    /// The folder that paths are resolved against, per world. Unset, it follows the current world's
+    /// persistent data folder; setting null returns to that default.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string BasePath
     {
-        get => _basePath ?? CurrentPlatformPersistentPath();
-        set => _basePath = value;
+        get => FrameworkHooks.CurrentOrNull?.BasePath ?? CurrentPlatformPersistentPath();
+        set => FrameworkHooks.Current.BasePath = value;
     }
 
     /// <summary>The assembly whose "content/..." resources stand behind every read; tests may swap it.</summary>
@@ -48,10 +47,10 @@ public static class FrameworkFiles
         }
     }
 
-    public static void SetFileOperationsActiveBasePath_Persistent() => _basePath = null;
+    public static void SetFileOperationsActiveBasePath_Persistent() => FrameworkHooks.Current.BasePath = null;
 
     public static void SetFileOperationsActiveBasePath_TemporaryCache() =>
-        _basePath = World.Current.Platform.TemporaryCachePath;
+        FrameworkHooks.Current.BasePath = World.Current.Platform.TemporaryCachePath;
 
     public static string GetFileOperationsActiveBasePath() => BasePath;
 
@@ -61,7 +60,7 @@ public static class FrameworkFiles
     private static string CurrentPlatformPersistentPath()
     {
         var world = World.CurrentOrNull
-            ?? throw new InvalidOperationException("no data folder: no world is current and FrameworkFiles.BasePath is not set");
+            ?? throw new InvalidOperationException("no data folder: no world is current");
         return world.Platform.PersistentDataPath;
     }
 

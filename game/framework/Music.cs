@@ -14,7 +14,8 @@ public sealed class Music : Behaviour
 {
     public const float FadeSeconds = 1f;
 
-    public static Music? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Music? Instance => World.CurrentOrNull?.Services.Get<Music>();
 
     /// <summary>The two players (set on the scene object).</summary>
     public SoundPlayer? MusicSource0;
@@ -42,7 +43,7 @@ public sealed class Music : Behaviour
             return;
         }
         if (MusicSource0 == null || MusicSource1 == null) throw MissingPlayers();
-        Instance = this;
+        World.Services.Set(this);
         World.DontDestroyOnLoad(GameObject);
         _previousMusicIndex = -1;
         StartMusic(0);
@@ -51,7 +52,7 @@ public sealed class Music : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     private static InvalidOperationException MissingPlayers() =>

@@ -42,18 +42,17 @@ public sealed class Progression : Behaviour
     private readonly Curve _linearCurve = new(new List<float> { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f }, 0);
     private readonly int[] _curIndexByType = new int[TypeCount];
 
-    private static Progression? _instance;
 
     /// <summary>The process-wide difficulty curve; a newer one takes over.</summary>
-    public static Progression Instance => _instance ?? throw new InvalidOperationException("no Progression instance is created yet");
+    public static Progression Instance => World.CurrentOrNull?.Services.Get<Progression>() ?? throw new InvalidOperationException("no Progression instance is created yet");
 
-    public static bool HasInstance => _instance != null && !_instance.IsDestroyed;
+    public static bool HasInstance => World.CurrentOrNull?.Services.Get<Progression>() is { IsDestroyed: false };
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        World.Services.Remove(this);
     }
 
     public Types Type

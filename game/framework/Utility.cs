@@ -16,27 +16,39 @@ public sealed class Utility : Behaviour
 {
     public delegate void DialogueClosedCallback(int buttonId);
 
-    public static Utility? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Utility? Instance => World.CurrentOrNull?.Services.Get<Utility>();
 
     /// <summary>The full display size in pixels, read once from the platform.</summary>
     public static int DeviceDisplayWidth { get; private set; } = 1080;
     public static int DeviceDisplayHeight { get; private set; } = 1920;
 
-    /// <summary>Whether debug log lines are written.</summary>
-    public static bool LoggingEnabled { get; set; } = true;
-    /// <summary>Where log lines go; the console by default.</summary>
-    public static Action<string> LogSink { get; set; } = static line => Console.WriteLine(line);
+    /// <summary>Whether debug log lines are written (the current world's switch).</summary>
+    public static bool LoggingEnabled
+    {
+        get => FrameworkHooks.CurrentOrNull?.LoggingEnabled ?? true;
+        set => FrameworkHooks.Current.LoggingEnabled = value;
+    }
+
+    /// <summary>Where the current world's log lines go; the console by default.</summary>
+    public static Action<string> LogSink
+    {
+        get => FrameworkHooks.CurrentOrNull?.LogSink ?? ConsoleSink;
+        set => FrameworkHooks.Current.LogSink = value;
+    }
+
+    private static readonly Action<string> ConsoleSink = static line => Console.WriteLine(line);
 
     protected override void Awake()
     {
-        Instance = this;
-        FrameworkFiles.BasePath = World.Platform.PersistentDataPath;
+        World.Services.Set(this);
+        FrameworkHooks.Of(World).BasePath = World.Platform.PersistentDataPath;
         RefreshDisplayMetrics();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Reads the display size again (the desktop window may be resized).</summary>
@@ -123,8 +135,12 @@ public sealed class Utility : Behaviour
     /// <summary>Switches the input receiver of the menu canvas (the scene object "Canvas").</summary>
     public static void SetMenuInputEnabled(bool enabled) => MenuInputSwitch?.Invoke(enabled);
 
-    /// <summary>Set by the scene: switches the "Canvas" input receiver.</summary>
-    public static Action<bool>? MenuInputSwitch { get; set; }
+    /// <summary>Set by the scene: switches the "Canvas" input receiver of the current world.</summary>
+    public static Action<bool>? MenuInputSwitch
+    {
+        get => FrameworkHooks.CurrentOrNull?.MenuInputSwitch;
+        set => FrameworkHooks.Current.MenuInputSwitch = value;
+    }
 
     // ---- tags and objects ---------------------------------------------------------------------
 
@@ -237,11 +253,19 @@ public sealed class Utility : Behaviour
 
     // ---- the log ------------------------------------------------------------------------------
 
-    /// <summary>One debug line of the items, with a grey suffix of real time and frame number.</summary>
-    public static void Log(params object?[] items)
+    /// <summary>
+    /// One debug line of the items, with a grey suffix of real time and frame number. The sink gets
+    /// it as one plain line with its level: markup is for text drawn in the game, not for a console.
+    /// </summary>
+    public static void Log(params object?[] items) => Log(LogLevel.Info, items);
+
+    /// <summary>A line about something that went wrong but that play survives (a bad file, a fallback).</summary>
+    public static void LogWarning(params object?[] items) => Log(LogLevel.Warning, items);
+
+    private static void Log(LogLevel level, object?[] items)
     {
         if (!LoggingEnabled) return;
-        LogSink(FormatLogLine(items));
+        LogSink(LogLine.Plain(level, FormatLogLine(items)));
     }
 
     internal static string FormatLogLine(object?[] items)

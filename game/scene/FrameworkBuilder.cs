@@ -36,11 +36,9 @@ public static class FrameworkBuilder
         GameScene.BuildGameConfig(world);
         fw.AddComponent<Controls>();
         AudioSceneSetup.AddTo(fw);
-        AudioRunLinks.StartTap = static () => Controls.Instance != null && Controls.Instance.StartTap;
-        AudioRunLinks.RunIsLive = static gc => gc?.Player != null && !gc.Player.GameOver;
         var ad = fw.AddComponent<Ad>();
         fw.AddComponent<RewardedBreakClient>(c => c.CardFactory = RewardedBreakCardBuilder.Build);
-        ApplyAdsMode(ad, GameScene.Demo.Ads);
+        ApplyAdsMode(ad, (world.Services.Get<GameScene.DemoSettings>() ?? GameScene.DemoSettings.None).Ads);
         fw.AddComponent<Analytics>();
         fw.AddComponent<EventMetrics>();
         fw.AddComponent<Leaderboard>();

@@ -16,16 +16,21 @@ public static class GameScene
     public const int Index = 0;
 
     /// <summary>How the desktop's demo options set up every run.</summary>
-    public sealed record DemoSettings(bool Autopilot, int StartStage, AdsMode Ads = AdsMode.Card);
+    public sealed record DemoSettings(bool Autopilot, int StartStage, AdsMode Ads = AdsMode.Card)
+    {
+        public static readonly DemoSettings None = new(false, 1);
+    }
 
     /// <summary>What a rewarded advert is: our break card, or a fixed answer for tests and demos.</summary>
     public enum AdsMode { Card, MockSuccess, MockFail, Unavailable }
 
-    public static DemoSettings Demo { get; set; } = new(false, 1);
-
-    /// <summary>Registers the game scene and loads it now (start-up).</summary>
-    public static void Boot(World world)
+    /// <summary>
+    /// Registers the game scene and loads it now (start-up). The options hold for every run of this
+    /// world; every reload builds the scene with them.
+    /// </summary>
+    public static void Boot(World world, DemoSettings? options = null)
     {
+        world.Services.Set(options ?? DemoSettings.None);
         world.Scenes.Register(Index, "Game", Build);
         world.Scenes.LoadSceneNow(Index);
     }
@@ -43,14 +48,16 @@ public static class GameScene
         var gc = new GameObject(world, "GameController") { Tag = "GameController" }.AddComponent<GameController>();
         HudAndScreens.Build(world, gc);
         var player = FlightScene.BuildPlayer(world, gc);
-        FlightScene.BuildCamera(world, player);
+        var camera = FlightScene.BuildCamera(world, player);
+        LayoutScene.Build(world, camera);
         gc.Player = player;
         HazardsScene.Register(world, gc, player);
         gc.OtherControllers = FlightScene.BuildOtherControllers(world);
         PickupsScene.Build(world, gc, gc.OtherControllers);
         IndicatorsScene.Build(world, gc);
-        if (Demo.Autopilot || Demo.StartStage > 1)
-            gc.GameObject.AddComponent<DemoDirector>(d => { d.Autopilot = Demo.Autopilot; d.StartStage = Demo.StartStage; });
+        var demo = world.Services.Get<DemoSettings>() ?? DemoSettings.None;
+        if (demo.Autopilot || demo.StartStage > 1)
+            gc.GameObject.AddComponent<DemoDirector>(d => { d.Autopilot = demo.Autopilot; d.StartStage = demo.StartStage; });
     }
 
     /// <summary>The tuning object; a second copy made by a reload removes itself.</summary>

@@ -53,8 +53,29 @@ public static class GiftboxScene
         gc.DoubleRewardWatchButton = watch.GameObject;
         gc.DoubleRewardContinueButton = no.GameObject;
 
+        BuildReminderToast(content);
+
         gc.GiftboxTemplate = new Template("GiftboxTemplate", w => BuildBox(w, "Giftbox", chest: true), startsActive: false);
         gc.GiftboxRevivalHeartTemplate = new Template("GiftboxRevivalHeartTemplate", w => BuildBox(w, "GiftboxRevivalHeart", chest: false), startsActive: false);
+    }
+
+    /// <summary>The banner for reminders that fell due while the game was closed.</summary>
+    private static void BuildReminderToast(RectTransform content)
+    {
+        var holder = Stretch(content, "ReminderToast");
+        var toast = holder.GameObject.AddComponent<ReminderToast>();
+        var banner = Panel(holder, "Banner", Top, new Vector2(0f, -190f), new Vector2(980f, 150f), new Color(0.07f, 0.10f, 0.20f, 0.94f), 40f, active: false);
+        // A bell: its dome, rim and clapper.
+        var bell = Rect(banner.Transform, "Bell", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(90f, 90f));
+        bell.Pivot = new Vector2(0f, 0.5f);
+        Panel(bell, "Dome", Center, new Vector2(0f, 8f), new Vector2(60f, 62f), Brass, 28f);
+        Panel(bell, "Rim", Center, new Vector2(0f, -22f), new Vector2(82f, 16f), Brass, 8f);
+        Panel(bell, "Clapper", Center, new Vector2(0f, -36f), new Vector2(18f, 18f), BrassDark, 9f);
+        toast.Message = Label(banner.Transform, "Message", null, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(800f, 130f), 44f, Paper,
+            Vantorix.Engine.UI.TextAnchor.MiddleLeft, "");
+        ((RectTransform)toast.Message.Transform).Pivot = new Vector2(0f, 0.5f);
+        toast.Banner = banner.GameObject;
+        EnterExit(banner.RectTransform);
     }
 
     /// <summary>A box: the amount text first, then glow, shadow, what is inside, the body and the lid.</summary>
@@ -71,8 +92,8 @@ public static class GiftboxScene
         amount.GameObject.SetActive(false);
         root.GameObject.AddComponent<AmountCounter>(c => { c.Label = amount; c.Prefix = "+"; });
 
-        var glow = Panel(root, "Glow", Center, new Vector2(0f, 40f), new Vector2(720f, 720f), Brass.WithAlpha(0f), 360f);
-        var glowCore = Panel(root, "GlowCore", Center, new Vector2(0f, 40f), new Vector2(380f, 380f), Paper.WithAlpha(0f), 190f);
+        var glow = Panel(root, "Glow", Center, new Vector2(0f, 40f), new Vector2(720f, 720f), Color.Hex("#8FB8FF").WithAlpha(0f), 360f);
+        var glowCore = Panel(root, "GlowCore", Center, new Vector2(0f, 40f), new Vector2(380f, 380f), Color.Hex("#FFF1C1").WithAlpha(0f), 190f);
         Panel(root, "Shadow", Center, new Vector2(0f, -255f), new Vector2(440f, 56f), new Color(0f, 0f, 0f, 0.3f), 28f);
 
         var inside = Rect(root, "Inside", Center, new Vector2(0f, 0f), new Vector2(300f, 220f));
@@ -139,8 +160,8 @@ public static class GiftboxScene
         void LidAlpha(float v) => lidGroup.Alpha = v;
         void GlowAlpha(float v)
         {
-            glow.Color = glow.Color.WithAlpha(v * 0.55f);
-            glowCore.Color = glowCore.Color.WithAlpha(v * 0.5f);
+            glow.Color = glow.Color.WithAlpha(v * 0.35f);
+            glowCore.Color = glowCore.Color.WithAlpha(MathF.Min(1f, v * 1.1f));
         }
         void GlowScale(float v)
         {

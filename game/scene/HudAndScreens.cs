@@ -27,6 +27,8 @@ public static class HudAndScreens
         {
             s.ReferenceResolution = new Vector2(1080f, 1920f);
             s.MatchWidthOrHeight = 0f;
+            // A window squatter than 9:16 keeps the full height (and gains width), a taller one the full width.
+            s.Expand = true;
         });
         new GameObject(world, "EventSystem").AddComponent<EventSystem>();
         var root = Stretch(canvasGo.Transform, "Root");
@@ -114,6 +116,8 @@ public static class HudAndScreens
         var mobile = Stretch(content, "MobileContainer");
         var armor = Rect(mobile, "ArmorContainer", BottomLeft, new Vector2(60f, 60f), new Vector2(220f, 110f));
         EnterExit(armor, 60f);
+        // A dark pill under the count, so it stays readable over an indicator passing beneath it.
+        Image(armor, new Color(0.05f, 0.07f, 0.16f, 0.6f), 55f);
         var shield = Panel(armor, "ArmorIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(90f, 90f), Mint, 45f);
         Panel(shield.Transform, "Rim", Center, Vector2.Zero, new Vector2(62f, 62f), Paper.WithAlpha(0.85f), 31f);
         Panel(shield.Transform, "Core", Center, Vector2.Zero, new Vector2(44f, 44f), Mint, 22f);
@@ -211,6 +215,7 @@ public static class HudAndScreens
     private static GameObject BuildTitle(RectTransform content, GameController gc)
     {
         var s = Screen(content, "TitleScreen");
+        s.GameObject.AddComponent<PlatformContainerSelector>();
         var logo = Label(s, "Logo", null, Center, new Vector2(0f, 380f), new Vector2(1000f, 220f), 190f, Paper, literal: "VANTORIX");
         EnterExit(logo.RectTransform);
         var tagline = Label(s, "Tagline", "TITLE_TAGLINE", Center, new Vector2(0f, 220f), new Vector2(1000f, 90f), 54f, Gold);

@@ -47,10 +47,11 @@ public static class LeaderboardScreenBuilder
         window.FriendCodeField = field;
         var add = Button(ct, "AddFriendButton", "LEADERBOARD_ADD_FRIEND", Top, new Vector2(290f, -1505f), new Vector2(280f, 90f), Mint, window.OnAddFriendClicked, 44f);
         field.Submit = window.OnAddFriendClicked;
-        _ = add;
+        window.SubmitLabel = add.Transform.Find("Label")!.GameObject.GetComponent<LocalizedText>();
         window.StatusText = Label(ct, "StatusText", null, Top, new Vector2(0f, -1610f), new Vector2(940f, 50f), 32f, Gold);
 
-        Button(ct, "BackButton", "BACK", Bottom, new Vector2(0f, 40f), new Vector2(420f, 110f), Coral, gc.ShowStartEndScreen, 48f);
+        Button(ct, "BackButton", "BACK", Bottom, new Vector2(-220f, 40f), new Vector2(400f, 110f), Coral, gc.ShowStartEndScreen, 48f);
+        Button(ct, "RenameButton", "LEADERBOARD_RENAME", Bottom, new Vector2(220f, 40f), new Vector2(400f, 110f), Sky, window.OnRenameClicked, 44f);
         s.GameObject.AddComponent<FieldPlaceholder>(p => p.Field = field);
         return s.GameObject;
     }

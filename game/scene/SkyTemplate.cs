@@ -54,6 +54,8 @@ public static class SkyTemplate
             c.ClearsBackground = false;
             c.CullingMask = ~(1 << SkyLayer);
         });
+        // Every window shape sees about as far to the sides as the 9:16 screen (taller sees further up and down).
+        root.AddComponent<Vantorix.Scripts.Util.AspectRatioFixerFov>(f => f.OrthographicSizeAtDesignAspect = CameraController.PlayOrthographicSize);
 
         var far = new GameObject(world, CameraController.BackgroundFarName, parent: root.Transform);
         var farCamera = far.AddComponent<Camera>(c =>

@@ -5,12 +5,14 @@ using Vantorix.Engine.UI;
 namespace Vantorix.Scripts;
 
 /// <summary>
-/// The friend-code field of the leaderboard window: letters and digits typed while the window is open
-/// go into it (shown as ABCD-EFGH), Backspace removes the last one, Enter adds the friend.
+/// The text field of the leaderboard window: what is typed while the window is open goes into it,
+/// Backspace removes the last character, Enter submits. It takes a friend's code (letters and digits,
+/// shown as ABCD-EFGH) or, while renaming, the player's new name.
 /// </summary>
 public sealed class FriendCodeField : Behaviour
 {
     public const int CodeLength = 8;
+    public const int NameLength = 20;
 
     public Text? Display;
     public Action? Submit;
@@ -20,6 +22,28 @@ public sealed class FriendCodeField : Behaviour
     private string _placeholder = "";
 
     public string Code => _code.ToString();
+
+    /// <summary>True while the field takes a name instead of a code.</summary>
+    public bool NameMode { get; private set; }
+
+    public void BeginName(string current)
+    {
+        NameMode = true;
+        _code.Clear();
+        Type(current);
+    }
+
+    public void EndName()
+    {
+        NameMode = false;
+        Clear();
+    }
+
+    private bool Takes(char c) => NameMode
+        ? (char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.') && _code.Length < NameLength
+        : char.IsAsciiLetterOrDigit(c) && _code.Length < CodeLength;
+
+    private char Normal(char c) => NameMode ? c : char.ToUpperInvariant(c);
 
     protected override void OnEnable() => Redraw();
 
@@ -31,11 +55,13 @@ public sealed class FriendCodeField : Behaviour
 
     protected override void Update()
     {
+        // A space in a name must not press the selected button.
+        if (NameMode && EventSystem.Current is { SelectedGameObject: not null } events) events.SetSelectedGameObject(null);
         bool changed = false;
         foreach (char c in Input.TypedText)
         {
-            if (!char.IsAsciiLetterOrDigit(c) || _code.Length >= CodeLength) continue;
-            _code.Append(char.ToUpperInvariant(c));
+            if (!Takes(c)) continue;
+            _code.Append(Normal(c));
             changed = true;
         }
         if (Input.GetKeyDown(Key.Backspace) && _code.Length > 0)
@@ -44,13 +70,13 @@ public sealed class FriendCodeField : Behaviour
             changed = true;
         }
         if (changed) Redraw();
-        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && _code.Length == CodeLength) Submit?.Invoke();
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && (NameMode ? _code.Length > 0 : _code.Length == CodeLength)) Submit?.Invoke();
     }
 
     public void Type(string text)
     {
         foreach (char c in text)
-            if (char.IsAsciiLetterOrDigit(c) && _code.Length < CodeLength) _code.Append(char.ToUpperInvariant(c));
+            if (Takes(c)) _code.Append(Normal(c));
         Redraw();
     }
 
@@ -69,6 +95,6 @@ public sealed class FriendCodeField : Behaviour
             return;
         }
         var s = _code.ToString();
-        Display.Value = s.Length > 4 ? s[..4] + "-" + s[4..] : s;
+        Display.Value = NameMode ? s + "_" : s.Length > 4 ? s[..4] + "-" + s[4..] : s;
     }
 }

@@ -19,7 +19,7 @@ namespace Vantorix.Scripts;
 // Stages, the difficulty clock and clearing the field.
 public sealed partial class GameController
 {
-    private static readonly Collider[] _colliders = new Collider[1000];
+    private static Collider[] _colliders => FlightBuffers.Current.ClearerColliders;
     private readonly List<GameObject> _clearBuffer = new(64);
     private int _lastCountdownTick = -1;
 

@@ -40,6 +40,15 @@ public sealed partial class GameStartEndScreenController
 
     private bool IsFreeChestReady() => FreeChestSeconds() <= 0;
 
+    // The blink animators start over when the screen is switched on; so does the schedule.
+    private void ResetRewardBlinks()
+    {
+        _freeChestBlinking = false;
+        _freeChestBlinkIn = -1f;
+        _suggestionBlinkIn = -1f;
+        _shownFreeChestSeconds = int.MinValue;
+    }
+
     private void RefreshRewardButtons()
     {
         RefreshFreeChest();

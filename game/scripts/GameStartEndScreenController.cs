@@ -70,6 +70,10 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     public bool IsLevelProgressBarRoutineActive() => _isLevelProgressBarRoutineActive;
 
+    protected override void Awake() =>
+        _infoUnderPlayButtonText = SceneRefs.Require(this, PlayButton, nameof(PlayButton)).Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>()
+            ?? throw new MissingReferenceException("GameStartEndScreenController: no Text at \"BoostedRemainingTimeText\" below the play button");
+
     protected override void Start()
     {
         if (LastScoreText != null && Datastore.HasInstance)
@@ -79,7 +83,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     protected override void OnEnable()
     {
         base.OnEnable();
-        _infoUnderPlayButtonText ??= PlayButton?.Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>();
+        ResetRewardBlinks();
         _gc = GameController.Find();
         _isLevelProgressBarRoutineActive = false;
         if (_animate) TransitionIn();

@@ -68,14 +68,14 @@ public sealed class Globals : Component
 
     // ---- instance and run state -----------------------------------------------------------------
 
-    public static Globals? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Globals? Instance => World.CurrentOrNull?.Services.Get<Globals>();
 
     /// <summary>Plane-pack bonuses for display, filled by <see cref="CalculatePlaneBonuses"/>.</summary>
     public static readonly PlaneBonusInfo PlaneBonuses;
 
     static Globals()
     {
-        Instance = null;
         PlaneBonuses = new PlaneBonusInfo();
     }
 
@@ -111,12 +111,8 @@ public sealed class Globals : Component
     /// <summary>The difficulty the enemy schedule works to: the curve's value plus the end-of-stage extra.</summary>
     public float DifficultyValue => CombinedDifficulty(CurveDifficulty(), ApplyDiOffset, GameConfig.StageEkZorlukDegeri);
 
-    // A curve service left from another world (a previous test) is not this run's.
-    private float CurveDifficulty()
-    {
-        var progression = Progression.Instance;
-        return progression != null && !progression.IsDestroyed && progression.World == World ? progression.Difficulty : 0f;
-    }
+    // A partial scene (tests) may have no difficulty curve; it then stays at 0.
+    private float CurveDifficulty() => Progression.HasInstance ? Progression.Instance.Difficulty : 0f;
 
     public static float CombinedDifficulty(float curveDifficulty, bool applyStageOffset, float stageExtra) =>
         curveDifficulty + (applyStageOffset ? stageExtra : 0f);
@@ -124,12 +120,12 @@ public sealed class Globals : Component
     protected override void Awake()
     {
         RegisterLayers();
-        Instance = this;
+        World.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>A fresh sector table: one entry per sector, each 1 / count.</summary>

@@ -21,6 +21,8 @@ public sealed class LeaderboardWindow : Behaviour
     public LocalizedText? FriendCodeText;
     public Text? StatusText;
     public FriendCodeField? FriendCodeField;
+    /// <summary>The label of the field's button: "Add" for a friend, "Save" for a new name.</summary>
+    public LocalizedText? SubmitLabel;
 
     private long _shownSecond = long.MinValue;
     private readonly List<LeaderboardRow> _scratch = new();
@@ -36,10 +38,14 @@ public sealed class LeaderboardWindow : Behaviour
 
     protected override void OnDisable() => Leaderboard.OnLeaderboardDownloaded -= RefreshLeaderboards;
 
+    protected override void OnDestroy() => Leaderboard.OnLeaderboardDownloaded -= RefreshLeaderboards;
+
     protected override void Update() => UpdateCountdown(Utility.UtcNow());
 
     public void RefreshLeaderboards()
     {
+        // The event is class-wide: a window of a world that was thrown away without disabling it stays out.
+        if (IsDestroyed || World.CurrentOrNull != GameObject.World) return;
         var board = Leaderboard.Instance;
         if (board == null) return;
         var self = board.SelfId;
@@ -145,12 +151,28 @@ public sealed class LeaderboardWindow : Behaviour
         return TimeSpan.FromSeconds(Math.Floor(left.TotalSeconds));
     }
 
-    /// <summary>The add-friend button: sends the typed code and says how it went.</summary>
+    /// <summary>The rename button: the field takes the player's name until it is saved (or the button is pressed again).</summary>
+    public void OnRenameClicked()
+    {
+        var field = FriendCodeField;
+        if (field == null || field.Busy) return;
+        if (field.NameMode) field.EndName();
+        else field.BeginName(GameCenterApiController.Instance?.User?.Name ?? "");
+        if (SubmitLabel != null) SubmitLabel.Term = field.NameMode ? "LEADERBOARD_SAVE_NAME" : "LEADERBOARD_ADD_FRIEND";
+        Say(field.NameMode ? Localization.Current.Get("LEADERBOARD_NAME_HINT") : "");
+    }
+
+    /// <summary>The field's button: adds the friend whose code was typed, or saves the new name.</summary>
     public void OnAddFriendClicked()
     {
         var api = GameCenterApiController.Instance;
         var field = FriendCodeField;
         if (api == null || field == null || field.Busy) return;
+        if (field.NameMode)
+        {
+            SaveName(api, field);
+            return;
+        }
         var code = field.Code;
         if (code.Length == 0)
         {
@@ -168,6 +190,24 @@ public sealed class LeaderboardWindow : Behaviour
                 Say(Localization.Current.Get("LEADERBOARD_FRIEND_ADDED").Replace("{[NAME]}", name, StringComparison.Ordinal));
             }
             else Say(error ?? "");
+        });
+    }
+
+    private void SaveName(GameCenterApiController api, FriendCodeField field)
+    {
+        field.Busy = true;
+        api.SetDisplayName(field.Code, error =>
+        {
+            field.Busy = false;
+            if (error != null)
+            {
+                Say(error);
+                return;
+            }
+            field.EndName();
+            if (SubmitLabel != null) SubmitLabel.Term = "LEADERBOARD_ADD_FRIEND";
+            RefreshLeaderboards();
+            Say(Localization.Current.Get("LEADERBOARD_NAME_SAVED").Replace("{[NAME]}", api.User?.Name ?? "", StringComparison.Ordinal));
         });
     }
 

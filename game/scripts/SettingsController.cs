@@ -68,14 +68,16 @@ public sealed class SettingsController : ScreenPanel
 
     protected override void Awake()
     {
-        _languageText = Find(_prefix + "Container/Panel/Right Side/LanguageText")?.GetComponent<Text>();
-        _tutorialToggle = Find(_prefix + "Container/Panel/Right Side/TutorialToggle")?.GetComponent<Toggle>();
-        _easyModeCheckbox = EasyModeContainer?.Transform.Find("Checkbox")?.GameObject.GetComponent<Toggle>();
-        _giveUpContainer = Find(_prefix + "ButtonContainer");
-        _titleText = Find(_prefix + "TitleText")?.GetComponent<LocalizedText>();
-        _backLabel = Find(_prefix + "BackButton/Label")?.GetComponent<LocalizedText>();
+        _languageText = SceneRefs.Find<Text>(this, _prefix + "Container/Panel/Right Side/LanguageText");
+        _tutorialToggle = SceneRefs.Find<Toggle>(this, _prefix + "Container/Panel/Right Side/TutorialToggle");
+        _easyModeCheckbox = SceneRefs.Require(this, EasyModeContainer, nameof(EasyModeContainer)).Transform.Find("Checkbox")?.GameObject.GetComponent<Toggle>()
+            ?? throw new MissingReferenceException("SettingsController: no Toggle at \"Checkbox\" below the easy-mode container");
+        _giveUpContainer = SceneRefs.FindObject(this, _prefix + "ButtonContainer");
+        _titleText = SceneRefs.Find<LocalizedText>(this, _prefix + "TitleText");
+        _backLabel = SceneRefs.Find<LocalizedText>(this, _prefix + "BackButton/Label");
     }
 
+    // The animated elements are whichever of the known paths this layout has.
     private GameObject? Find(string path) => Transform.Find(path)?.GameObject;
 
     protected override void Start() => ReadLanguages();

@@ -29,6 +29,7 @@ public class DesktopOptionsTests
         { "--help=false", "help=False" },
         { "--start-stage=7 --seed 0 --frames=1", "stage=7 seed=0 frames=1" },
         { "--seed=18446744073709551615", "seed=18446744073709551615" },
+        { "--window 720x960", "window=720x960" },
         { "", "ads=Card" },
         { "--ads mock-fail", "ads=MockFail" },
         { "--ads=unavailable", "ads=Unavailable" },
@@ -45,6 +46,7 @@ public class DesktopOptionsTests
             ["touch"] = o.MouseAsTouch.ToString(), ["autopilot"] = o.Autopilot.ToString(), ["fixed"] = o.FixedStep.ToString(),
             ["help"] = o.ShowHelp.ToString(), ["shake-off"] = o.NoShake.ToString(), ["stage"] = o.StartStage?.ToString() ?? "-",
             ["seed"] = o.Seed?.ToString() ?? "-", ["frames"] = o.Frames?.ToString() ?? "-",
+            ["window"] = o.WindowSize is { } size ? $"{size.Width}x{size.Height}" : "-",
             ["ads"] = o.Ads.ToString(),
         };
         foreach (var pair in expected.Split(' '))
@@ -69,6 +71,9 @@ public class DesktopOptionsTests
     [InlineData("--start-stage 1001", "--start-stage", "1001")]
     [InlineData("--screenshot /no/such/folder/x.png", "--screenshot", "/no/such/folder/x.png")]
     [InlineData("--touch=maybe", "--touch", "maybe")]
+    [InlineData("--window 720", "--window", "720")]
+    [InlineData("--window 100x960", "--window", "100x960")]
+    [InlineData("--window=x960", "--window", "x960")]
     [InlineData("--autopilot=", "--autopilot", "not on or off")]
     [InlineData("--seed 1 --seed 2", "--seed", "more than once")]
     [InlineData("--touch --frames 3 --touch=false", "--touch", "more than once")]
@@ -137,20 +142,23 @@ public class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    [InlineData(1280, 960, 370, 0, 540, 960)]
-    [InlineData(540, 1200, 0, 120, 540, 960)]
-    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    [InlineData(540, 960, 0, 0, 540, 960)] // 9:16 fills the window
+    [InlineData(720, 960, 0, 0, 720, 960)] // 3:4, the widest shape, too
+    [InlineData(1125, 2436, 0, 0, 1125, 2436)] // and the tallest
+    [InlineData(500, 1000, 0, 0, 500, 1000)]
+    [InlineData(1280, 960, 280, 0, 720, 960)] // wider than 3:4: bars at the sides
+    [InlineData(1920, 1080, 555, 0, 810, 1080)]
+    [InlineData(400, 1200, 0, 167, 400, 866)] // taller than 1125:2436: bars above and below
     [InlineData(0, 0, 0, 0, 1, 1)]
-    public void TheGameAreaKeepsItsPortraitShapeCentredInTheWindow(int ww, int wh, int x, int y, int w, int h) =>
+    public void TheGameAreaFollowsTheWindowBetweenThreeByFourAndTheTallestPhone(int ww, int wh, int x, int y, int w, int h) =>
         Assert.Equal(new Letterbox(x, y, w, h), Letterbox.Fit(ww, wh));
 
     [Fact]
     public void WindowPointsBecomeGamePixelsFromTheLowerLeft()
     {
         var box = Letterbox.Fit(1280, 960);
-        Assert.Equal(new System.Numerics.Vector2(0f, 960f), box.ToGamePixels(370f, 0f));
-        Assert.Equal(new System.Numerics.Vector2(540f, 0f), box.ToGamePixels(910f, 960f));
+        Assert.Equal(new System.Numerics.Vector2(0f, 960f), box.ToGamePixels(280f, 0f));
+        Assert.Equal(new System.Numerics.Vector2(720f, 0f), box.ToGamePixels(1000f, 960f));
         Assert.False(box.Contains(100f, 100f));
     }
 }

@@ -84,6 +84,7 @@ public class BroadphaseTests
         using var host = new HeadlessHost(seed: (ulong)seed);
         var physics = host.World.Physics;
         physics.CellSize = cellSize;
+        physics.QueryGridMinColliders = 0; // the field is smaller than the grid is worth by default
         var rng = new System.Random(seed);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
 

@@ -69,9 +69,64 @@ public class LifecycleTests
         Assert.Equal(11 * n, counter.Steps);
     }
 
+    // A tiny physics step must not make a frame run for ever catching up: the backlog is dropped.
+    [Fact]
+    public void AFrameRunsAtMostItsCapOfFixedSteps()
+    {
+        using var host = new HeadlessHost(framesPerSecond: 60);
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        host.World.Clock.FixedDeltaTime = 1e-6f;
+        host.StepFrames(3);
+        Assert.Equal(3 * host.World.Clock.MaximumFixedStepsPerFrame, counter.Steps);
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int Steps;
         protected internal override void FixedUpdate() => Steps++;
+    }
+
+    // Hook lists per kind: a type is listed for the hooks it (or a base class of its own) overrides.
+    private abstract class LateBase : Behaviour
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected internal override void LateUpdate() => Log.Add(Id + ".LateUpdate");
+    }
+
+    private sealed class LateOnly : LateBase { }
+
+    private sealed class UpdateAndLate : LateBase
+    {
+        protected internal override void Update() => Log.Add(Id + ".Update");
+    }
+
+    private sealed class FixedOnly : Behaviour
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected internal override void FixedUpdate() => Log.Add(Id + ".FixedUpdate");
+    }
+
+    [Fact]
+    public void EachHookRunsTheTypesThatOverrideItInCreationOrder()
+    {
+        using var host = new HeadlessHost(framesPerSecond: 50);
+        host.World.Clock.FixedDeltaTime = 1f / 50f;
+        var log = new List<string>();
+        var o = new GameObject("o");
+        o.AddComponent<UpdateAndLate>(b => { b.Log = log; b.Id = "a"; });
+        new GameObject("p").AddComponent<FixedOnly>(b => { b.Log = log; b.Id = "b"; });
+        o.AddComponent<LateOnly>(b => { b.Log = log; b.Id = "c"; });
+        var late = new GameObject("q").AddComponent<UpdateAndLate>(b => { b.Log = log; b.Id = "d"; });
+        host.StepFrame();
+        Assert.Equal(new[] { "b.FixedUpdate", "a.Update", "d.Update", "a.LateUpdate", "c.LateUpdate", "d.LateUpdate" }, log);
+
+        log.Clear();
+        late.Enabled = false;
+        GameObject.Destroy(o);
+        host.StepFrame();
+        host.StepFrame();
+        Assert.Equal(new[] { "b.FixedUpdate", "a.Update", "a.LateUpdate", "c.LateUpdate", "b.FixedUpdate" }, log);
     }
 }

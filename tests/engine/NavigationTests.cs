@@ -90,6 +90,14 @@ public class NavigationTests
         ui.Events.SetSelectedGameObject(b["Settings"].GameObject);
         ui.Press(key);
         Assert.Equal(new[] { "Store" }, clicks);
+        // A deaf canvas (the input blocker is up) takes no key press either.
+        ui.Events.SetSelectedGameObject(b["Store"].GameObject);
+        ui.Canvas.InputReceiver!.Enabled = false;
+        ui.Press(key);
+        Assert.Equal(new[] { "Store" }, clicks);
+        ui.Canvas.InputReceiver.Enabled = true;
+        ui.Press(key);
+        Assert.Equal(new[] { "Store", "Store" }, clicks);
         // A selected button that gets switched off loses the selection.
         ui.Events.SetSelectedGameObject(b["Quit"].GameObject);
         b["Quit"].GameObject.SetActive(false);

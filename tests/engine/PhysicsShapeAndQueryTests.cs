@@ -59,10 +59,13 @@ public class PhysicsShapeAndQueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsQuery.IgnoreLayerCollision(32, 0));
     }
 
-    [Fact]
-    public void OverlapCircleHonoursTheMaskFillsAtMostTheBufferInCreationOrderAndSeesUnsteppedChanges()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OverlapCircleHonoursTheMaskFillsAtMostTheBufferInCreationOrderAndSeesUnsteppedChanges(bool onTheGrid)
     {
         using var host = Host();
+        host.World.Physics.QueryGridMinColliders = onTheGrid ? 0 : int.MaxValue;
         Layers.SetName(10, "Hazard");
         var hits = new List<Collider>();
         for (int i = 0; i < 5; i++) hits.Add(Put<CircleCollider>("d" + i, i * 0.3f, 0f, layer: 0));

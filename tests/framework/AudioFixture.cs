@@ -15,22 +15,14 @@ internal sealed class AudioFixture : IDisposable
 {
     public AudioFixture(Action? tune = null, ulong seed = 1)
     {
-        Datastore.ResetStaticState();
         Game = new GameFixture(seed: seed);
         Game.Host.FramesPerSecond = 100;
         Framework = Game.CreateFramework();
         Controls = Framework.AddComponent<Controls>();
         tune?.Invoke();
         (Audio, Music) = AudioSceneSetup.AddTo(Framework);
-        _previousStartTap = AudioRunLinks.StartTap;
-        _previousRunIsLive = AudioRunLinks.RunIsLive;
-        AudioRunLinks.StartTap = static () => Controls.Instance?.StartTap == true;
-        AudioRunLinks.RunIsLive = static controller => controller?.Player is { IsDestroyed: false, GameOver: false };
         Game.Host.StepFrame(); // Start: settings applied, update routine running
     }
-
-    private readonly Func<bool> _previousStartTap;
-    private readonly Func<GameController?, bool> _previousRunIsLive;
 
     public GameFixture Game { get; }
     public GameObject Framework { get; }
@@ -50,9 +42,6 @@ internal sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        AudioRunLinks.StartTap = _previousStartTap;
-        AudioRunLinks.RunIsLive = _previousRunIsLive;
-        Datastore.ResetStaticState();
         Game.Dispose();
     }
 }

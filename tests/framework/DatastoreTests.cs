@@ -12,11 +12,9 @@ public sealed class DatastoreTests : IDisposable
     private readonly TestSaveConfig _config = new();
     private readonly HeadlessHost _host = new(seed: 7);
 
-    public DatastoreTests() => Datastore.ResetStaticState();
 
     public void Dispose()
     {
-        Datastore.ResetStaticState();
         Config.CheckTuningRanges = true;
         _host.Dispose();
         _config.Dispose();

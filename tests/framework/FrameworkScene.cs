@@ -13,7 +13,6 @@ internal sealed class FrameworkScene : IDisposable
 
     public FrameworkScene(ulong seed = 1)
     {
-        FrameworkFiles.BasePath = null; // follow this world's data folder
         // These scenes try the layer mechanism with made-up keys, not the game's tuning.
         Config.CheckTuningRanges = false;
         Host = new HeadlessHost(seed, dataFolder: Path.Combine(_parent, "data"));

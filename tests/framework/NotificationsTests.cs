@@ -131,4 +131,28 @@ public class NotificationsTests
         Assert.Equal(4, n.Schedule.Reminders.Count);
         Assert.Single(Directory.GetFiles(f.DataFolder, ReminderSchedule.FileName + ".broken-*"));
     }
+
+    [Fact]
+    public void TheGameShowsAReminderThatFellDueWhileClosedOnceAsABanner()
+    {
+        using var f = Fixture();
+        long past = f.Host.Platform.Clock.GetUtcNow().ToUnixTimeSeconds() - 60;
+        f.WriteFile(ReminderSchedule.FileName,
+            "{ \"version\": 1, \"reminders\": [ { \"id\": 2, \"title\": \"Vantorix\", \"message\": \"Your free chest is ready to open.\", \"due\": " + past + " } ] }");
+        Vantorix.Scene.GameScene.Boot(f.World);
+        f.Host.StepFrames(3);
+        var toast = f.World.FindByPath("Canvas/Root/Content/ReminderToast")!.GetComponent<Vantorix.Scripts.Util.ReminderToast>()!;
+        Assert.Equal(new[] { "Your free chest is ready to open." }, toast.Shown);
+        Assert.True(toast.Banner!.ActiveSelf);
+        f.Host.StepSeconds(5f);
+        Assert.False(toast.Banner.ActiveSelf);
+
+        // The next scene start (after a run) shows nothing again.
+        int loads = f.World.Scenes.LoadCount;
+        f.World.Scenes.LoadScene(Vantorix.Scene.GameScene.Index);
+        Assert.True(f.Host.StepUntil(() => f.World.Scenes.LoadCount > loads, 10), "the scene reloads");
+        f.Host.StepFrames(3);
+        toast = f.World.FindByPath("Canvas/Root/Content/ReminderToast")!.GetComponent<Vantorix.Scripts.Util.ReminderToast>()!;
+        Assert.Empty(toast.Shown);
+    }
 }

@@ -77,7 +77,6 @@ public sealed class SaveScopeTests : IDisposable
     [Fact]
     public void ATreeOfNoFileCannotSaveWithoutARunningStore()
     {
-        Datastore.ResetStaticState();
         var loose = Data.CreateFresh();
         Assert.Throws<InvalidOperationException>(loose.Dispose);
     }

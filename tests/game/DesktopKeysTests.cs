@@ -12,26 +12,13 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class DesktopKeysTests
 {
-    private static GameController Boot(GameFixture f)
-    {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        return GameController.Find()!;
-    }
 
-    private static void Tap(GameFixture f, Key key)
-    {
-        f.Host.Platform.NextInput.PressKey(key);
-        f.Host.StepFrame();
-        f.Host.Platform.NextInput.ReleaseKey(key);
-        f.Host.StepFrame();
-    }
 
     [Fact]
     public void PPausesAndResumesAndPausesAgain()
     {
         using var f = new GameFixture(seed: 4);
-        var gc = Boot(f);
+        var gc = f.BootGame();
         Datastore.Instance.Data.Settings.IsTutorialOn = false;
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
@@ -40,14 +27,14 @@ public class DesktopKeysTests
 
         for (int round = 0; round < 2; round++)
         {
-            Tap(f, Key.P);
+            f.TapKey(Key.P);
             // A second press while the HUD is still leaving must not undo the pause half way.
-            Tap(f, Key.P);
+            f.TapKey(Key.P);
             f.Host.StepSeconds(1.5f);
             Assert.True(gc.IsPauseMenuShown, $"round {round}: paused");
             Assert.Equal(0f, f.World.Clock.TimeScale);
 
-            Tap(f, Key.P);
+            f.TapKey(Key.P);
             f.Host.StepSeconds(1.5f);
             Assert.False(gc.SettingsScreen!.ActiveSelf, $"round {round}: the pause menu is gone");
             Assert.Equal(1f, f.World.Clock.TimeScale);
@@ -59,10 +46,10 @@ public class DesktopKeysTests
     public void PDoesNothingOutsideARun()
     {
         using var f = new GameFixture(seed: 4);
-        var gc = Boot(f);
+        var gc = f.BootGame();
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
-        Tap(f, Key.P);
+        f.TapKey(Key.P);
         f.Host.StepSeconds(1f);
         Assert.True(gc.GameStartEndScreen!.ActiveSelf);
         Assert.False(gc.SettingsScreen!.ActiveSelf);
@@ -72,17 +59,17 @@ public class DesktopKeysTests
     public void EscapeOnTheTitleAsksBeforeQuitting()
     {
         using var f = new GameFixture(seed: 4);
-        var gc = Boot(f);
+        var gc = f.BootGame();
         f.Host.Platform.DialogPolicy = HeadlessDialogPolicy.KeepOpen;
         Assert.True(gc.TitleScreen!.ActiveSelf);
 
-        Tap(f, Key.Escape);
+        f.TapKey(Key.Escape);
         var question = f.Host.Platform.OpenDialog;
         Assert.NotNull(question);
         Assert.Equal("Quit", question.OkText);
         Assert.Equal("Cancel", question.CancelText);
         Assert.False(f.Host.Platform.QuitRequested);
-        Tap(f, Key.Escape); // the question is already up: not asked twice
+        f.TapKey(Key.Escape); // the question is already up: not asked twice
         Assert.Single(f.Host.Platform.ShownDialogs);
 
         Assert.True(f.Host.Platform.AnswerDialog(false));
@@ -90,7 +77,7 @@ public class DesktopKeysTests
         Assert.False(f.Host.Platform.QuitRequested);
         Assert.True(gc.TitleScreen.ActiveSelf);
 
-        Tap(f, Key.Escape);
+        f.TapKey(Key.Escape);
         Assert.True(f.Host.Platform.AnswerDialog(true));
         Assert.True(f.Host.Platform.QuitRequested);
     }
@@ -99,7 +86,7 @@ public class DesktopKeysTests
     public void AHeldArrowKeepsMovingTheSelectedSliderInSteps()
     {
         using var f = new GameFixture(seed: 4);
-        var gc = Boot(f);
+        var gc = f.BootGame();
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
         gc.ShowSettingsScreen();
@@ -116,7 +103,7 @@ public class DesktopKeysTests
         Assert.Equal(0f, slider.Value); // repeated down to the bottom, exactly
         f.Host.Platform.NextInput.ReleaseKey(Key.LeftArrow);
         f.Host.StepFrame();
-        Tap(f, Key.RightArrow);
+        f.TapKey(Key.RightArrow);
         Assert.Equal(0.1f, slider.Value);
         Assert.Same(slider.GameObject, EventSystem.Current.SelectedGameObject);
     }

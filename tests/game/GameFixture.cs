@@ -13,7 +13,6 @@ internal sealed class GameFixture : IDisposable
 {
     public GameFixture(string? mainConfig = null, string releaseConfig = "", ulong seed = 1)
     {
-        FrameworkFiles.BasePath = null; // follow this world's data folder
         Host = new HeadlessHost(seed);
         if (mainConfig != null)
         {
@@ -46,8 +45,8 @@ internal sealed class GameFixture : IDisposable
     /// <summary>A scene object with the run state.</summary>
     public Globals CreateGlobals() => new GameObject("Globals").AddComponent<Globals>();
 
-    /// <summary>The whole game scene, a few frames in; its game controller.</summary>
-    public GameController BootScene()
+    /// <summary>Boots the whole game scene and runs its first frames; returns its controller.</summary>
+    public GameController BootGame()
     {
         Vantorix.Scene.GameScene.Boot(World);
         Host.StepFrames(3);
@@ -61,6 +60,15 @@ internal sealed class GameFixture : IDisposable
         var t = new int[view.Length];
         for (int i = 0; i < t.Length; i++) t[i] = view[i];
         return t;
+    }
+
+    /// <summary>A key pressed for one frame and let go on the next.</summary>
+    public void TapKey(Vantorix.Engine.Input.Key key)
+    {
+        Host.Platform.NextInput.PressKey(key);
+        Host.StepFrame();
+        Host.Platform.NextInput.ReleaseKey(key);
+        Host.StepFrame();
     }
 
     public void Dispose() => Host.Dispose();

@@ -127,7 +127,8 @@ public class GameRunTests
         Datastore.Instance.Data.Settings.IsTutorialOn = false;
         f.Host.StepSeconds(1f);
         Tap(f, Vantorix.Engine.Input.Key.Enter);          // title: start
-        f.Host.StepSeconds(1.5f);
+        // Menu input (keys too) waits until the screen's entry has finished.
+        f.Host.StepSeconds(2.5f);
         Assert.True(gc.GameStartEndScreen!.ActiveSelf);
         Tap(f, Vantorix.Engine.Input.Key.Enter);          // start/end: Play is selected
         f.Host.StepSeconds(1f);

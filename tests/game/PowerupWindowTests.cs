@@ -13,7 +13,7 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class PowerupWindowTests
 {
-    private static GameController Boot(GameFixture f) => f.BootScene();
+    private static GameController Boot(GameFixture f) => f.BootGame();
 
     private static int[] Thresholds() => GameFixture.LevelThresholds();
 

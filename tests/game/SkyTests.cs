@@ -70,11 +70,12 @@ public class SkyTests
         before = s.Versions();
         s.Player.Position = new Vector3(96f, -80f, 0f);
         s.Host.StepFrame();
-        Assert.Equal(8, s.Moved(before));
+        // Eight tiles are laid around the new centre; the old centre is laid where it already is, so seven move.
+        Assert.Equal(7, s.Moved(before));
         Assert.NotSame(centre, s.Scroller.CurrentTile);
         AssertLaidAround(s.Scroller, new Vector2(BgScroller.BoundSize, 0f));
 
-        // Diagonally into the next tile: again eight.
+        // Diagonally two tiles on: no tile stays where it was, so all eight move.
         before = s.Versions();
         s.Player.Position = new Vector3(300f, 100f, 0f);
         s.Host.StepFrame();

@@ -9,7 +9,7 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class StoreTests
 {
-    private static GameController Boot(GameFixture f) => f.BootScene();
+    private static GameController Boot(GameFixture f) => f.BootGame();
 
     private static StoreWindow Open(GameFixture f, GameController gc)
     {

@@ -102,7 +102,9 @@ public sealed class GameOnServerTests
         gc.OnLeaderboardButtonClicked();
         f.Host.StepSeconds(1.5f);
         var window = gc.LeaderboardPanel!.GetComponent<LeaderboardWindow>()!;
-        Assert.Equal(expected, LeaderboardWindowTests.Shown(window, window.Global!));
+        // Opening the window asks for fresh tables; the rows settle once the answers are in.
+        StepUntil(f, () => LeaderboardWindowTests.Shown(window, window.Global!) == expected && board.GlobalAroundUserLeaderboard.Count == 3,
+            "the window's rows; it shows " + LeaderboardWindowTests.Shown(window, window.Global!));
         Assert.Equal("1*", LeaderboardWindowTests.Shown(window, window.Friends!));
 
         // Adding a friend by code shows them in the friends' panel.
@@ -111,5 +113,18 @@ public sealed class GameOnServerTests
         StepUntil(f, () => board.FriendsLeaderboard.Count == 2 && window.Rows(window.Friends!).Count == 2, "the friend");
         Assert.Contains("Other 1", window.StatusText!.Value);
         Assert.Equal(new[] { "Other 1", api.User.Name }, window.Rows(window.Friends!).Select(r => r.RowData!.Name));
+
+        // Renaming: a name the server refuses is said so and changes nothing; a good one shows in the rows.
+        window.OnRenameClicked();
+        window.FriendCodeField.Clear();
+        window.FriendCodeField.Type("A");
+        window.OnAddFriendClicked();
+        StepUntil(f, () => window.StatusText.Value.Contains("a name has 2 to 20", StringComparison.Ordinal), "the refusal");
+        Assert.True(window.FriendCodeField.NameMode);
+        window.FriendCodeField.Type("da Lovelace");
+        window.OnAddFriendClicked();
+        StepUntil(f, () => window.Rows(window.Friends!).Any(r => r.RowData?.Name == "Ada Lovelace"), "the new name; status " + window.StatusText.Value + "; user " + api.User!.Name + "; field " + window.FriendCodeField.Code);
+        Assert.Equal("Ada Lovelace", api.User!.Name);
+        Assert.False(window.FriendCodeField.NameMode);
     }
 }

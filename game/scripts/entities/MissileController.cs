@@ -33,9 +33,9 @@ public partial class MissileController : EntityController
     public const float ExplosionDepthOffset = 5f;
 
     /// <summary>The blast query's buffer, shared by every missile; filled and read within one call.</summary>
-    public static readonly Collider[] ExplosionColliders = new Collider[ExplosionColliderCapacity];
+    public static Collider[] ExplosionColliders => FlightBuffers.Current.ExplosionColliders;
 
-    private static readonly List<GameObject> MineBuffer = new(8);
+    private static List<GameObject> MineBuffer => FlightBuffers.Current.Mines;
     private static readonly string[] SurvivedAchievements = BuildSurvivedNames();
     private static string[] _nearMissMetricKeys = new string[8];
     private static string[] _slowNearMissMetricKeys = new string[8];

@@ -60,7 +60,6 @@ public sealed partial class PlayerController : EntityController
     public Template? Explosion;
     public Template? DeployedClearer;
     public Template? DeployedMine;
-    public Text? ArmorText, SpeedText, ClearerText, MineText;
     public Text? MobileArmorText, MobileSpeedText, MobileClearerText, MobileMineText;
     public GameObject? ArmorImage;
     public GameObject? NearMissContainer;

@@ -21,8 +21,8 @@ public sealed class CloudGenerator : EntityGenerator
     /// <summary>Relative slack on the counting range.</summary>
     public const float RangeTolerance = 1e-4f;
 
-    private static readonly Collider[] CloudBuffer = new Collider[1];
-    private static readonly List<GameObject> Clouds = new(64);
+    private static Collider[] CloudBuffer => FlightBuffers.Current.CloudProbe;
+    private static List<GameObject> Clouds => FlightBuffers.Current.Clouds;
 
     public Transform? Player;
     private float _cloudGenerationRadius;

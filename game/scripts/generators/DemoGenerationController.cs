@@ -13,7 +13,7 @@ public sealed class DemoGenerationController : Behaviour
     /// <summary>The difficulty index the demo's budget is taken at.</summary>
     public const int DemoDifficultyIndex = 7;
 
-    private static readonly List<GameObject> CensusBuffer = new(64);
+    private static List<GameObject> CensusBuffer => FlightBuffers.Current.DemoCensus;
     private static readonly GameConfig.EnemyType[] ValuedKinds =
         { GameConfig.EnemyType.Homing, GameConfig.EnemyType.Flechette, GameConfig.EnemyType.SwarmHost };
 

@@ -24,12 +24,9 @@ public sealed class EnemyGenerationController : Behaviour
     public const float PassInterval = 1f;
 
     /// <summary>The wave's missiles by kind (Homing, Flechette, SwarmHost, SwarmWarhead); cleared before each wave.</summary>
-    public static readonly List<GameObject>[] MissileList =
-    {
-        new(MissileListCapacity), new(MissileListCapacity), new(MissileListCapacity), new(MissileListCapacity),
-    };
+    public static List<GameObject>[] MissileList => FlightBuffers.Current.MissileList;
 
-    private static readonly List<GameObject> CensusBuffer = new(256);
+    private static List<GameObject> CensusBuffer => FlightBuffers.Current.EnemyCensus;
 
     private GameController? _gameController;
     private readonly List<EnemyGenerator> _allEnemyGenerators = new(8);

@@ -17,7 +17,7 @@ public class EntityGenerator : Behaviour
     public const int MaximumRetry = 100;
 
     /// <summary>Colliders the availability test looks at; one is enough to refuse the position.</summary>
-    private static readonly Collider[] AvailabilityBuffer = new Collider[1];
+    private static Collider[] AvailabilityBuffer => FlightBuffers.Current.AvailabilityProbe;
 
     /// <summary>The candidate position computed by the last position step.</summary>
     public Vector2 IntendedPosition;

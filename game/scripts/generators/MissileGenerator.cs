@@ -12,7 +12,11 @@ namespace Vantorix.Scripts.Generators;
 public sealed class MissileGenerator : EnemyGenerator
 {
     /// <summary>Kept for the placement variant that weights sectors; not used by this one.</summary>
-    public static int LastQuadrantIndex = -1;
+    public static int LastQuadrantIndex
+    {
+        get => FlightBuffers.Current.LastQuadrantIndex;
+        set => FlightBuffers.Current.LastQuadrantIndex = value;
+    }
 
     private static readonly string[] KindNames = BuildKindNames();
 

@@ -32,9 +32,19 @@ public sealed class TrackerController : Behaviour
     public const string PickupBasePath = "AnimationRoot/Base";
     public const string IconName = "TrackedObject";
 
-    private static List<float>? _positionPool;
-    // Bumped by every clear, so a depth taken from a dropped pool is not handed to the new one.
-    private static int _poolGeneration;
+    // The world's depth pool; the generation is bumped by every clear, so a depth taken from a
+    // dropped pool is not handed to the new one.
+    private static List<float>? _positionPool
+    {
+        get => FlightBuffers.Current.TrackerDepths;
+        set => FlightBuffers.Current.TrackerDepths = value;
+    }
+
+    private static int _poolGeneration
+    {
+        get => FlightBuffers.Current.TrackerDepthGeneration;
+        set => FlightBuffers.Current.TrackerDepthGeneration = value;
+    }
 
     private GameObject? _trackedObj;
     private string _trackedObjTag = Tags.Untagged;

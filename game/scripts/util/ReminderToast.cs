@@ -1,0 +1,47 @@
+using System.Collections;
+using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Routines;
+using Vantorix.Engine.UI;
+
+namespace Vantorix.Scripts.Util;
+
+/// <summary>
+/// Shows, one after another, the reminders that fell due while the game was closed, each once, as a
+/// banner at the top of the screen when the game starts.
+/// </summary>
+public sealed class ReminderToast : Behaviour
+{
+    public const float ShowSeconds = 3.5f;
+    public Text? Message;
+    public GameObject? Banner;
+
+    private static readonly WaitForSecondsRealtime Stay = new(ShowSeconds);
+    private static readonly WaitForSecondsRealtime Leave = new(0.4f);
+
+    /// <summary>Messages shown so far, in order.</summary>
+    public List<string> Shown { get; } = new();
+
+    protected override void Start()
+    {
+        var due = Notifications.Instance?.TakeRemindersDueAtStart();
+        if (due == null || due.Count == 0) return;
+        StartRoutine(ShowAll(due));
+    }
+
+    private IEnumerator ShowAll(List<ScheduledReminder> due)
+    {
+        foreach (var reminder in due)
+        {
+            if (Message != null) Message.Value = reminder.Message;
+            Shown.Add(reminder.Message);
+            Banner?.SetActive(true);
+            Banner?.GetComponent<Animator>()?.SetTrigger("enter");
+            yield return Stay;
+            Banner?.GetComponent<Animator>()?.SetTrigger("exit");
+            yield return Leave;
+            Banner?.SetActive(false);
+        }
+    }
+}

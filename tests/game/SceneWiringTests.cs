@@ -1,0 +1,67 @@
+using System.Reflection;
+using Vantorix.Engine.Core;
+using Vantorix.Scene;
+using Vantorix.Scripts;
+using Vantorix.Scripts.Entities;
+using Xunit;
+
+namespace Vantorix.Tests.Game;
+
+/// <summary>The whole game scene sets every reference its hub, its plane and its screens hold.</summary>
+[Collection("Game")]
+public sealed class SceneWiringTests
+{
+    private static readonly HashSet<string> OptionalByDesign = new(StringComparer.Ordinal)
+    {
+        // Empty until something happens: the screen shown before the pause, the running stage clock.
+        "GameController.PreviousScreen", "GameController.ProgressionRoutine",
+        // The gift boxes exist while a reward is on offer; the chest remembers the screen it opened from.
+        "GameController._giftbox", "GameController._giftboxRevivalHeart", "GameController._chestSourceScreen",
+        // The speed boost has no button, so the phone layout shows no stock of it.
+        "PlayerController.MobileSpeedText",
+    };
+
+    /// <summary>Every field of a component, its own and its bases', that refers to a scene object or template and is empty.</summary>
+    internal static IEnumerable<string> MissingReferences(object component)
+    {
+        for (var type = component.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!IsSceneReference(field.FieldType)) continue;
+                var name = component.GetType().Name + "." + field.Name;
+                if (field.GetValue(component) == null && !OptionalByDesign.Contains(name)) yield return name;
+            }
+        }
+    }
+
+    private static bool IsSceneReference(Type t) =>
+        typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(Template).IsAssignableFrom(t);
+
+    [Fact]
+    public void EveryReferenceOfTheHubThePlaneAndTheScreensIsSetOnceTheSceneHasStarted()
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        f.Host.StepFrames(3);
+        var gc = GameController.Find()!;
+
+        // Each screen once shown, so what it resolves when it wakes and opens is there too.
+        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen! };
+        foreach (var screen in screens) screen.SetActive(true);
+        f.Host.StepFrames(1);
+
+        var checkedComponents = new List<object> { gc, gc.Player! };
+        var behaviours = new List<Behaviour>();
+        foreach (var screen in screens)
+        {
+            behaviours.Clear();
+            screen.GetComponents(behaviours);
+            checkedComponents.AddRange(behaviours.Where(b => b.GetType().Namespace == typeof(GameController).Namespace));
+        }
+        Assert.True(checkedComponents.Count >= 5, string.Join(", ", checkedComponents));
+
+        var missing = checkedComponents.SelectMany(MissingReferences).ToList();
+        Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));
+    }
+}

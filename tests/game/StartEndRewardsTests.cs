@@ -1,0 +1,87 @@
+using Quillmoor.Framework;
+using Vantorix.Scene;
+using Vantorix.Scripts;
+using Xunit;
+
+namespace Vantorix.Tests.Game;
+
+/// <summary>The start/end screen's rewards: the free chest's countdown, the daily suggestion and which button blinks.</summary>
+[Collection("Game")]
+public class StartEndRewardsTests
+{
+    private static (GameController gc, GameStartEndScreenController c) Show(GameFixture f)
+    {
+        GameScene.Boot(f.World);
+        f.Host.StepSeconds(1.5f);
+        var gc = GameController.Find()!;
+        GameConfig.FirstGameSession = false;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        return (gc, gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!);
+    }
+
+    private static string TimeText(GameStartEndScreenController c) => c.FreeChestRemainingTimeText!.Target!.Value;
+
+    [Fact]
+    public void TheFreeChestCountsDownLiveAndOpensWhenReady()
+    {
+        using var f = new GameFixture();
+        var (gc, c) = Show(f);
+        // A fresh save waits the first timer (300 s) from the first start.
+        Assert.Matches(@"^4:5\d$", TimeText(c));
+        Assert.False(c.FreeChestButton!.Interactable);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(c.FreeChestSecondsShown, PeriodicRewards.Instance!.GetNextFreeGiftRemainingTimeInSeconds());
+
+        f.Host.Platform.Clock.Advance(TimeSpan.FromSeconds(300));
+        f.Host.StepFrame();
+        Assert.Equal("READY", TimeText(c));
+        Assert.True(c.FreeChestButton.Interactable);
+        ScreenInput.Click(f.Host, c.FreeChestButton);
+        Assert.True(gc.IsGiftboxAnimating());
+    }
+
+    [Fact]
+    public void TheDailyChestIsSuggestedFirstAndOutranksTheFreeChestsBlink()
+    {
+        using var f = new GameFixture();
+        var (gc, c) = Show(f);
+        FrameworkBuilder.ApplyAdsMode(Ad.Instance!, GameScene.AdsMode.Unavailable);
+        Assert.Equal(GameConfig.SuggestedIncentiveType.DailyLogin, GameConfig.SuggestedIncentive);
+        Assert.Equal("Daily reward!", c.SuggestedIncentiveLabel!.Target!.Value);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(c.IsSuggestionBlinking);
+
+        // The free chest is ready too, but the daily suggestion has the blink.
+        f.Host.Platform.Clock.Advance(TimeSpan.FromSeconds(400));
+        f.Host.StepSeconds(1f);
+        Assert.Equal("READY", TimeText(c));
+        Assert.False(c.IsFreeChestBlinking);
+
+        // The daily chest taken: next time the free chest blinks and the suggestion waits.
+        c.SuggestedIncentiveButton!.OnClick.Invoke();
+        Assert.True(f.Host.StepUntil(() => !gc.IsGiftboxAnimating() && Datastore.Instance.Data.Rewards.DailyLastClaimedTime > 0, 60 * 15), "the daily chest closes");
+        gc.ShowStorePanel();
+        f.Host.StepSeconds(1.5f);
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        Assert.NotEqual(GameConfig.SuggestedIncentiveType.DailyLogin, GameConfig.SuggestedIncentive);
+        Assert.True(c.IsFreeChestBlinking);
+        Assert.False(c.IsSuggestionBlinking);
+    }
+
+    [Fact]
+    public void TheAdvertForCoinsSuggestionStartsABreakAndItsChest()
+    {
+        using var f = new GameFixture();
+        var (gc, c) = Show(f);
+        var client = HeldAdvertClient.Install();
+        GameConfig.SuggestedIncentive = GameConfig.SuggestedIncentiveType.WatchAdForCoins;
+        c.SuggestedIncentiveButton!.OnClick.Invoke();
+        c.SuggestedIncentiveButton.OnClick.Invoke();
+        Assert.Equal(1, client.Created);
+        client.Last!.Close(true);
+        f.Host.StepFrame();
+        Assert.True(gc.IsGiftboxAnimating());
+    }
+}
