@@ -8,6 +8,11 @@ namespace Vantorix.Online;
 /// </summary>
 public sealed class LeaderboardService(IScoreStore store, TimeProvider clock) : ILeaderboardApi
 {
+    private const int MaxCachedTokens = 100_000;
+    // Token hashes never change, so a checked one may be remembered: the hot calls then skip a lookup.
+    // A copy of the server forgets them freely; nothing here is the truth.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, byte[]> _tokenHashes = new();
+
     public IScoreStore Store { get; } = store;
     public TimeProvider Clock { get; } = clock;
 
@@ -50,6 +55,21 @@ public sealed class LeaderboardService(IScoreStore store, TimeProvider clock) : 
 
     private static LeaderboardException Unauthorized() => new(LeaderboardError.Unauthorized, "unknown player or wrong token");
 
+    /// <summary>The id behind the credentials, checked against a remembered hash when there is one.</summary>
+    private async Task<long> AuthenticateIdAsync(PlayerCredentials who, CancellationToken ct)
+    {
+        if (long.TryParse(who.Id, System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var id) &&
+            _tokenHashes.TryGetValue(id, out var hash))
+        {
+            if (PlayerTokens.Matches(who.Token ?? "", hash)) return id;
+            throw Unauthorized();
+        }
+        var p = await AuthenticateAsync(who, ct);
+        if (_tokenHashes.Count >= MaxCachedTokens) _tokenHashes.Clear();
+        _tokenHashes[p.Id] = p.TokenHash;
+        return p.Id;
+    }
+
     public async Task<PlayerInfo> GetSelfAsync(PlayerCredentials who, CancellationToken ct = default)
     {
         var p = await AuthenticateAsync(who, ct);
@@ -79,27 +99,27 @@ public sealed class LeaderboardService(IScoreStore store, TimeProvider clock) : 
     public async Task ReportScoreAsync(PlayerCredentials who, long score, CancellationToken ct = default)
     {
         PlayerRules.CheckScore(score);
-        var p = await AuthenticateAsync(who, ct);
+        long id = await AuthenticateIdAsync(who, ct);
         var now = Clock.GetUtcNow();
-        await Store.ReportScoreAsync(WeeklyCalendar.WeekStart(now), p.Id, score, now.ToUnixTimeSeconds(), ct);
+        await Store.ReportScoreAsync(WeeklyCalendar.WeekStart(now), id, score, now.ToUnixTimeSeconds(), ct);
     }
 
     public async Task<ScorePage> QueryAsync(PlayerCredentials who, TableScope scope, int firstRank, int count, CancellationToken ct = default)
     {
         PlayerRules.CheckRange(firstRank, count);
-        var p = await AuthenticateAsync(who, ct);
+        long me = await AuthenticateIdAsync(who, ct);
         long week = CurrentWeek;
         IReadOnlyList<ScoreRow> rows;
         ScoreRow? self;
         if (scope == TableScope.Friends)
         {
-            rows = await Store.FriendsRangeAsync(week, p.Id, firstRank, count, ct);
-            self = await Store.FriendsRankAsync(week, p.Id, ct);
+            rows = await Store.FriendsRangeAsync(week, me, firstRank, count, ct);
+            self = await Store.FriendsRankAsync(week, me, ct);
         }
         else
         {
             rows = await Store.GlobalRangeAsync(week, firstRank, count, ct);
-            self = await Store.GlobalRankAsync(week, p.Id, ct);
+            self = await Store.GlobalRankAsync(week, me, ct);
         }
         var list = new List<RankedScore>(rows.Count);
         foreach (var r in rows) list.Add(Row(r));
@@ -115,7 +135,7 @@ public sealed class LeaderboardService(IScoreStore store, TimeProvider clock) : 
             long v = PlayerRules.CheckId(id);
             if (!parsed.Contains(v)) parsed.Add(v);
         }
-        await AuthenticateAsync(who, ct);
+        await AuthenticateIdAsync(who, ct);
         var found = await Store.ProfilesAsync(parsed, ct);
         var list = new List<ProfileInfo>(found.Count);
         foreach (var f in found) list.Add(new ProfileInfo(Id(f.Id), f.Name));

@@ -18,7 +18,12 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     public PostgresScoreStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all the time: prepared once per connection, they skip parsing and planning.
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 32;
+        // Connections carry no session state of ours, so handing one back needs no reset round trip.
+        b.NoResetOnClose = true;
+        _source = NpgsqlDataSource.Create(b.ConnectionString);
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
