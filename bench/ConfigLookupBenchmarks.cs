@@ -22,8 +22,9 @@ public class ConfigLookupBenchmarks
         lines.Add("KarakterinSabitHizi float 6.5");
         lines.Add("Stage.Table array_float 10");
         for (int i = 0; i < 10; i++) lines.Add($"Stage.Table.{i} float {i * 0.5f}");
-        File.WriteAllLines(Path.Combine(_host.Platform.PersistentDataPath, "main_config.txt"), lines);
-        File.WriteAllText(Path.Combine(_host.Platform.PersistentDataPath, "overrides_config.txt"), "Stage.Table.3 float 9\n");
+        // Over the built-in base (a data-folder base without the game's tuning would be left out).
+        File.WriteAllLines(Path.Combine(_host.Platform.PersistentDataPath, "overrides_config.txt"), lines);
+        File.WriteAllText(Path.Combine(_host.Platform.PersistentDataPath, "rel2_overrides_config.txt"), "Stage.Table.3 float 9\n");
         new GameObject("Framework").AddComponent<Config>();
         _table = Config.Instance["Stage.Table"]!.floatArray;
         _weights = new WeightedProbabilityList<int>();

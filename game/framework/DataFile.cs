@@ -32,6 +32,7 @@ public sealed class DataFile : IDisposable
     // A file that was there at start but could not be read or moved aside is never written over.
     private string? _untouchable;
     private bool _failureReported;
+    private long _durableAtFailure;
 
     public DataFile(string folder)
     {
@@ -220,7 +221,8 @@ public sealed class DataFile : IDisposable
         if (_writer == null) return;
         var failure = _writer.TakeFailure();
         if (failure != null) Report(failure);
-        else if (LastFailure != null && _writer.DurableSequence == _writer.QueuedSequence) Succeeded();
+        // Working again only once a save newer than the failure is on disk.
+        else if (LastFailure != null && _writer.DurableSequence > _durableAtFailure) Succeeded();
     }
 
     /// <summary>Writes the last save and stops the writer.</summary>
@@ -236,6 +238,7 @@ public sealed class DataFile : IDisposable
     private bool Report(SaveFailure failure)
     {
         LastFailure = failure;
+        _durableAtFailure = DurableSequence;
         Log?.Invoke(failure.LogLine);
         if (_failureReported) return false;
         _failureReported = true;
@@ -497,6 +500,7 @@ public sealed class DataFile : IDisposable
         {
             StartupProblem = failure;
             LastFailure = failure;
+            _durableAtFailure = DurableSequence;
             // The dialog at start is the player's one notice; a later failure is only logged.
             _failureReported = true;
         }
@@ -509,6 +513,7 @@ public sealed class DataFile : IDisposable
         Adopt(Data.CreateFresh());
         StartupProblem = problem;
         LastFailure = problem;
+        _durableAtFailure = DurableSequence;
         _failureReported = true;
     }
 

@@ -69,6 +69,17 @@ public class LifecycleTests
         Assert.Equal(11 * n, counter.Steps);
     }
 
+    // A tiny physics step must not make a frame run for ever catching up: the backlog is dropped.
+    [Fact]
+    public void AFrameRunsAtMostItsCapOfFixedSteps()
+    {
+        using var host = new HeadlessHost(framesPerSecond: 60);
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        host.World.Clock.FixedDeltaTime = 1e-6f;
+        host.StepFrames(3);
+        Assert.Equal(3 * host.World.Clock.MaximumFixedStepsPerFrame, counter.Steps);
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int Steps;

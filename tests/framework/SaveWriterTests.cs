@@ -125,4 +125,22 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Null(file.LastFailure);
         file.Dispose();
     }
+
+    [Fact]
+    public void NothingWrittenIsNeverTakenForSavingThatWorksAgain()
+    {
+        Directory.CreateDirectory(_folder.File(DataFile.FileName));
+        var log = new List<string>();
+        var file = new DataFile(_folder.Path) { WriteInBackground = true, Log = log.Add };
+        file.Load();
+        Assert.NotNull(file.StartupProblem);
+
+        file.Poll();
+        file.Save();
+        file.Flush();
+
+        Assert.NotNull(file.LastFailure);
+        Assert.DoesNotContain(log, l => l.Contains("written again", StringComparison.Ordinal));
+        file.Dispose();
+    }
 }

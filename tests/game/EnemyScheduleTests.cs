@@ -127,6 +127,20 @@ public class EnemyScheduleTests
         Assert.Equal(0, scene.CountWithTag(GameConfig.TagByEnemyType[only]));
     }
 
+    // However large the budget, one pass queues a bounded number of enemies (memory stays bounded).
+    [Fact]
+    public void AHugeBudgetQueuesAtMostTheCap()
+    {
+        using var scene = new MissileScene();
+        SetDifficulty(scene, 50f, multiplier: 1_000_000);
+        var schedule = BuildSchedule(scene, EnemyType.Homing);
+        schedule.PauseGenerationForSeconds(2.5f, false);
+
+        scene.StepFrames(3);
+
+        Assert.Equal(EnemyGenerationController.MaxQueuedEnemies, schedule.QueuedCount);
+    }
+
     [Fact]
     public void ALaserOnTheFieldOrInTheQueueKeepsASecondOneOut()
     {

@@ -79,6 +79,19 @@ public class MissileTests
         Assert.Equal(0, scene.CountWithTag(Globals.TagSwarmWarhead));
     }
 
+    [Fact]
+    public void AHostReleasesNoMoreThanABurstsWorthOfWarheadsWhateverTheTuningSays()
+    {
+        using var scene = new MissileScene(withPlane: false);
+        GameConfig.Tune(t => t with { WarheadRoketiSayisi = int.MaxValue });
+        var host = scene.Spawn<SwarmMissileController>(MissileTemplates.SwarmHostName, new Vector3(10f, -20f, 0f));
+        scene.StepFrames(1);
+
+        host.HandleDestruction(false);
+
+        Assert.Equal(SwarmMissileController.MaxWarheadsPerBurst, scene.CountWithTag(Globals.TagSwarmWarhead));
+    }
+
     [Theory]
     [InlineData("contact", 3)]
     [InlineData("clearer", 0)]
