@@ -42,15 +42,19 @@ public static class OtherBuild
         }
 
         var samples = runs.Select(_ => new List<double>()).ToList();
+        var allocated = new long[runs.Count];
         var watch = new System.Diagnostics.Stopwatch();
         for (int second = 0; second < 50; second++)
             for (int r = 0; r < runs.Count; r++)
             {
                 runs[r].Reseed();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 for (int f = 0; f < FlightBenchmarks.FramesPerIteration; f++) runs[r].Frame();
                 watch.Stop();
-                if (second >= 10) samples[r].Add(watch.Elapsed.TotalMicroseconds / FlightBenchmarks.FramesPerIteration);
+                if (second < 10) continue;
+                allocated[r] += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                samples[r].Add(watch.Elapsed.TotalMicroseconds / FlightBenchmarks.FramesPerIteration);
             }
         double first = 0;
         for (int r = 0; r < runs.Count; r++)
@@ -60,7 +64,7 @@ public static class OtherBuild
             list.Sort();
             double median = list[list.Count / 2];
             if (r == 0) first = median;
-            Console.WriteLine($"{names[r]}: median {median:0} us per frame (quartiles {list[list.Count / 4]:0} to {list[list.Count * 3 / 4]:0}), ratio {median / first:0.00}");
+            Console.WriteLine($"{names[r]}: median {median:0} us per frame (quartiles {list[list.Count / 4]:0} to {list[list.Count * 3 / 4]:0}), ratio {median / first:0.00}, {allocated[r] / (double)(list.Count * FlightBenchmarks.FramesPerIteration):0.#} B allocated per frame");
         }
     }
 
