@@ -106,6 +106,9 @@ public static class StartEndScreenBuilder
         Panel(heartIcon, "LobeR", Center, new Vector2(20f, 12f), new Vector2(54f, 54f), HeartRed, 27f);
         Panel(heartIcon, "Tip", Center, new Vector2(0f, -8f), new Vector2(56f, 56f), HeartRed, 6f).Transform.LocalRotationZ = 45f;
         Label(heart.Transform, "Label", "HEART_FOR_BREAK", Bottom, new Vector2(0f, 26f), new Vector2(190f, 50f), 36f, Paper);
+        // The hearts held, on a badge at the corner.
+        var badge = Panel(heart.Transform, "CountBadge", TopRight, new Vector2(14f, 14f), new Vector2(70f, 56f), Paper, 28f);
+        c.RevivalHeartCountText = Label(badge.Transform, "Count", null, Center, Vector2.Zero, new Vector2(70f, 56f), 36f, Ink, literal: "0");
         c.RevivalHeartForBreakButton = heart;
         EnterExit((RectTransform)heart.Transform);
 

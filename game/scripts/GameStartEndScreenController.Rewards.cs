@@ -20,6 +20,8 @@ public sealed partial class GameStartEndScreenController
     public Animator? FreeChestBlink, FreeChestTextBlink, SuggestedIncentiveBlink, StoreIconBlink;
     /// <summary>The menus' heart for a reward break; shown while a break is ready.</summary>
     public Button? RevivalHeartForBreakButton;
+    public Text? RevivalHeartCountText;
+    private int _shownHearts = -1;
 
     private int _shownFreeChestSeconds = int.MinValue;
     private float _freeChestBlinkIn = -1f;
@@ -56,6 +58,12 @@ public sealed partial class GameStartEndScreenController
         {
             bool offer = Ad.Instance != null && Ad.Instance.IsRewardedAvailable();
             if (RevivalHeartForBreakButton.GameObject.ActiveSelf != offer) RevivalHeartForBreakButton.GameObject.SetActive(offer);
+        }
+        int hearts = Datastore.HasInstance ? Datastore.Instance.Data.Game.RevivalHeartCount : 0;
+        if (hearts != _shownHearts && RevivalHeartCountText != null)
+        {
+            _shownHearts = hearts;
+            RevivalHeartCountText.Value = hearts.ToString(CultureInfo.InvariantCulture);
         }
         TickBlinks();
     }
