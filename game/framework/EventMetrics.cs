@@ -60,7 +60,7 @@ public sealed class EventMetrics : Behaviour
         }
         catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
         {
-            Console.Error.WriteLine($"metric \"{key}\" = \"{v}\" cannot be read as a number: {e.Message}");
+            Utility.LogWarning($"metric \"{key}\" = \"{v}\" cannot be read as a number: {e.Message}");
             throw;
         }
     }

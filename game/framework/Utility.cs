@@ -19,9 +19,11 @@ public sealed class Utility : Behaviour
     /// <summary>The one of the current world.</summary>
     public static Utility? Instance => World.CurrentOrNull?.Services.Get<Utility>();
 
-    /// <summary>The full display size in pixels, read once from the platform.</summary>
-    public static int DeviceDisplayWidth { get; private set; } = 1080;
-    public static int DeviceDisplayHeight { get; private set; } = 1920;
+    private int _displayWidth = 1080, _displayHeight = 1920;
+
+    /// <summary>The full display size in pixels, as the current world's utility last read it from the platform.</summary>
+    public static int DeviceDisplayWidth => Instance?._displayWidth ?? 1080;
+    public static int DeviceDisplayHeight => Instance?._displayHeight ?? 1920;
 
     /// <summary>Whether debug log lines are written (the current world's switch).</summary>
     public static bool LoggingEnabled
@@ -54,14 +56,14 @@ public sealed class Utility : Behaviour
     /// <summary>Reads the display size again (the desktop window may be resized).</summary>
     public void RefreshDisplayMetrics()
     {
-        DeviceDisplayWidth = Math.Max(1, World.Platform.DisplayWidth);
-        DeviceDisplayHeight = Math.Max(1, World.Platform.DisplayHeight);
+        _displayWidth = Math.Max(1, World.Platform.DisplayWidth);
+        _displayHeight = Math.Max(1, World.Platform.DisplayHeight);
     }
 
     protected override void Update()
     {
         var p = World.Platform;
-        if (p.DisplayWidth != DeviceDisplayWidth || p.DisplayHeight != DeviceDisplayHeight) RefreshDisplayMetrics();
+        if (p.DisplayWidth != _displayWidth || p.DisplayHeight != _displayHeight) RefreshDisplayMetrics();
     }
 
     // ---- time -----------------------------------------------------------------------------------

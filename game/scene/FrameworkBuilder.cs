@@ -65,6 +65,8 @@ public static class FrameworkBuilder
     public static void LoadTexts(World world)
     {
         var loc = Localization.For(world);
+        // A missing text is a content fault: one warning line in the game's log, not a raw console line.
+        loc.MissingTermLogger = static message => Utility.LogWarning(message);
         foreach (var code in Languages)
         {
             if (loc.HasLanguage(code)) continue;

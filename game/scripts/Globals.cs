@@ -11,7 +11,7 @@ namespace Vantorix.Scripts;
 /// lives in the game scene, so its fields start from their defaults at every run; only the static
 /// <see cref="PlaneBonuses"/> record outlives a reload.
 /// </summary>
-public sealed class Globals : Component
+public sealed partial class Globals : Component
 {
     // ---- tags -----------------------------------------------------------------------------------
 
@@ -71,12 +71,23 @@ public sealed class Globals : Component
     /// <summary>The one of the current world.</summary>
     public static Globals? Instance => World.CurrentOrNull?.Services.Get<Globals>();
 
-    /// <summary>Plane-pack bonuses for display, filled by <see cref="CalculatePlaneBonuses"/>.</summary>
-    public static readonly PlaneBonusInfo PlaneBonuses;
-
-    static Globals()
+    /// <summary>
+    /// Plane-pack bonuses for display, filled by <see cref="CalculatePlaneBonuses"/>. One record per
+    /// world, made on first use, so it outlives the scene reloads of that world only.
+    /// </summary>
+    public static PlaneBonusInfo PlaneBonuses
     {
-        PlaneBonuses = new PlaneBonusInfo();
+        get
+        {
+            var services = World.Current.Services;
+            var info = services.Get<PlaneBonusInfo>();
+            if (info == null)
+            {
+                info = new PlaneBonusInfo();
+                services.Set(info);
+            }
+            return info;
+        }
     }
 
     /// <summary>Reset at scene start; read at game over.</summary>
@@ -165,62 +176,6 @@ public sealed class Globals : Component
         return tag;
     }
 
-    // ---- powerup level and bonuses --------------------------------------------------------------
-
-    public const string PowerupLevelKey = "PowerupLevel";
-    public const string PowerupTypeOfLevelKey = "PowerupTypeOfLevel";
-    public const string PowerupBonusOfLevelKey = "PowerupBonusOfLevel";
-
-    public static int MaxPowerupLevel() => GameConfig.ConfigKey(PowerupLevelKey).intArray.Length - 1;
-
-    public static int CalculatePowerupLevelFromXp(int xp)
-    {
-        var view = GameConfig.ConfigKey(PowerupLevelKey).intArray;
-        Span<int> thresholds = view.Length <= 256 ? stackalloc int[view.Length] : new int[view.Length];
-        for (int i = 0; i < thresholds.Length; i++) thresholds[i] = view[i];
-        return PowerupLevelFromXp(xp, thresholds);
-    }
-
-    /// <summary>
-    /// The level of an experience total over ascending thresholds (index = level): the highest level whose
-    /// threshold is reached, and level 0 below the first threshold.
-    /// </summary>
-    public static int PowerupLevelFromXp(int xp, ReadOnlySpan<int> thresholds)
-    {
-        if (thresholds.Length == 0) throw new InvalidDataException($"configuration array \"{PowerupLevelKey}\" has no levels");
-        int max = thresholds.Length - 1;
-        int level = -1;
-        while (level + 1 <= max && xp >= thresholds[level + 1]) level++;
-        return Mathf.Clamp(level, 0, max);
-    }
-
-    /// <summary>Fills the powerup bonuses from the player's level; runs at every scene start.</summary>
-    public static void CalculatePowerups()
-    {
-        int level = CalculatePowerupLevelFromXp(Datastore.Instance.Data.Game.PowerupExperiencePoints);
-        var types = GameConfig.ConfigKey(PowerupTypeOfLevelKey).intArray;
-        var values = GameConfig.ConfigKey(PowerupBonusOfLevelKey).floatArray;
-        for (int i = 0; i <= level; i++)
-            ApplyPowerupOfLevel(i, types[i], values[i], GameConfig.PowerupBonuses);
-    }
-
-    /// <summary>
-    /// Applies levels 0 to <paramref name="level"/> in ascending order: each sets its type's bonus, so a
-    /// type holds the bonus of its highest unlocked level.
-    /// </summary>
-    public static void ApplyPowerups(int level, ReadOnlySpan<int> typeOfLevel, ReadOnlySpan<float> bonusOfLevel,
-        Dictionary<GameConfig.PowerupType, float> bonuses)
-    {
-        for (int i = 0; i <= level; i++) ApplyPowerupOfLevel(i, typeOfLevel[i], bonusOfLevel[i], bonuses);
-    }
-
-    private static void ApplyPowerupOfLevel(int level, int type, float bonus, Dictionary<GameConfig.PowerupType, float> bonuses)
-    {
-        if (!Enum.IsDefined((GameConfig.PowerupType)type))
-            throw new InvalidDataException($"configuration \"{PowerupTypeOfLevelKey}.{level}\" is {type}, which is no powerup type");
-        bonuses[(GameConfig.PowerupType)type] = bonus;
-    }
-
     // ---- continues ------------------------------------------------------------------------------
 
     /// <summary>Revival hearts a continue costs; -1 stands for the current run's paid continue count.</summary>
@@ -241,190 +196,6 @@ public sealed class Globals : Component
         int exponent = Math.Max(0, n - 2);
         // Beyond 2^30 the price no longer fits; nobody holds that many hearts anyway.
         return exponent >= 31 ? int.MaxValue : Mathf.FloorToInt(MathF.Pow(2f, exponent));
-    }
-
-    // ---- plane ids and categories ---------------------------------------------------------------
-
-    public const string PlaneCategoryKey = "store.planes.category";
-    public const string PlaneBonusIncrementalPrefix = "PlaneBonuses.Incremental.";
-    public const string PlaneBonusBasePrefix = "PlaneBonuses.Base.";
-
-    /// <summary>Plane packs: categories 6 to 9 (products PlanesType1 to PlanesType4).</summary>
-    public const int FirstBonusCategory = 6;
-    public const int LastBonusCategory = 9;
-
-    /// <summary>Base planes have ids up to this; variants are 10000 + parent × 10 + index.</summary>
-    public const int MaxBasePlaneId = 1000;
-
-    public static int GetVariantPlaneIdFromParent(int parentId, int variantIndex) => 10000 + parentId * 10 + variantIndex;
-
-    public static int GetParentPlaneIdFromVariant(int variantId) => variantId / 10 - 1000;
-
-    /// <summary>A plane id mapped to its base plane (variants to their parent).</summary>
-    public static int BasePlaneId(int planeId) => planeId > MaxBasePlaneId ? GetParentPlaneIdFromVariant(planeId) : planeId;
-
-    /// <summary>
-    /// The pack category of a plane or variant from "store.planes.category"; a plane the catalogue does
-    /// not list (a save from a larger catalogue) belongs to no pack.
-    /// </summary>
-    public static int PlaneCategoryOf(int planeId)
-    {
-        var categories = GameConfig.ConfigKey(PlaneCategoryKey).intArray;
-        int id = BasePlaneId(planeId);
-        return (uint)id < (uint)categories.Length ? categories[id] : 0;
-    }
-
-    /// <summary>The category of the plane the player has selected.</summary>
-    public static int SelectedPlaneCategory() => PlaneCategoryOf(Datastore.Instance.Data.Game.SelectedPlane.RequiredItemId);
-
-    public static bool IsBonusCategory(int category) => category >= FirstBonusCategory && category <= LastBonusCategory;
-
-    /// <summary>The plane-pack product of a bonus category (6 to 9).</summary>
-    public static Store.Products ProductOfCategory(int category) => (Store.Products)category;
-
-    /// <summary>
-    /// Recomputes the run-start values that powerups lengthen and the plane-pack bonuses; runs when a run
-    /// starts and when the store draws its pack texts.
-    /// </summary>
-    public static void CalculatePlaneBonuses()
-    {
-        var view = GameConfig.ConfigKey(PlaneCategoryKey).intArray;
-        Span<int> categories = view.Length <= 256 ? stackalloc int[view.Length] : new int[view.Length];
-        for (int i = 0; i < categories.Length; i++) categories[i] = view[i];
-
-        Span<float> increments = stackalloc float[4];
-        for (int c = FirstBonusCategory; c <= LastBonusCategory; c++)
-            increments[c - FirstBonusCategory] = GameConfig.ConfigKey(PlaneBonusIncrementalPrefix + c.ToString(CultureInfo.InvariantCulture)).floatValue;
-
-        var game = Datastore.Instance.Data.Game;
-        ComputePlaneBonuses(categories, game.BoughtItems, game.SelectedPlane.RequiredItemId, increments,
-            PlaneBonuses, GameConfig.IncrementalPlaneBonuses);
-    }
-
-    /// <summary>
-    /// The plane-pack bonuses over a catalogue of categories (indexed by base-plane id), the owned items
-    /// and the selected plane. <paramref name="increments"/> holds the per-plane bonus of categories 6 to 9.
-    /// Only the selected plane's category changes <paramref name="incremental"/>: 1 + owned × inc as a
-    /// multiplier for 6 to 8, owned × inc as an added chance for 9.
-    /// </summary>
-    public static void ComputePlaneBonuses(ReadOnlySpan<int> categories, IReadOnlyDictionary<int, bool> boughtItems,
-        int selectedPlaneId, ReadOnlySpan<float> increments, PlaneBonusInfo info, Dictionary<Store.Products, float> incremental)
-    {
-        Span<int> owned = stackalloc int[4];
-        Span<int> max = stackalloc int[4];
-        owned.Clear();
-        max.Clear();
-
-        foreach (var (id, isBought) in boughtItems)
-        {
-            if (!isBought) continue;
-            int baseId = BasePlaneId(id);
-            if ((uint)baseId >= (uint)categories.Length) continue;
-            int c = categories[baseId];
-            if (IsBonusCategory(c)) owned[c - FirstBonusCategory]++;
-        }
-
-        // A pack plane and its three variants.
-        for (int i = 0; i < categories.Length; i++)
-            if (IsBonusCategory(categories[i])) max[categories[i] - FirstBonusCategory] += 4;
-
-        int selectedBase = BasePlaneId(selectedPlaneId);
-        int selected = (uint)selectedBase < (uint)categories.Length ? categories[selectedBase] : 0;
-
-        for (int c = FirstBonusCategory; c <= LastBonusCategory; c++)
-        {
-            int k = c - FirstBonusCategory;
-            float inc = increments[k];
-            if (selected == c)
-                incremental[ProductOfCategory(c)] = c == LastBonusCategory ? owned[k] * inc : owned[k] * inc + 1f;
-            info.Set(c, owned[k] * inc * 100f, max[k] * inc * 100f);
-        }
-    }
-
-    // ---- coins and experience of a run ----------------------------------------------------------
-
-    /// <summary>Stores the last run's coins for the next coin update, unless no run has ended yet.</summary>
-    public static void CalculateAndStoreGainedCoins()
-    {
-        if (GameConfig.FirstEntry) return;
-        GameConfig.CoinChangeAmount = CalculateGainedCoins(true);
-    }
-
-    /// <summary>
-    /// Coins earned by the last run. With <paramref name="useStoredRoll"/> the double-coins roll of the
-    /// game-over calculation is reused, so the amount credited equals the amount shown.
-    /// </summary>
-    public static int CalculateGainedCoins(bool useStoredRoll)
-    {
-        if (!useStoredRoll) GameConfig.DoubleCoinsRoll = GameRandom.Value;
-        float planeFactor = SelectedPlaneCategory() == (int)Store.Products.PlanesType3
-            ? GameConfig.IncrementalPlaneBonuses[Store.Products.PlanesType3]
-            : 1f;
-        var reward = CoinsOfRun(Datastore.Instance.Data.Game.LastScore, GameConfig.DoubleCoinsRoll,
-            GameConfig.PowerupBonuses[GameConfig.PowerupType.DoubleCoinsChance], planeFactor, GameConfig.CoinMultiplier);
-        Log("BaseCoins: " + reward.Base.ToString(CultureInfo.InvariantCulture));
-        if (reward.Doubled) Log("DoubleCoins: x2");
-        Log("Powerup: x" + reward.Factor.ToString(CultureInfo.InvariantCulture));
-        Log("CoinMultiplier: x" + reward.Multiplier.ToString(CultureInfo.InvariantCulture));
-        return reward.Amount;
-    }
-
-    /// <summary>Experience earned by the last run, stored in <see cref="GameConfig.XpGained"/>.</summary>
-    public static void CalculateGainedXp(bool useStoredRoll)
-    {
-        if (!useStoredRoll) GameConfig.DoubleXpRoll = GameRandom.Value;
-        float planeFactor = SelectedPlaneCategory() == (int)Store.Products.PlanesType2
-            ? GameConfig.IncrementalPlaneBonuses[Store.Products.PlanesType2]
-            : 1f;
-        var reward = XpOfRun(Datastore.Instance.Data.Game.LastScore, GameConfig.DoubleXpRoll,
-            GameConfig.PowerupBonuses[GameConfig.PowerupType.DoubleXpChance], GameConfig.DoubleXpGained, planeFactor);
-        if (reward.Doubled) GameConfig.DoubleXpGained = true;
-        Log("baseXp: " + reward.Base.ToString(CultureInfo.InvariantCulture));
-        if (reward.Doubled) Log("DoubleXp: x2");
-        Log("Powerup: x" + reward.Factor.ToString(CultureInfo.InvariantCulture));
-        GameConfig.XpGained = reward.Amount;
-    }
-
-    /// <summary>Base coins of a score: about score / 50 for small scores, rising towards 100.</summary>
-    public static int BaseCoinsForScore(int score) => BaseRewardForScore(score, 5000f, 1.05f);
-
-    /// <summary>Base experience of a score: about score / 100 for small scores, rising towards 100.</summary>
-    public static int BaseXpForScore(int score) => BaseRewardForScore(score, 10000f, 1.0005f);
-
-    private static int BaseRewardForScore(int score, float scale, float curveBase)
-    {
-        // A score of 0 makes a infinite and the reward 0.
-        float a = scale / score;
-        float curve = (float)Math.Pow(curveBase, -(a * a));
-        return Mathf.FloorToInt(100f / (a + curve));
-    }
-
-    /// <summary>The pieces of a run's coin or experience reward.</summary>
-    public readonly record struct RunReward(int Base, bool Doubled, float Factor, float Multiplier, int Amount);
-
-    /// <summary>
-    /// Coins of a run: doubled when the roll is below the double-coins chance, times the coin-pack plane
-    /// factor (1 for other planes) and the boosted-play coin multiplier, truncated.
-    /// </summary>
-    public static RunReward CoinsOfRun(int score, float roll, float doubleChance, float planeFactor, float coinMultiplier)
-    {
-        int baseCoins = BaseCoinsForScore(score);
-        bool doubled = roll < doubleChance;
-        float factor = (doubled ? 2f : 1f) * planeFactor;
-        int amount = (int)(factor * (baseCoins * coinMultiplier));
-        return new RunReward(baseCoins, doubled, factor, coinMultiplier, amount);
-    }
-
-    /// <summary>
-    /// Experience of a run: doubled when already doubled for this run or when the roll is below the
-    /// double-experience chance, times the experience-pack plane factor, floored.
-    /// </summary>
-    public static RunReward XpOfRun(int score, float roll, float doubleChance, bool alreadyDoubled, float planeFactor)
-    {
-        int baseXp = BaseXpForScore(score);
-        bool doubled = alreadyDoubled || roll < doubleChance;
-        float factor = (doubled ? 2f : 1f) * planeFactor;
-        return new RunReward(baseXp, doubled, factor, 1f, Mathf.FloorToInt(baseXp * factor));
     }
 
     // ---- toasts ---------------------------------------------------------------------------------
