@@ -133,7 +133,7 @@ public static class PowerupScreenBuilder
     public static GameObject BuildLevelUpToast(RectTransform content, GameObject confetti)
     {
         var t = Stretch(content, "LevelUpToast", active: false);
-        Image(Stretch(t, "Blocker"), new Color(0.02f, 0.04f, 0.1f, 0.6f), 0f, raycast: true);
+        Image(Stretch(t, "Blocker"), new Color(0.02f, 0.04f, 0.1f, 0.8f), 0f, raycast: true);
         var toast = t.GameObject.AddComponent<LevelUpToast>(c => c.Confetti = confetti);
         var titleText = Label(t, "TitleText", "LEVEL_UP_TITLE", Center, new Vector2(0f, 420f), new Vector2(1000f, 130f), 96f, Gold);
         EnterExit(titleText.RectTransform);
