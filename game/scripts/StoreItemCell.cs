@@ -203,6 +203,8 @@ public sealed class StoreItemCell : Behaviour
         if (item.CostType == StoreCostType.Ad && IsUnlocked)
         {
             var ad = Ad.Instance;
+            // A break already on its way (this plane's or another offer's) is left to finish.
+            if (ad != null && (ad.RewardedAdPlaying || ad.RewardedAdClosedCb != null)) return;
             if (ad == null || !ad.IsRewardedAvailable())
             {
                 // Breaks have a pause between them: say so rather than ignore the click.
