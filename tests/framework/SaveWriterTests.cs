@@ -22,13 +22,19 @@ public sealed class SaveWriterTests : IDisposable
     }
 
     /// <summary>Holds every write at its start until the test lets it go, and records what was written.</summary>
-    private sealed class GatedFileSystem : IFileSystem
+    private sealed class GatedFileSystem : IFileSystem, IDisposable
     {
-        private readonly IFileSystem _real = PhysicalFileSystem.Instance;
+        private readonly PhysicalFileSystem _real = PhysicalFileSystem.Instance;
         public readonly SemaphoreSlim Entered = new(0);
         public readonly ManualResetEventSlim Open = new(true);
         public int Writes;
         public Exception? Fault;
+
+        public void Dispose()
+        {
+            Entered.Dispose();
+            Open.Dispose();
+        }
 
         public Stream CreateNew(string path)
         {
@@ -54,7 +60,7 @@ public sealed class SaveWriterTests : IDisposable
 
     private (DataFile File, GatedFileSystem Files) Open()
     {
-        var files = new GatedFileSystem();
+        using var files = new GatedFileSystem();
         var file = new DataFile(_folder.Path) { Files = files, WriteInBackground = true };
         file.Load(); // the fresh save, written before Load returns
         Assert.True(files.Entered.Wait(TimeSpan.FromSeconds(30)));
