@@ -14,9 +14,11 @@ public sealed class SaveWriterTests : IDisposable
 {
     private readonly TestSaveConfig _config = new();
     private readonly TempFolder _folder = new();
+    private GatedFileSystem? _files;
 
     public void Dispose()
     {
+        _files?.Dispose();
         _folder.Dispose();
         _config.Dispose();
     }
@@ -60,7 +62,7 @@ public sealed class SaveWriterTests : IDisposable
 
     private (DataFile File, GatedFileSystem Files) Open()
     {
-        using var files = new GatedFileSystem();
+        var files = _files = new GatedFileSystem();
         var file = new DataFile(_folder.Path) { Files = files, WriteInBackground = true };
         file.Load(); // the fresh save, written before Load returns
         Assert.True(files.Entered.Wait(TimeSpan.FromSeconds(30)));
