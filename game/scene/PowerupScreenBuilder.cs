@@ -73,8 +73,7 @@ public static class PowerupScreenBuilder
         row.ButtonBg = Image(rt, Color.White, 36f);
         var icons = Rect(rt, "IconContainer", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(140f, 140f));
         AddIcons(icons, 140f);
-        var name = Label(rt, "NameText", "POWER_UP_DESC_SECONDCHANCE", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(600f, 170f), 40f, Paper, TextAnchor.MiddleLeft);
-        _ = name;
+        Label(rt, "NameText", "POWER_UP_DESC_SECONDCHANCE", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(600f, 170f), 40f, Paper, TextAnchor.MiddleLeft);
         var lockIcon = Rect(rt, "LockIcon", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(56f, 56f));
         Image(lockIcon, Color.White).Sprite = PlaneIcons.LockIcon;
         Label(rt, "LevelText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 140f), 40f, Paper, literal: "LVL\n1");

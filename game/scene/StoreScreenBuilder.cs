@@ -37,8 +37,7 @@ public static class StoreScreenBuilder
         // The header: the selected plane as a showcase, on a soft spotlight.
         var header = Rect(s, "Header", Top, new Vector2(0f, -190f), new Vector2(1000f, 430f));
         Label(header, "TitleText", "STORE_TITLE", Top, new Vector2(0f, 0f), new Vector2(1000f, 100f), 84f, Paper);
-        var spot = Panel(header, "Spotlight", Center, new Vector2(0f, -30f), new Vector2(420f, 300f), new Color(1f, 1f, 1f, 0.07f), 150f);
-        _ = spot;
+        Panel(header, "Spotlight", Center, new Vector2(0f, -30f), new Vector2(420f, 300f), new Color(1f, 1f, 1f, 0.07f), 150f);
         w.Showcase = Image(Rect(header, "Showcase", Center, new Vector2(0f, -30f), new Vector2(300f, 300f)), Color.White);
         w.Showcase.PreserveAspect = true;
         var name = Label(header, "ShowcaseName", "PLANE_NAME_0", Bottom, new Vector2(0f, 10f), new Vector2(900f, 70f), 50f, Gold);
