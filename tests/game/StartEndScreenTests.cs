@@ -69,7 +69,7 @@ public class StartEndScreenTests
         Assert.False(GameConfig.DoubleXpGained);
         // The doubling is announced by the double-experience toast between the two halves.
         Assert.Equal(doubled, gc.PowerupToast!.GetComponent<PowerupToast>()!.Powerup == GameConfig.PowerupType.DoubleXpChance);
-        Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("ScoreCard/LevelProgressBarContainer/LevelProgressBar/LevelText")!
+        Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("MobileContainer/LevelProgressBarContainer/LevelProgressBar/LevelText")!
             .GameObject.GetComponent<Text>()!.Value);
     }
 
@@ -113,7 +113,7 @@ public class StartEndScreenTests
         using (var data = Datastore.Instance.Data) data.Game.HighScore = 4321;
         GameConfig.HighScorePassed = true;
         var c = Show(f, gc, 0, 40, false);
-        var line = gc.GameStartEndScreen!.Transform.Find("ScoreCard/HighScoreText")!.GameObject.GetComponent<Text>()!;
+        var line = gc.GameStartEndScreen!.Transform.Find("MobileContainer/ScoreCard/HighScoreText")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("New high score!", line.Value);
         Assert.False(c.HighScoreCelebrated);
         Assert.True(c.IsLevelProgressBarRoutineActive());
@@ -129,9 +129,10 @@ public class StartEndScreenTests
             toast.OnOkButtonClicked();
             f.Host.StepSeconds(1f);
         }
-        Assert.True(c.HighScoreCelebrated);
+        // The menu comes in first, then the celebration.
+        Assert.True(f.Host.StepUntil(() => c.HighScoreCelebrated, 120), "the new best is celebrated once the menu is in");
         Assert.False(GameConfig.HighScorePassed);
-        Assert.True(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
+        Assert.True(gc.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
 
         // Back from the store the screen plays its entry again: no new best now, the line shows the best.
         gc.ShowStorePanel();
@@ -139,7 +140,7 @@ public class StartEndScreenTests
         gc.OnStoreBackButtonClicked();
         f.Host.StepSeconds(1.5f);
         Assert.Equal("Best: 4,321", line.Value);
-        Assert.False(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -152,8 +153,8 @@ public class StartEndScreenTests
         f.Host.StepSeconds(1.5f);
         var first = gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
         Assert.Equal(0, first.CoinsGained);
-        Assert.False(gc.GameStartEndScreen.Transform.Find("ScoreCard/CoinsGainedText")!.GameObject.ActiveSelf);
-        Assert.False(gc.GameStartEndScreen.Transform.Find("SuggestedIncentiveContainer")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/CoinsGainedText")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("MobileContainer/SuggestedIncentiveContainer")!.GameObject.ActiveSelf);
 
         gc.StartButtonClicked();
         f.Host.StepSeconds(3f);
@@ -170,10 +171,10 @@ public class StartEndScreenTests
         int coins = Datastore.Instance.Data.Game.CoinCount;
         Assert.True(coins > 0);
         Assert.Equal(coins, c.CoinsGained);
-        var text = next.GameStartEndScreen.Transform.Find("ScoreCard/CoinsGainedText")!.GameObject;
+        var text = next.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/CoinsGainedText")!.GameObject;
         Assert.True(text.ActiveSelf);
         Assert.Equal("+" + coins.ToString("##,0", System.Globalization.CultureInfo.InvariantCulture) + " coins", text.GetComponent<Text>()!.Value);
-        Assert.Equal("3,000", next.GameStartEndScreen.Transform.Find("ScoreCard/LastScoreText")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("3,000", next.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/LastScoreText")!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
