@@ -219,4 +219,78 @@ public class StartEndScreenTests
         Boot(f);
         Assert.Equal(expected, GameStartEndScreenController.BuildInfoText(stage, multiplier, easy, Localization.Current));
     }
+
+    [Fact]
+    public void TheBarHasTheScreenFirstAndTheMenuComesInAfterIt()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        GameConfig.FirstGameSession = false;
+        var c = Show(f, gc, 0, 5, false);
+        var bar = gc.GameStartEndScreen!.Transform.Find("MobileContainer/LevelProgressBarContainer")!.GameObject;
+        var play = c.PlayButton!;
+        var playGroup = gc.GameStartEndScreen.Transform.Find("MobileContainer/StartGameContainer")!.GameObject.GetComponent<CanvasGroup>()!;
+        int flying = Vantorix.Engine.Core.Layers.NameToLayer("LAYER_3");
+
+        // During the bar: only the bar, the plane at its flying size, and nothing of the menu to press.
+        f.Host.StepSeconds(0.3f);
+        Assert.True(bar.ActiveInHierarchy);
+        Assert.False(c.MenuElementsEntered);
+        Assert.Equal(flying, gc.Player!.GameObject.Layer);
+        Assert.True(playGroup.Alpha < 0.01f && !playGroup.BlocksRaycasts);
+        ScreenInput.Click(f.Host, play);
+        Assert.True(gc.GameStartEndScreen.ActiveSelf, "Play cannot be pressed while the bar fills");
+
+        StepUntilBarDone(f, c);
+        Assert.True(f.Host.StepUntil(() => c.MenuElementsEntered && !bar.ActiveInHierarchy, 120), "the bar leaves and the menu comes in");
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(1f, playGroup.Alpha, 2);
+        Assert.Equal(Vantorix.Engine.Core.Layers.NameToLayer("UI"), gc.Player.GameObject.Layer);
+    }
+
+    [Fact]
+    public void WithoutExperienceTheMenuComesInAtOnceAndTheBarStaysAway()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        var c = Show(f, gc, 20, 0, false);
+        Assert.True(c.MenuElementsEntered);
+        Assert.False(gc.GameStartEndScreen!.Transform.Find("MobileContainer/LevelProgressBarContainer")!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void EverySuggestionKindGetsItsTypedButtonAt475By150()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        GameConfig.FirstGameSession = false;
+        var c = Show(f, gc, 0, 0, false);
+        var screen = gc.GameStartEndScreen!;
+        var button = c.SuggestedIncentiveMenuButton!;
+        var text = button.Transform.Find("Content/Text")!.GameObject.GetComponent<Text>()!;
+
+        // The daily reward ready: the daily chest, whatever the weights say.
+        Assert.Equal(MenuButton.ButtonTypes.DailyLogin, button.ButtonType);
+        Assert.Equal("Daily reward!", text.Value);
+
+        using (var data = Datastore.Instance.Data) data.Rewards.DailyLastClaimedTime = Utility.UnixTimestamp();
+        var seen = new Dictionary<MenuButton.ButtonTypes, string>();
+        for (int i = 0; i < 60 && seen.Count < 3; i++)
+        {
+            screen.SetActive(false);
+            screen.SetActive(true);
+            Assert.Equal(GameStartEndScreenController.ButtonTypeFor(GameConfig.SuggestedIncentive), button.ButtonType);
+            Assert.True(button.GameObject.ActiveInHierarchy);
+            Assert.Equal(new System.Numerics.Vector2(475f, 150f), ((RectTransform)button.Transform).SizeDelta);
+            seen[button.ButtonType] = text.Value;
+        }
+        Assert.Equal("Free coins", seen[MenuButton.ButtonTypes.WatchAdForCoins]);
+        Assert.Equal("New in the hangar", seen[MenuButton.ButtonTypes.NewContentAvailableCoins]);
+        Assert.Equal("New in the hangar", seen[MenuButton.ButtonTypes.NewContentAvailableOther]);
+        Assert.Equal(MenuButton.ButtonTypes.None, GameStartEndScreenController.ButtonTypeFor((GameConfig.SuggestedIncentiveType)99));
+
+        // A pressed suggestion goes away until the screen is shown again.
+        c.SuggestedIncentiveButton!.Press();
+        Assert.False(button.GameObject.ActiveSelf);
+    }
 }
