@@ -66,16 +66,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         await using var c = await _source.OpenConnectionAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await Exec(c, tx, "SELECT pg_advisory_xact_lock(" + SchemaLock.ToString(CultureInfo.InvariantCulture) + ")", ct);
-        await Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version int NOT NULL)", ct);
-        await using var read = new NpgsqlCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version", c, tx);
-        int version = Convert.ToInt32(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
-        if (version > Migrations.Length)
-            throw new InvalidOperationException($"the database's schema is version {version}, newer than this server's {Migrations.Length}");
-        for (int v = version; v < Migrations.Length; v++)
-        {
-            await Exec(c, tx, Migrations[v], ct);
-            await Exec(c, tx, "INSERT INTO schema_version (version) VALUES (" + (v + 1).ToString(CultureInfo.InvariantCulture) + ")", ct);
-        }
+        await ApplyMigrationsAsync(c, tx, Migrations, "the database", ct);
         await tx.CommitAsync(ct);
     }
 

@@ -25,6 +25,28 @@ public abstract class SqlScoreStore : IScoreStore
     /// <summary>SQL for one event row's parameters value (PostgreSQL casts it to jsonb).</summary>
     protected virtual string JsonParameter(string name) => name;
 
+    /// <summary>Brings the schema from its stored version up to the last of <paramref name="migrations"/>, in the caller's transaction.</summary>
+    protected static async Task ApplyMigrationsAsync(DbConnection c, DbTransaction tx, string[] migrations, string what, CancellationToken ct)
+    {
+        async Task Exec(string sql)
+        {
+            await using var cmd = Command(c, sql);
+            cmd.Transaction = tx;
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
+        await Exec("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+        await using var read = Command(c, "SELECT COALESCE(MAX(version), 0) FROM schema_version");
+        read.Transaction = tx;
+        int version = Convert.ToInt32(await read.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+        if (version > migrations.Length)
+            throw new InvalidOperationException($"{what} has schema version {version}, newer than this program's {migrations.Length}");
+        for (int v = version; v < migrations.Length; v++)
+        {
+            await Exec(migrations[v]);
+            await Exec("INSERT INTO schema_version (version) VALUES (" + (v + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+        }
+    }
+
     protected static DbCommand Command(DbConnection c, string sql, params (string Name, object Value)[] args)
     {
         var cmd = c.CreateCommand();

@@ -71,24 +71,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         await using var c = (SqliteConnection)await OpenAsync(ct);
         await using (var wal = new SqliteCommand("PRAGMA journal_mode=WAL", c)) await wal.ExecuteNonQueryAsync(ct);
-        await using var tx = (SqliteTransaction)await c.BeginTransactionAsync(ct);
-        await Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
-        await using var read = new SqliteCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version", c, tx);
-        int version = Convert.ToInt32(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
-        if (version > Migrations.Length)
-            throw new InvalidOperationException($"the database \"{Path}\" has schema version {version}, newer than this program's {Migrations.Length}");
-        for (int v = version; v < Migrations.Length; v++)
-        {
-            await Exec(c, tx, Migrations[v], ct);
-            await Exec(c, tx, "INSERT INTO schema_version (version) VALUES (" + (v + 1).ToString(CultureInfo.InvariantCulture) + ")", ct);
-        }
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await ApplyMigrationsAsync(c, tx, Migrations, $"the database \"{Path}\"", ct);
         await tx.CommitAsync(ct);
-    }
-
-    private static async Task Exec(SqliteConnection c, SqliteTransaction tx, string sql, CancellationToken ct)
-    {
-        await using var cmd = new SqliteCommand(sql, c, tx);
-        await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public override ValueTask DisposeAsync()

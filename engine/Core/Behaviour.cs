@@ -41,6 +41,8 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a cooperative routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    /// <summary>Starts a routine in the record of an ended one of this behaviour's (see <see cref="RoutineRunner.Restart"/>).</summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator routine) => World.Routines.Restart(previous, this, routine);
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) World.Routines.Stop(routine);

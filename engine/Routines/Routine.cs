@@ -11,6 +11,8 @@ public sealed class Routine
     internal double ResumeAt;
     internal object? WaitObject;
     internal int LastStepFrame = -1;
+    /// <summary>In the runner's list (a stopped routine stays there until the list is compacted).</summary>
+    internal bool Listed;
 
     internal Routine(Behaviour? owner, IEnumerator body)
     {

@@ -23,9 +23,34 @@ public sealed class RoutineRunner
             throw new InvalidOperationException($"cannot start a routine on inactive \"{owner.Name}\"");
         var r = new Routine(owner, body);
         _routines.Add(r);
+        r.Listed = true;
         r.LastStepFrame = _world.Clock.FrameCount;
         Advance(r);
         return r;
+    }
+
+    /// <summary>
+    /// Starts a routine in the record of one of the owner's that has ended, so a behaviour that runs
+    /// the same routine on every spawn (with a body it resets itself) allocates nothing; a new record
+    /// when <paramref name="previous"/> is null, still running, another's, or ended so recently that it
+    /// still holds its place in the list (a restarted routine goes last, as a new one would).
+    /// </summary>
+    public Routine Restart(Routine? previous, Behaviour owner, IEnumerator body)
+    {
+        if (previous == null || previous.IsRunning || previous.Listed || !ReferenceEquals(previous.Owner, owner)) return Start(owner, body);
+        if (!owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"cannot start a routine on inactive \"{owner.Name}\"");
+        previous.Frames.Clear();
+        previous.Frames.Push(body);
+        previous.Wait = Routine.WaitKind.None;
+        previous.WaitObject = null;
+        previous.ResumeAt = 0;
+        previous.IsRunning = true;
+        _routines.Add(previous);
+        previous.Listed = true;
+        previous.LastStepFrame = _world.Clock.FrameCount;
+        Advance(previous);
+        return previous;
     }
 
     public void Stop(Routine r)
@@ -59,7 +84,12 @@ public sealed class RoutineRunner
         if (_dirty)
         {
             _dirty = false;
-            list.RemoveAll(static r => !r.IsRunning);
+            list.RemoveAll(static r =>
+            {
+                if (r.IsRunning) return false;
+                r.Listed = false;
+                return true;
+            });
         }
     }
 

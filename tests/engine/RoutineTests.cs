@@ -122,4 +122,27 @@ public class RoutineTests
         host.StepFrames(3);
         Assert.Equal(4, ticks);
     }
+
+    [Fact]
+    public void ARestartReusesAnEndedRecordAndRunsLastLikeANewRoutine()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        var first = owner.StartRoutine(Mark(log, "a", null!));
+        owner.StartRoutine(Mark(log, "b", new WaitForSeconds(10f)));
+        // Still running, or ended but still holding its place in the list: a new record.
+        Assert.NotSame(first, owner.RestartRoutine(first, Mark(log, "x", null!)));
+        host.StepFrame(); // a and x end; the list drops them
+        log.Clear();
+
+        var again = owner.RestartRoutine(first, Mark(log, "c", null!));
+        Assert.Same(first, again);
+        var other = new GameObject("other").AddComponent<Host>();
+        Assert.NotSame(first, other.RestartRoutine(first, Mark(log, "d", null!))); // not its own
+        owner.StartRoutine(Mark(log, "e", null!));
+        host.StepFrame();
+        Assert.Equal(new[] { "c.begin", "d.begin", "e.begin", "c.end", "d.end", "e.end" }, log);
+        Assert.False(again.IsRunning);
+    }
 }

@@ -277,4 +277,30 @@ public class TrackerTests
         foreach (var q in new[] { audio.Q4Top, audio.Q4Right, audio.Q4Bottom, audio.Q4Left })
             Assert.False(q.PlayQueue.Contains(source) || q.ActiveSound == source, q.Name);
     }
+
+    [Fact]
+    public void AnIndicatorIsLaidOutAgainOnlyWhenItsObjectOrTheViewMoves()
+    {
+        using var scene = new IndicatorScene();
+        var t = scene.Spawn(IndicatorScene.MissileProbe, new Vector3(scene.HalfWidth + 80f, 20f, 0f));
+        scene.StepFrames(2);
+        Assert.True(t.IsShowing);
+        int laidOut = t.Transform.Version;
+        var material = Renderers(t)[0].Material!;
+        material.Color = material.Color.WithAlpha(0.5f); // would be put back by a new layout
+        scene.StepFrames(3);
+        Assert.Equal(laidOut, t.Transform.Version);
+        Assert.Equal(0.5f, material.Color.A);
+
+        t.Transform.Parent!.Position = new Vector3(scene.HalfWidth + 80f, -40f, 0f);
+        scene.StepFrames(1);
+        Near(-40f, t.Transform.Position.Y);
+        Assert.Equal(t.Alpha, material.Color.A);
+
+        material.Color = material.Color.WithAlpha(0.5f);
+        Camera.Main!.Transform.Position += new Vector3(0f, 30f, 0f);
+        scene.StepFrames(1);
+        Near(-40f, t.Transform.Position.Y);
+        Assert.Equal(t.Alpha, material.Color.A);
+    }
 }

@@ -65,6 +65,14 @@ public sealed class TrackerController : Behaviour
     private bool _isPickup, _isMissile, _isWarhead;
     private bool _renderersOn = true;
     private float _alpha = 1f;
+    // What the last layout was computed from; while none of it changes the indicator stays as laid out.
+    private LayoutInputs _laidOutFor;
+    private bool _laidOut;
+
+    private readonly record struct LayoutInputs(
+        int TrackedVersion, int CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
+        float XMin, float XMax, float YMin, float YMax, float MinScale, float Fade, bool Persistence,
+        bool Hide, bool OnceInViewport, float BaseScale, float AnimationScale);
 
     // ---- the shared depth pool --------------------------------------------------------------------
 
@@ -129,6 +137,7 @@ public sealed class TrackerController : Behaviour
     private void InitiateTracking()
     {
         _hide = false;
+        _laidOut = false;
         _renderers.Clear();
         GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
         for (int i = 0; i < _renderers.Count; i++)
@@ -188,12 +197,21 @@ public sealed class TrackerController : Behaviour
         // indicators would only crowd those panels, so they wait under them until play goes on.
         if (World.Clock.TimeScale <= 0f)
         {
+            _laidOut = false;
             SetRenderers(false);
             return;
         }
 
         ReadOffsets();
         _minTrackerScale = GameConfig.MinGostergeOlcusu;
+        var platform = World.Platform;
+        var inputs = new LayoutInputs(tracked.Transform.Version, camera.Transform.Version, camera.OrthographicSize,
+            platform.DisplayWidth, platform.DisplayHeight, _xMinOffset, _xMaxOffset, _yMinOffset, _yMaxOffset,
+            _minTrackerScale, GameConfig.GostergeSaydamlikDegeri, GameConfig.IndicatorPersistence, _hide, _onceInViewport,
+            _base != null ? _base.LocalScale.X : 0f, _animationRoot != null ? _animationRoot.LocalScale.X : 0f);
+        if (_laidOut && _spawnSoundPlayed && inputs == _laidOutFor) return;
+        _laidOut = true;
+        _laidOutFor = inputs;
         var trackedPos = tracked.Transform.Position;
         var v = camera.WorldToViewportPoint(trackedPos);
 
