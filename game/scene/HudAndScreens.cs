@@ -157,7 +157,8 @@ public static class HudAndScreens
     private static GameObject BuildActionButton(RectTransform parent, string container, Vector2 offset, Color color, string countName, Action onClick)
     {
         var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
-        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick);
+        // Play sounds of their own: no menu click in flight.
+        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick, clickSound: false);
         EnterExit((RectTransform)b.Transform, 80f);
         if (countName == "MobileMineText") MineIcon(b.Transform);
         else ClearerIcon(b.Transform);

@@ -188,7 +188,7 @@ public sealed class StoreItemCell : Behaviour
                 if (gc != null) gc.UpdateCoinCount(0f);
                 else
                 {
-                    using (data) { data.Game.CoinCount -= item.Cost; GameConfig.CoinChangeAmount = 0; }
+                    using (data) { data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, -item.Cost); GameConfig.CoinChangeAmount = 0; }
                 }
                 RecordCurrencySpent(item);
             }
