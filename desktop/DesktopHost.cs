@@ -133,11 +133,12 @@ public sealed class DesktopHost : IDisposable
         {
             stats?.BeginFrame();
             ApplyFrameRate();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateDisplay();
             Platform.HasFocus = Raylib.IsWindowFocused();
             float dt = _settings.FixedFrameSeconds ?? Raylib.GetFrameTime();
             ReadInput();
+            // From the frame's key events, so a quick tap counts; the new window size shows next frame.
+            if (_input.PressedThisFrame.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
             World.Step(dt);
             Audio?.Update(World, dt);
             stats?.UpdateDone();

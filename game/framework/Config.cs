@@ -55,12 +55,6 @@ public sealed class Config : Behaviour
 
     private readonly List<ConfigFormatException> _problems = new();
 
-    /// <summary>
-    /// Whether layers are checked against the tuning ranges (always, in the game). Tests of the layer
-    /// mechanism switch it off to work with a handful of made-up keys.
-    /// </summary>
-    internal static bool CheckTuningRanges { get; set; } = true;
-
     /// <summary>What the last load found wrong, each naming file, line and text; the layers they came from were not applied.</summary>
     public IReadOnlyList<ConfigFormatException> Problems => _problems;
 
@@ -162,7 +156,7 @@ public sealed class Config : Behaviour
     /// <summary>The problems the layer brings on top of the layers already in place that its alternative does not.</summary>
     private static List<ConfigFormatException> NewProblems(ConfigInternal ci, Dictionary<string, ConfigValue> layer, Dictionary<string, ConfigValue> alternative, string label)
     {
-        if (!CheckTuningRanges) return [];
+        if (FrameworkHooks.CurrentOrNull is { CheckTuningRanges: false }) return [];
         var withLayer = TuningRanges.Validate(k => layer.TryGetValue(k, out var v) ? v : ci[k], label, int.MaxValue);
         if (withLayer.Count == 0) return withLayer;
         var without = TuningRanges.Validate(k => alternative.TryGetValue(k, out var v) ? v : ci[k], "the configuration", int.MaxValue);

@@ -3,7 +3,7 @@ namespace Quillmoor.Framework;
 /// <summary>
 /// The player's whole save: progress, rewards, social visits, counters and settings. Code that changes
 /// it does so in a scope that ends with <see cref="Dispose"/>, which rewrites the save file at once:
-/// <code>using (var data = Datastore.Instance.Data) { data.Game.CoinCount += coins; }</code>
+/// <code>using (var data = Datastore.Instance.Data) { data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, coins); }</code>
 /// </summary>
 public sealed class Data : IDisposable
 {

@@ -30,6 +30,11 @@ public sealed class FrameworkHooks
     public string? BasePath;
     /// <summary>The localisation the save's start-up language step talks to; null uses the world's own texts.</summary>
     public ILanguageSource? Languages;
+    /// <summary>
+    /// Whether configuration layers are checked against the tuning ranges (always, in the game). Tests of
+    /// the layer mechanism switch it off to work with a handful of made-up keys.
+    /// </summary>
+    public bool CheckTuningRanges = true;
 
     /// <summary>The hooks of a world, made with their defaults on first use.</summary>
     public static FrameworkHooks Of(World world)

@@ -54,7 +54,6 @@ public static class GameScene
         HazardsScene.Register(world, gc, player);
         gc.OtherControllers = FlightScene.BuildOtherControllers(world);
         PickupsScene.Build(world, gc, gc.OtherControllers);
-        IndicatorsScene.Build(world, gc);
         var demo = world.Services.Get<DemoSettings>() ?? DemoSettings.None;
         if (demo.Autopilot || demo.StartStage > 1)
             gc.GameObject.AddComponent<DemoDirector>(d => { d.Autopilot = demo.Autopilot; d.StartStage = demo.StartStage; });

@@ -102,8 +102,7 @@ public static class HudAndScreens
 
         var nearMiss = Rect(content, "NearMissUi", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(420f, 200f));
         Label(nearMiss, "NearMissText", "NEAR_MISS", Top, new Vector2(0f, -10f), new Vector2(420f, 70f), 56f, Color.Hex("#FFED00"));
-        var gaugeBack = Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.3f), 11f);
-        _ = gaugeBack;
+        Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.3f), 11f);
         var gauge = Panel(nearMiss, "NearMissMultiplier", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), Color.Hex("#FFED00"), 11f);
         gauge.FillMethod = ImageFillMethod.Horizontal;
         Label(nearMiss, "NearMissMultiplierText", null, Center, new Vector2(0f, -10f), new Vector2(300f, 90f), 84f, Paper, literal: "x1");
@@ -158,7 +157,8 @@ public static class HudAndScreens
     private static GameObject BuildActionButton(RectTransform parent, string container, Vector2 offset, Color color, string countName, Action onClick)
     {
         var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
-        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick);
+        // Play sounds of their own: no menu click in flight.
+        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick, clickSound: false);
         EnterExit((RectTransform)b.Transform, 80f);
         if (countName == "MobileMineText") MineIcon(b.Transform);
         else ClearerIcon(b.Transform);

@@ -259,7 +259,8 @@ public static class PlaneIcons
 
     // ---- small icons --------------------------------------------------------------------------
 
-    private static void DefineSmallIcons(SpriteCatalog sprites)
+    /// <summary>The price icons and the padlock; cheap, painted with the scene.</summary>
+    public static void DefineSmallIcons(SpriteCatalog sprites)
     {
         if (!sprites.Contains("icon_coin")) sprites.Define(Small("icon_coin", CoinIcon));
         if (!sprites.Contains("icon_ad")) sprites.Define(Small("icon_ad", BreakIcon));

@@ -28,6 +28,7 @@ public static class PowerupScreenBuilder
     {
         var s = HudAndScreens.Screen<PowerupWindow>(content, "PowerupPanel");
         var w = s.GameObject.GetComponent<PowerupWindow>()!;
+        PlaneIcons.DefineSmallIcons(content.GameObject.World.Rendering.Sprites);
         Image(Stretch(s, "Backdrop"), Plate);
 
         var back = Button(s, "BackButton", "BACK", TopRight, new Vector2(-40f, -60f), new Vector2(260f, 100f), Coral, gc.ShowStartEndScreen, 46f);
@@ -72,8 +73,7 @@ public static class PowerupScreenBuilder
         row.ButtonBg = Image(rt, Color.White, 36f);
         var icons = Rect(rt, "IconContainer", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(140f, 140f));
         AddIcons(icons, 140f);
-        var name = Label(rt, "NameText", "POWER_UP_DESC_SECONDCHANCE", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(600f, 170f), 40f, Paper, TextAnchor.MiddleLeft);
-        _ = name;
+        Label(rt, "NameText", "POWER_UP_DESC_SECONDCHANCE", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(600f, 170f), 40f, Paper, TextAnchor.MiddleLeft);
         var lockIcon = Rect(rt, "LockIcon", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(56f, 56f));
         Image(lockIcon, Color.White).Sprite = PlaneIcons.LockIcon;
         Label(rt, "LevelText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 140f), 40f, Paper, literal: "LVL\n1");
@@ -89,11 +89,13 @@ public static class PowerupScreenBuilder
         var group = rt.GameObject.GetComponent<CanvasGroup>()!;
         var animator = rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
         void X(float k) => rt.LocalPosition = new Vector3(row.EntryOffset * (1f - k), 0f, 0f);
-        animator.AddState("shown", 0.01f);
+        // A new row waits where the window put it; once it has slid in it sits exactly in place.
+        animator.AddState("waiting", 0.01f);
+        animator.AddState("shown", 0.01f).AddTrack(new AnimatorTrack(X, TrackInterpolation.Linear, new Keyframe(0f, 1f)));
         animator.AddState("hidden", 0.01f).AddTrack(new AnimatorTrack(v => group.Alpha = v, TrackInterpolation.Linear, new Keyframe(0f, 0f)));
         animator.AddState("enter", 0.4f).AddTrack(new AnimatorTrack(X, TrackInterpolation.Smooth, new Keyframe(0f, 0f), new Keyframe(0.4f, 1f)));
         animator.AddState("exit", 0.22f).AddTrack(new AnimatorTrack(v => group.Alpha = v, TrackInterpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(0.22f, 0f)));
-        animator.SetDefaultState("shown");
+        animator.SetDefaultState("waiting");
         animator.AddAnyStateTransition("enter", "enter");
         animator.AddAnyStateTransition("exit", "exit");
         animator.AddTransition("enter", "shown", null, hasExitTime: true);
@@ -131,7 +133,7 @@ public static class PowerupScreenBuilder
     public static GameObject BuildLevelUpToast(RectTransform content, GameObject confetti)
     {
         var t = Stretch(content, "LevelUpToast", active: false);
-        Image(Stretch(t, "Blocker"), new Color(0.02f, 0.04f, 0.1f, 0.6f), 0f, raycast: true);
+        Image(Stretch(t, "Blocker"), new Color(0.02f, 0.04f, 0.1f, 0.8f), 0f, raycast: true);
         var toast = t.GameObject.AddComponent<LevelUpToast>(c => c.Confetti = confetti);
         var titleText = Label(t, "TitleText", "LEVEL_UP_TITLE", Center, new Vector2(0f, 420f), new Vector2(1000f, 130f), 96f, Gold);
         EnterExit(titleText.RectTransform);

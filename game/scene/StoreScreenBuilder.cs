@@ -17,7 +17,7 @@ public static class StoreScreenBuilder
     public static readonly Vector2 CellSize = new(240f, 300f);
     private const float CellSpacing = 16f;
     private const int Columns = 4;
-    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.9f);
+    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 1f);
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
@@ -37,8 +37,7 @@ public static class StoreScreenBuilder
         // The header: the selected plane as a showcase, on a soft spotlight.
         var header = Rect(s, "Header", Top, new Vector2(0f, -190f), new Vector2(1000f, 430f));
         Label(header, "TitleText", "STORE_TITLE", Top, new Vector2(0f, 0f), new Vector2(1000f, 100f), 84f, Paper);
-        var spot = Panel(header, "Spotlight", Center, new Vector2(0f, -30f), new Vector2(420f, 300f), new Color(1f, 1f, 1f, 0.07f), 150f);
-        _ = spot;
+        Panel(header, "Spotlight", Center, new Vector2(0f, -30f), new Vector2(420f, 300f), new Color(1f, 1f, 1f, 0.07f), 150f);
         w.Showcase = Image(Rect(header, "Showcase", Center, new Vector2(0f, -30f), new Vector2(300f, 300f)), Color.White);
         w.Showcase.PreserveAspect = true;
         var name = Label(header, "ShowcaseName", "PLANE_NAME_0", Bottom, new Vector2(0f, 10f), new Vector2(900f, 70f), 50f, Gold);
@@ -58,10 +57,15 @@ public static class StoreScreenBuilder
         EnterExit(headers);
 
         // The tabs share one animated holder; switching tabs only switches them on and off.
-        var tabs = Rect(s, "VerticalContainer", Top, new Vector2(0f, -810f), new Vector2(1060f, 1060f));
+        var tabs = Rect(s, "VerticalContainer", Top, new Vector2(0f, -810f), new Vector2(1060f, 1070f));
         EnterExit(tabs);
         BuildPlanesTab(tabs, w);
-        BuildFreeTab(tabs, w);
+        BuildFreeTab(tabs, w, gc);
+        // Below the grid: a break for coins (the advert chest).
+        var watch = Rect(tabs, "WatchAd", Bottom, Vector2.Zero, new Vector2(1060f, 130f));
+        var watchButton = Button(watch, "WatchAd", "INCENTIVE_WATCH_AD_FOR_COINS", Center, Vector2.Zero, new Vector2(760f, 120f), Gold, gc.OnWatchAdForCoinsClicked, 46f, Ink);
+        watchButton.Transform.Find("Label")!.GameObject.Name = "Text";
+        w.WatchAdForCoinsButton = watch.GameObject;
 
         w.StoreItem = container => StoreItemCellBuilder.Build(container, CellSize);
         return s.GameObject;
@@ -75,7 +79,7 @@ public static class StoreScreenBuilder
 
     private static void BuildPlanesTab(RectTransform tabs, StoreWindow w)
     {
-        var tab = Stretch(tabs, "SelectPlaneTab");
+        var tab = AboveTheOffer(tabs, "SelectPlaneTab", true);
         Image(tab, new Color(1f, 1f, 1f, 0.04f), 40f, raycast: true);
         tab.GameObject.AddComponent<RectMask>();
         var list = Rect(tab, "Content", Top, Vector2.Zero, new Vector2(1060f, 0f));
@@ -105,12 +109,24 @@ public static class StoreScreenBuilder
         w.PlaneCategory4 = Grid(list, "PlaneCategory4");
     }
 
-    private static void BuildFreeTab(RectTransform tabs, StoreWindow w)
+    /// <summary>A tab over the whole container, or over all of it but the offer row at its foot.</summary>
+    private static RectTransform AboveTheOffer(RectTransform tabs, string name, bool active)
+    {
+        var tab = Stretch(tabs, name, active);
+        tab.SizeDelta = new Vector2(0f, -150f);
+        tab.AnchoredPosition = new Vector2(0f, 75f);
+        return tab;
+    }
+
+    /// <summary>The free tab: how planes come free, and the break offers (coins, a revival heart).</summary>
+    private static void BuildFreeTab(RectTransform tabs, StoreWindow w, GameController gc)
     {
         var tab = Stretch(tabs, "FreeTab", active: false);
         Image(tab, new Color(1f, 1f, 1f, 0.04f), 40f);
         Label(tab, "Title", "STORE_FREE_TITLE", Top, new Vector2(0f, -60f), new Vector2(960f, 90f), 60f, Gold);
-        Label(tab, "Body", "STORE_FREE_BODY", Top, new Vector2(0f, -180f), new Vector2(920f, 520f), 44f, Paper);
+        Label(tab, "Body", "STORE_FREE_BODY", Top, new Vector2(0f, -170f), new Vector2(920f, 480f), 42f, Paper);
+        Button(tab, "WatchAdForCoins", "INCENTIVE_WATCH_AD_FOR_COINS", Bottom, new Vector2(0f, 220f), new Vector2(760f, 130f), Gold, gc.OnWatchAdForCoinsClicked, 46f, Ink);
+        Button(tab, "WatchAdForHeart", "STORE_HEART_FOR_BREAK", Bottom, new Vector2(0f, 60f), new Vector2(760f, 130f), Coral, gc.OnWatchAdForRevivalHeartNonGamePlayClicked, 46f);
         w.FreeTab = tab.GameObject;
     }
 

@@ -57,9 +57,8 @@ public sealed class CameraController : Behaviour
         return !runBegun && (gc.SettingsScreen is { ActiveSelf: true } || gc.NonGameplayTutorial is { ActiveSelf: true });
     }
 
-    /// <summary>The kill calls this; the game plays without a screen shake, so only the distance is clamped.</summary>
+    /// <summary>The kill calls this; the game plays without a screen shake, so it does nothing.</summary>
     public void ShakeScreen(float distance, bool isMissilePlayerCrash)
     {
-        _ = Mathf.Clamp(distance, 0f, GameConfig.MinEtkilesimMesafesi);
     }
 }

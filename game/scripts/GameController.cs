@@ -88,13 +88,13 @@ public sealed partial class GameController : Behaviour
 
     protected override void Start()
     {
-        // 1
+        // A fresh scene: nothing is announced, no indicator depth is held, the near-miss HUD is clear.
         UpdateNotificationState(NotificationState.Idle);
         TrackerController.ClearTrackerPositionPool();
         var mat = Player?.MainMaterial;
         if (mat != null) mat.ShaderName = "UnlitShadowsNoColorYesTextureYes_Opaque";
         ResetNearMissUi();
-        // 2
+        // The canvas is laid out for a 1080 x 1920 phone screen, fitted by width.
         var canvasScaler = GameObject.Find("Canvas")?.GetComponent<CanvasScaler>();
         if (canvasScaler != null)
         {
@@ -102,7 +102,8 @@ public sealed partial class GameController : Behaviour
             canvasScaler.MatchWidthOrHeight = 0f;
         }
         World.Platform.TargetFrameRate = 60;
-        // 3
+        // The run that just ended is credited once the scene has been reloaded for the next one; the
+        // first start of the process has no run to credit.
         if (GameConfig.FirstEntry)
         {
             SetText(CoinText, Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
@@ -116,36 +117,33 @@ public sealed partial class GameController : Behaviour
             Globals.CalculateGainedXp(true);
             AddGainedXp();
         }
-        // 4
+        // Experience gained in the last run takes effect from this one.
         Globals.CalculatePowerups();
         CheckSocialItemAcquisition();
         AchievementUtil.Increment("Played", 1);
-        // 5, 6
+        // Score and combo start over.
         FindNearMissParts();
         SetText(_nearMissMultiplierText, XStr + "1");
         G.Score = 0;
         _prevScore = 0f;
         _currentScoreTextValue = 0f;
-        // 7
+        // The start screen shows the stocks the plane had when it went down.
         Player?.ShowInventoryAmounts(GameConfig.LastArmorAmount, GameConfig.LastSpeedAmount, GameConfig.LastMineAmount, GameConfig.LastClearerAmount);
-        // 8
         G.StarsCollected = 0;
         G.GamePausedByAd = false;
-        // 9
+        // Back to the first stage's tables and palette.
         GameConfig.UpdateDifficultyStage(0);
         Art.Instance?.LoadTheme(1);
-        // 10
         G.MissileQuadrantWeights = Globals.NewQuadrantWeights(GameConfig.BirimKuadrantAcisi);
-        // 11
+        // No indicators and no combo decay until the run starts.
         GameConfig.TrackerEnabled = false;
         FreezeComboDecay = false;
         FirstMissileOfStageEntered = true;
         _prevTutorialState = true;
         _mobileControlsEnabled = true;
-        // 12
         SizeTouchButtons();
         MobileControlSet?.SetActive(true);
-        // 13
+        // The clock runs at normal speed and the difficulty curve starts over.
         _timeScaleWhenPaused = 1f;
         ComboCoef = 1;
         _comboDecreaseTimer = 0f;
@@ -153,7 +151,7 @@ public sealed partial class GameController : Behaviour
         Progression.Instance.ResetProgress();
         Player?.GameStart();
         Menu?.SetActive(true);
-        // 14
+        // The title greets the first start of the process; later scene starts show the run's result.
         if (GameConfig.FirstEntry)
         {
             GameConfig.FirstEntry = false;

@@ -33,7 +33,7 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnEnable()
     {
-        StoreWindow.OnStoreUpdated += RefreshItems;
+        StoreWindow.OnStoreUpdated += StoreUpdated;
         _animate = true;
         CreateItems();
         base.OnEnable();
@@ -42,7 +42,7 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnDisable()
     {
-        StoreWindow.OnStoreUpdated -= RefreshItems;
+        StoreWindow.OnStoreUpdated -= StoreUpdated;
         _animate = true;
         base.OnDisable();
     }
@@ -128,6 +128,12 @@ public sealed class PowerupWindow : ScreenPanel
         }
         else Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
         RefreshItems();
+    }
+
+    // The event is process-wide: a window of a world that is no longer running ignores it.
+    private void StoreUpdated()
+    {
+        if (IsActiveAndEnabled && World == World.CurrentOrNull) RefreshItems();
     }
 
     public void RefreshItems()

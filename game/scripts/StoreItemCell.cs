@@ -188,7 +188,7 @@ public sealed class StoreItemCell : Behaviour
                 if (gc != null) gc.UpdateCoinCount(0f);
                 else
                 {
-                    using (data) { data.Game.CoinCount -= item.Cost; GameConfig.CoinChangeAmount = 0; }
+                    using (data) { data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, -item.Cost); GameConfig.CoinChangeAmount = 0; }
                 }
                 RecordCurrencySpent(item);
             }
@@ -203,10 +203,25 @@ public sealed class StoreItemCell : Behaviour
         if (item.CostType == StoreCostType.Ad && IsUnlocked)
         {
             var ad = Ad.Instance;
-            if (ad == null || !ad.IsRewardedAvailable()) return;
+            // A break already on its way (this plane's or another offer's) is left to finish.
+            if (ad != null && (ad.RewardedAdPlaying || ad.RewardedAdClosedCb != null)) return;
+            if (ad == null || !ad.IsRewardedAvailable())
+            {
+                // Breaks have a pause between them: say so rather than ignore the click.
+                StopAllRoutines();
+                StartRoutine(BreakNotReady());
+                return;
+            }
             ad.RewardedAdClosedCb = OnStorePlaneAdClosed;
             ad.ShowRewarded();
         }
+    }
+
+    private System.Collections.IEnumerator BreakNotReady()
+    {
+        SetTerm("STORE_BREAK_NOT_READY");
+        yield return new Vantorix.Engine.Routines.WaitForSecondsRealtime(1.5f);
+        UpdateCell();
     }
 
     private bool IsAffordable()

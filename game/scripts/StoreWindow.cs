@@ -71,7 +71,7 @@ public sealed class StoreWindow : ScreenPanel
 
     protected override void OnEnable()
     {
-        OnStoreUpdated += RefreshItems;
+        OnStoreUpdated += StoreUpdated;
         OnPlaneBought += PlaneBought;
         OnPlaneSelected += PlaneSelected;
         PrepareIcons?.Invoke();
@@ -89,7 +89,7 @@ public sealed class StoreWindow : ScreenPanel
 
     protected override void OnDisable()
     {
-        OnStoreUpdated -= RefreshItems;
+        OnStoreUpdated -= StoreUpdated;
         OnPlaneBought -= PlaneBought;
         OnPlaneSelected -= PlaneSelected;
         ScrollToId = "";
@@ -257,13 +257,25 @@ public sealed class StoreWindow : ScreenPanel
         }
     }
 
+    // The events are process-wide: a window of a world that is no longer running ignores them.
+    private bool Listening => IsActiveAndEnabled && World == World.CurrentOrNull;
+
+    private void StoreUpdated()
+    {
+        if (Listening) RefreshItems();
+    }
+
     private void PlaneBought(int id)
     {
+        if (!Listening) return;
         UpdateInfoTexts();
         RedrawCells();
     }
 
-    private void PlaneSelected(int previousId) => RedrawCells();
+    private void PlaneSelected(int previousId)
+    {
+        if (Listening) RedrawCells();
+    }
 
     private void RedrawCells()
     {

@@ -25,7 +25,6 @@ public static class BootLoop
     public static int Run(int configBoots, int saveBoots, ulong seed, TextWriter log)
     {
         var random = new Random((int)(seed % int.MaxValue));
-        Utility.LoggingEnabled = false; // thousands of boots: only the tally matters
         string root = Path.Combine(Path.GetTempPath(), "vantorix-boot-loop-" + Guid.NewGuid().ToString("N"));
         var builtIn = (FrameworkFiles.ReadBuiltInText("main_config.txt") ?? "").Split('\n').Where(l => l.Trim().Length > 0).ToList();
         string freshSave = FreshSave(root);
@@ -74,8 +73,8 @@ public static class BootLoop
     {
         int faults = 0;
         string firstFault = "";
-        FrameworkFiles.BasePath = null;
         using var host = new HeadlessHost(seed, dataFolder: folder);
+        FrameworkHooks.Of(host.World).LoggingEnabled = false; // thousands of boots: only the tally matters
         host.World.HookExceptionHandler = e =>
         {
             if (faults++ == 0) firstFault = e.GetType().Name + ": " + e.Message;
@@ -106,9 +105,9 @@ public static class BootLoop
     {
         string folder = Path.Combine(root, "fresh");
         Directory.CreateDirectory(folder);
-        FrameworkFiles.BasePath = null;
         using (var host = new HeadlessHost(1, dataFolder: folder))
         {
+            FrameworkHooks.Of(host.World).LoggingEnabled = false;
             GameScene.Boot(host.World);
             host.StepFrames(3);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantorix.Desktop;
-using Vantorix.Desktop.Fixture;
+using Vantorix.Tests.Desktop.Fixture;
 using Vantorix.Engine.Core;
 using Xunit;
 using Xunit.Abstractions;
@@ -11,7 +11,7 @@ namespace Vantorix.Tests.Desktop;
 
 /// <summary>
 /// Opens the real window on the fixture scene for a few frames and reads back the screenshot. Needs a
-/// display (CI runs the tests under xvfb-run); without one each test says so and returns.
+/// display (CI runs the tests under xvfb-run); without one each test is reported as skipped.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
@@ -30,16 +30,11 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private bool HasDisplay()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            _output.WriteLine("No display (DISPLAY is not set): the window test did not run. Run the tests under xvfb-run to include it.");
-            return false;
-        }
-        return true;
-    }
+    // Without a display the window cannot open: the test is reported as skipped, not as passed.
+    private static void RequireDisplay() =>
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "no display (DISPLAY is not set): run the tests under xvfb-run to include the window tests");
 
     private sealed class QuitAfter : Behaviour
     {
@@ -93,10 +88,10 @@ public sealed class WindowTests : IDisposable
 
     private static Vector2 CanvasToViewport(Vector2 canvas) => canvas / new Vector2(1080f, 1920f);
 
-    [Fact]
+    [SkippableFact]
     public void TheFixtureIsDrawnWithItsColoursInTheirPlacesAndTheTextInTheSystemFont()
     {
-        if (!HasDisplay()) return;
+        RequireDisplay();
         var (image, host) = RunFixture();
         try
         {
@@ -137,10 +132,10 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void WhenTheGameQuitsTheLoopEndsCleanlyAndTheLastFrameIsStillWritten()
     {
-        if (!HasDisplay()) return;
+        RequireDisplay();
         var (image, host) = RunFixture(world => new GameObject(world, "quitter").AddComponent<QuitAfter>(q => q.Frames = 3), frames: null);
         try
         {
@@ -154,10 +149,10 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ADialogIsDrawnOverEverythingAndHoldsItsAnswer()
     {
-        if (!HasDisplay()) return;
+        RequireDisplay();
         bool? answer = null;
         var (image, host) = RunFixture(world => world.Platform.ShowDialog("Çıkış", "Oyundan çıkmak istiyor musunuz?", "Evet", "Hayır", ok => answer = ok), frames: 4);
         try

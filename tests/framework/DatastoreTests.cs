@@ -15,7 +15,6 @@ public sealed class DatastoreTests : IDisposable
 
     public void Dispose()
     {
-        Config.CheckTuningRanges = true;
         _host.Dispose();
         _config.Dispose();
     }
@@ -190,7 +189,7 @@ public sealed class DatastoreTests : IDisposable
     public void FreshDefaultsComeFromTheGameConfiguration()
     {
         _config.Dispose();
-        Config.CheckTuningRanges = false; // a handful of keys, not the whole tuning
+        FrameworkHooks.Of(_host.World).CheckTuningRanges = false; // a handful of keys, not the whole tuning
         File.WriteAllLines(Path.Combine(_host.Platform.PersistentDataPath, "main_config.txt"),
         [
             "Energy.AmountRefilledByTime int 5",

@@ -13,9 +13,9 @@ internal sealed class FrameworkScene : IDisposable
 
     public FrameworkScene(ulong seed = 1)
     {
-        // These scenes try the layer mechanism with made-up keys, not the game's tuning.
-        Config.CheckTuningRanges = false;
         Host = new HeadlessHost(seed, dataFolder: Path.Combine(_parent, "data"));
+        // These scenes try the layer mechanism with made-up keys, not the game's tuning.
+        FrameworkHooks.Of(Host.World).CheckTuningRanges = false;
     }
 
     public HeadlessHost Host { get; }
@@ -43,7 +43,6 @@ internal sealed class FrameworkScene : IDisposable
 
     public void Dispose()
     {
-        Config.CheckTuningRanges = true;
         Host.Dispose();
         try { Directory.Delete(_parent, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -66,6 +66,15 @@ internal sealed class GameFixture : IDisposable
         return GameController.Find()!;
     }
 
+    /// <summary>The experience at which each level begins, from the loaded configuration.</summary>
+    public static int[] LevelThresholds()
+    {
+        var view = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
+        var t = new int[view.Length];
+        for (int i = 0; i < t.Length; i++) t[i] = view[i];
+        return t;
+    }
+
     /// <summary>A key pressed for one frame and let go on the next.</summary>
     public void TapKey(Vantorix.Engine.Input.Key key)
     {

@@ -105,7 +105,7 @@ public sealed class LeaderboardWindowTests
         var (gc, window) = Boot(f);
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
-        var button = gc.GameStartEndScreen!.Transform.Find("LeaderboardButton")!.GameObject.GetComponent<Vantorix.Engine.UI.Button>()!;
+        var button = gc.GameStartEndScreen!.Transform.Find("MobileContainer/Bottom/Leaderboard")!.GameObject.GetComponent<Vantorix.Engine.UI.Button>()!;
         button.OnClick.Invoke();
         f.Host.StepSeconds(1.5f);
         Assert.True(gc.LeaderboardPanel!.ActiveSelf);

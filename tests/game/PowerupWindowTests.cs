@@ -13,20 +13,9 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class PowerupWindowTests
 {
-    private static GameController Boot(GameFixture f)
-    {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        return GameController.Find()!;
-    }
+    private static GameController Boot(GameFixture f) => f.BootGame();
 
-    private static int[] Thresholds()
-    {
-        var view = GameConfig.ConfigKey(Globals.PowerupLevelKey).intArray;
-        var t = new int[view.Length];
-        for (int i = 0; i < t.Length; i++) t[i] = view[i];
-        return t;
-    }
+    private static int[] Thresholds() => GameFixture.LevelThresholds();
 
     private static PowerupWindow Open(GameFixture f, GameController gc, int xp)
     {
@@ -60,6 +49,8 @@ public class PowerupWindowTests
             int n = row.ButtonLevel;
             var expected = n <= level ? RowState.Acquired : n == level + 1 ? RowState.Next : RowState.Later;
             Assert.Equal(expected, row.State);
+            // Slid in from its side and settled exactly in place.
+            Assert.Equal(0f, row.Transform.LocalPosition.X);
             Assert.Equal(expected == RowState.Later ? 0.5f : 1f, row.GameObject.GetComponent<CanvasGroup>()!.Alpha);
             var levelText = row.Transform.Find("LevelText")!.GameObject;
             Assert.Equal(expected != RowState.Acquired, levelText.ActiveSelf);
@@ -152,7 +143,7 @@ public class PowerupWindowTests
             Assert.Equal(level, toast.InitialLevel);
         }
         Assert.True(f.Host.StepUntil(() => !toast.GameObject.ActiveSelf, 120), "the toast closes after the third OK");
-        Assert.True(screen.HighScoreCelebrated);
+        Assert.True(f.Host.StepUntil(() => screen.HighScoreCelebrated, 120), "the new best is celebrated once the menu is in");
     }
 
     [Fact]

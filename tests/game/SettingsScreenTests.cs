@@ -142,7 +142,7 @@ public class SettingsScreenTests
         var gc = Boot(f);
         var settings = OpenFromStartScreen(f, gc);
         var title = gc.SettingsScreen!.Transform.Find("MobileContainer/TitleText")!.GameObject.GetComponent<Text>()!;
-        var playLabel = gc.GameStartEndScreen!.Transform.Find("PlayButton/Label")!.GameObject.GetComponent<Text>()!;
+        var playLabel = gc.GameStartEndScreen!.Transform.Find("MobileContainer/StartGameContainer/PlayButton/Content/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("en", Localization.Current.CurrentLanguage);
         Assert.Equal("Settings", title.Value);
         Assert.Equal("English", settings.LanguageText);

@@ -9,12 +9,7 @@ namespace Vantorix.Tests.Game;
 [Collection("Game")]
 public class StoreTests
 {
-    private static GameController Boot(GameFixture f)
-    {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        return GameController.Find()!;
-    }
+    private static GameController Boot(GameFixture f) => f.BootGame();
 
     private static StoreWindow Open(GameFixture f, GameController gc)
     {
@@ -196,6 +191,14 @@ public class StoreTests
         var ad = Ad.Instance!;
         var cell = w.FindCell("2")!;
 
+        // No break ready: the cell says so for a moment and counts nothing.
+        ad.AdAvailabilityState = Ad.AdAvailability.Mock_Unavailable;
+        cell.OnStoreItemClick();
+        Assert.Equal("Not ready yet", cell.CostLine);
+        f.Host.StepSeconds(2f);
+        Assert.Equal("0/2", cell.CostLine);
+
+        ad.AdAvailabilityState = Ad.AdAvailability.Mock_Available;
         ad.AdResultState = Ad.AdResult.Mock_Failed;
         cell.OnStoreItemClick();
         f.Host.StepFrames(2);

@@ -82,11 +82,9 @@ public sealed partial class PlayerController
         if (!stagePass) Audio.Instance?.Play(SfxType.MineCollected);
     }
 
-    /// <summary>The speed store stays empty: nothing turns a boost on (the cap is computed and not used).</summary>
+    /// <summary>The speed store stays empty: nothing turns a boost on, so a taken boost is only counted and heard.</summary>
     public void AddSpeed(bool stagePass, float amount)
     {
-        if (MathF.Abs(amount + 1f) < float.Epsilon) amount = GameConfig.HizlandiriciToplanmaMiktari;
-        _ = MathF.Min(GameConfig.HizlandiriciMaksimumDepolamaMiktari, _inventory.Speed + amount);
         if (!stagePass)
         {
             AchievementUtil.Increment("GotSpeed", 1);

@@ -106,7 +106,6 @@ public sealed class CollectibleGenerator : EntityGenerator
     /// <summary>One pick-up, and how long it stays, from the current timetable position.</summary>
     public void SetUpEntityGeneration(Config? c)
     {
-        _ = c;
         GeneratedEntity = null;
         GenerateEntity();
         var spawned = GeneratedEntity;

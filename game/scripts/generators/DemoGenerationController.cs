@@ -64,7 +64,6 @@ public sealed class DemoGenerationController : Behaviour
     /// <summary>One pass: measure the field, draw kinds until the budget is met, spawn them at once.</summary>
     public void GenerateEnemies(bool instant)
     {
-        _ = instant;
         long budget = Budget;
         long total = 0;
         for (int k = 0; k < ValuedKinds.Length; k++)

@@ -14,6 +14,8 @@ public sealed class DemoDirector : Behaviour
     private GameController? _gc;
     private bool _jumped;
     private float _wait;
+    private LevelUpToast? _levelUp;
+    private bool _readingPage;
 
     protected override void Start()
     {
@@ -32,8 +34,24 @@ public sealed class DemoDirector : Behaviour
         if (!Autopilot) return;
         _wait -= World.Clock.UnscaledDeltaTime;
         if (_wait > 0f) return;
+        // A level-up page is read, then acknowledged, before the next run.
+        _levelUp ??= _gc.Menu?.Transform.Parent?.Find("LevelUpToast")?.GameObject.GetComponent<LevelUpToast>();
+        if (_levelUp != null && _levelUp.GameObject.ActiveSelf)
+        {
+            if (_readingPage) _levelUp.OnOkButtonClicked();
+            _readingPage = !_readingPage;
+            _wait = 2.5f;
+            return;
+        }
+        _readingPage = false;
         if (Shown(_gc.TitleScreen)) { _gc.ShowStartEndScreen(); _wait = 1.5f; }
-        else if (Shown(_gc.GameStartEndScreen)) { _gc.StartButtonClicked(); _wait = 1.5f; }
+        else if (Shown(_gc.GameStartEndScreen))
+        {
+            // The level bar fills first, and any level-up pages follow it.
+            if (_gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>() is { } screen && screen.IsLevelProgressBarRoutineActive()) return;
+            _gc.StartButtonClicked();
+            _wait = 1.5f;
+        }
         else if (Shown(_gc.InputOverlay)) { _gc.ShowGameUi(true); _wait = 1f; }
         else if (Shown(_gc.ContinueScreen)) { _gc.OnWatchAdForRevivalHeartClicked(); _wait = 1.5f; }
     }

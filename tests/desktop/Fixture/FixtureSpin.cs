@@ -1,6 +1,6 @@
 using Vantorix.Engine.Core;
 
-namespace Vantorix.Desktop.Fixture;
+namespace Vantorix.Tests.Desktop.Fixture;
 
 /// <summary>Turns its object about Z at a steady rate.</summary>
 public sealed class FixtureSpin : Behaviour

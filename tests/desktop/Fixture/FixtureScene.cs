@@ -3,12 +3,12 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
 
-namespace Vantorix.Desktop.Fixture;
+namespace Vantorix.Tests.Desktop.Fixture;
 
 /// <summary>
 /// A still-life of what the desktop draws: flat shapes with soft shadows, a line, a trail and
-/// particles. The window starts on it until the game's own scene is plugged in, and the window
-/// test checks its colours at the sample points below.
+/// particles. Test-only: the window tests open the real window on it and check its colours at the
+/// sample points below; the shipped program never carries it.
 /// </summary>
 public static class FixtureScene
 {

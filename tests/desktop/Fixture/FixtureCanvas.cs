@@ -3,7 +3,7 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.UI;
 
-namespace Vantorix.Desktop.Fixture;
+namespace Vantorix.Tests.Desktop.Fixture;
 
 /// <summary>The fixture's interface: a title in the system font, a button that counts its clicks, and a slider.</summary>
 public static class FixtureCanvas

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
 
-namespace Vantorix.Desktop.Fixture;
+namespace Vantorix.Tests.Desktop.Fixture;
 
 /// <summary>Moves its object round a circle in game time, so the fixture's trail has something to follow.</summary>
 public sealed class FixtureOrbit : Behaviour
