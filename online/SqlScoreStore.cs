@@ -125,42 +125,23 @@ public abstract class SqlScoreStore : IScoreStore
         return await cmd.ExecuteNonQueryAsync(ct) > 0;
     }
 
-    public Task<IReadOnlyList<ScoreRow>> GlobalRangeAsync(long week, int firstRank, int count, CancellationToken ct = default) =>
-        RangeAsync("SELECT player_id, score FROM scores WHERE week_start = @w ORDER BY " + Order + " LIMIT @c OFFSET @o",
-            week, null, firstRank, count, ct);
-
-    public Task<IReadOnlyList<ScoreRow>> FriendsRangeAsync(long week, long playerId, int firstRank, int count, CancellationToken ct = default) =>
-        RangeAsync("SELECT player_id, score FROM scores WHERE week_start = @w AND " + FriendsOf + " ORDER BY " + Order + " LIMIT @c OFFSET @o",
-            week, playerId, firstRank, count, ct);
-
-    private async Task<IReadOnlyList<ScoreRow>> RangeAsync(string sql, long week, long? playerId, int firstRank, int count, CancellationToken ct)
+    /// <summary>The range and the player's row in one round trip: two statements in one command.</summary>
+    public async Task<StoredPage> PageAsync(long week, long playerId, bool friendsOnly, int firstRank, int count, CancellationToken ct = default)
     {
+        string scope = friendsOnly ? " AND " + FriendsOf : "";
+        string range = "SELECT player_id, score FROM scores WHERE week_start = @w" + scope + " ORDER BY " + Order + " LIMIT @c OFFSET @o";
+        string rank = "SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead +
+                      (friendsOnly ? " AND o." + FriendsOf : "") + ") FROM scores s WHERE s.week_start = @w AND s.player_id = @p";
         await using var c = await OpenAsync(ct);
-        await using var cmd = playerId is long p
-            ? Command(c, sql, ("@w", week), ("@p", p), ("@c", (long)count), ("@o", (long)firstRank - 1))
-            : Command(c, sql, ("@w", week), ("@c", (long)count), ("@o", (long)firstRank - 1));
+        await using var cmd = Command(c, range + ";\n" + rank,
+            ("@w", week), ("@p", playerId), ("@c", (long)count), ("@o", (long)firstRank - 1));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var rows = new List<ScoreRow>(count);
         while (await r.ReadAsync(ct)) rows.Add(new ScoreRow(r.GetInt64(0), firstRank + rows.Count, r.GetInt64(1)));
-        return rows;
-    }
-
-    public Task<ScoreRow?> GlobalRankAsync(long week, long playerId, CancellationToken ct = default) =>
-        RankAsync("SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead + ") " +
-                  "FROM scores s WHERE s.week_start = @w AND s.player_id = @p", week, playerId, ct);
-
-    public Task<ScoreRow?> FriendsRankAsync(long week, long playerId, CancellationToken ct = default) =>
-        RankAsync("SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead +
-                  " AND o.player_id IN (SELECT friend_id FROM friends WHERE player_id = @p UNION ALL SELECT @p)) " +
-                  "FROM scores s WHERE s.week_start = @w AND s.player_id = @p", week, playerId, ct);
-
-    private async Task<ScoreRow?> RankAsync(string sql, long week, long playerId, CancellationToken ct)
-    {
-        await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, sql, ("@w", week), ("@p", playerId));
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        if (!await r.ReadAsync(ct)) return null;
-        return new ScoreRow(playerId, (int)Math.Min(int.MaxValue, r.GetInt64(1) + 1), r.GetInt64(0));
+        ScoreRow? self = null;
+        if (await r.NextResultAsync(ct) && await r.ReadAsync(ct))
+            self = new ScoreRow(playerId, (int)Math.Min(int.MaxValue, r.GetInt64(1) + 1), r.GetInt64(0));
+        return new StoredPage(rows, self);
     }
 
     public async Task<IReadOnlyList<PlayerProfile>> ProfilesAsync(IReadOnlyList<long> ids, CancellationToken ct = default)

@@ -12,13 +12,7 @@ public class ContinueScreenTests
 {
     private static (GameController gc, ContinueScreenController screen) ShotDown(GameFixture f, int hearts = 0, int continues = 0, int adContinues = 0)
     {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        var gc = GameController.Find()!;
-        Datastore.Instance.Data.Settings.IsTutorialOn = false;
-        gc.ShowStartEndScreen();
-        f.Host.StepSeconds(1.5f);
-        gc.StartButtonClicked();
+        var gc = f.StartRunInGameScene();
         f.Host.StepSeconds(3f);
         using (var data = Datastore.Instance.Data) data.Game.RevivalHeartCount = hearts;
         Globals.Instance!.CurContinueCount = continues;
