@@ -1,6 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Text;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 
@@ -104,7 +102,9 @@ public class ContinueScreenTests
         Assert.Equal(heartShown, screen.ContinueWithRevivalHeartButton!.GameObject.ActiveSelf);
         Assert.Equal(heartPressable, screen.ContinueWithRevivalHeartButton.Interactable);
         Assert.Equal(heartPressable, gc.CanPayContinue());
-        Assert.Equal("Continue (hearts: " + price + ")", screen.HeartButtonLabel!.Target!.Value);
+        Assert.Equal("Continue: " + price + " heart(s)", screen.HeartButtonLabel!.Target!.Value);
+        // Greyed when it cannot be paid.
+        Assert.Equal(!heartPressable, screen.ContinueWithRevivalHeartButton.Transform.Find("Bkg/Grayscale")!.GameObject.ActiveSelf);
         Assert.Equal(adShown, screen.ContinueWithAdButton!.GameObject.ActiveSelf);
         Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.RevivalHeartCountText!.Value);
 

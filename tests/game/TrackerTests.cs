@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
 using Vantorix.Scene;
