@@ -21,14 +21,11 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>Keeps the higher of the stored and the new score for the player's week; true when it was raised.</summary>
     Task<bool> ReportScoreAsync(long week, long playerId, long score, long at, CancellationToken ct = default);
 
-    /// <summary>Rows of the whole week from <paramref name="firstRank"/> on, highest first.</summary>
-    Task<IReadOnlyList<ScoreRow>> GlobalRangeAsync(long week, int firstRank, int count, CancellationToken ct = default);
-    /// <summary>Rows among the player and their friends from <paramref name="firstRank"/> on.</summary>
-    Task<IReadOnlyList<ScoreRow>> FriendsRangeAsync(long week, long playerId, int firstRank, int count, CancellationToken ct = default);
-    /// <summary>The player's own row in the whole week, or null without a score.</summary>
-    Task<ScoreRow?> GlobalRankAsync(long week, long playerId, CancellationToken ct = default);
-    /// <summary>The player's own row among their friends, or null without a score.</summary>
-    Task<ScoreRow?> FriendsRankAsync(long week, long playerId, CancellationToken ct = default);
+    /// <summary>
+    /// Rows of the week from <paramref name="firstRank"/> on, highest first, among everyone or among the
+    /// player and their friends, with the player's own row in the same scope (null without a score).
+    /// </summary>
+    Task<StoredPage> PageAsync(long week, long playerId, bool friendsOnly, int firstRank, int count, CancellationToken ct = default);
 
     Task<IReadOnlyList<PlayerProfile>> ProfilesAsync(IReadOnlyList<long> ids, CancellationToken ct = default);
 

@@ -108,19 +108,8 @@ public sealed class LeaderboardService(IScoreStore store, TimeProvider clock) : 
     {
         PlayerRules.CheckRange(firstRank, count);
         long me = await AuthenticateIdAsync(who, ct);
-        long week = CurrentWeek;
-        IReadOnlyList<ScoreRow> rows;
-        ScoreRow? self;
-        if (scope == TableScope.Friends)
-        {
-            rows = await Store.FriendsRangeAsync(week, me, firstRank, count, ct);
-            self = await Store.FriendsRankAsync(week, me, ct);
-        }
-        else
-        {
-            rows = await Store.GlobalRangeAsync(week, firstRank, count, ct);
-            self = await Store.GlobalRankAsync(week, me, ct);
-        }
+        var page = await Store.PageAsync(CurrentWeek, me, scope == TableScope.Friends, firstRank, count, ct);
+        var (rows, self) = (page.Rows, page.Self);
         var list = new List<RankedScore>(rows.Count);
         foreach (var r in rows) list.Add(Row(r));
         return new ScorePage(list, self == null ? null : Row(self));

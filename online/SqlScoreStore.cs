@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Vantorix.Online;
 
@@ -68,7 +69,7 @@ public abstract class SqlScoreStore : IScoreStore
             "INSERT INTO players (token_hash, name, friend_code, created_at) VALUES (@h, @n, @f, @t) ON CONFLICT (friend_code) DO NOTHING RETURNING id",
             ("@h", tokenHash), ("@n", name), ("@f", friendCode), ("@t", createdAt));
         var id = await cmd.ExecuteScalarAsync(ct);
-        return id is null or DBNull ? null : new PlayerRecord(Convert.ToInt64(id), tokenHash, name, friendCode);
+        return id is null or DBNull ? null : new PlayerRecord(Convert.ToInt64(id, CultureInfo.InvariantCulture), tokenHash, name, friendCode);
     }
 
     public Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default) =>
@@ -100,7 +101,7 @@ public abstract class SqlScoreStore : IScoreStore
         await using (var count = Command(c, "SELECT COUNT(*) FROM friends WHERE player_id = @a AND friend_id <> @b", ("@a", a), ("@b", b)))
         {
             count.Transaction = tx;
-            if (Convert.ToInt64(await count.ExecuteScalarAsync(ct)) >= maxFriends) return false;
+            if (Convert.ToInt64(await count.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture) >= maxFriends) return false;
         }
         await using (var add = Command(c,
             "INSERT INTO friends (player_id, friend_id) VALUES (@a, @b), (@b, @a) ON CONFLICT (player_id, friend_id) DO NOTHING",
@@ -125,42 +126,23 @@ public abstract class SqlScoreStore : IScoreStore
         return await cmd.ExecuteNonQueryAsync(ct) > 0;
     }
 
-    public Task<IReadOnlyList<ScoreRow>> GlobalRangeAsync(long week, int firstRank, int count, CancellationToken ct = default) =>
-        RangeAsync("SELECT player_id, score FROM scores WHERE week_start = @w ORDER BY " + Order + " LIMIT @c OFFSET @o",
-            week, null, firstRank, count, ct);
-
-    public Task<IReadOnlyList<ScoreRow>> FriendsRangeAsync(long week, long playerId, int firstRank, int count, CancellationToken ct = default) =>
-        RangeAsync("SELECT player_id, score FROM scores WHERE week_start = @w AND " + FriendsOf + " ORDER BY " + Order + " LIMIT @c OFFSET @o",
-            week, playerId, firstRank, count, ct);
-
-    private async Task<IReadOnlyList<ScoreRow>> RangeAsync(string sql, long week, long? playerId, int firstRank, int count, CancellationToken ct)
+    /// <summary>The range and the player's row in one round trip: two statements in one command.</summary>
+    public async Task<StoredPage> PageAsync(long week, long playerId, bool friendsOnly, int firstRank, int count, CancellationToken ct = default)
     {
+        string scope = friendsOnly ? " AND " + FriendsOf : "";
+        string range = "SELECT player_id, score FROM scores WHERE week_start = @w" + scope + " ORDER BY " + Order + " LIMIT @c OFFSET @o";
+        string rank = "SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead +
+                      (friendsOnly ? " AND o." + FriendsOf : "") + ") FROM scores s WHERE s.week_start = @w AND s.player_id = @p";
         await using var c = await OpenAsync(ct);
-        await using var cmd = playerId is long p
-            ? Command(c, sql, ("@w", week), ("@p", p), ("@c", (long)count), ("@o", (long)firstRank - 1))
-            : Command(c, sql, ("@w", week), ("@c", (long)count), ("@o", (long)firstRank - 1));
+        await using var cmd = Command(c, range + ";\n" + rank,
+            ("@w", week), ("@p", playerId), ("@c", (long)count), ("@o", (long)firstRank - 1));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var rows = new List<ScoreRow>(count);
         while (await r.ReadAsync(ct)) rows.Add(new ScoreRow(r.GetInt64(0), firstRank + rows.Count, r.GetInt64(1)));
-        return rows;
-    }
-
-    public Task<ScoreRow?> GlobalRankAsync(long week, long playerId, CancellationToken ct = default) =>
-        RankAsync("SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead + ") " +
-                  "FROM scores s WHERE s.week_start = @w AND s.player_id = @p", week, playerId, ct);
-
-    public Task<ScoreRow?> FriendsRankAsync(long week, long playerId, CancellationToken ct = default) =>
-        RankAsync("SELECT s.score, (SELECT COUNT(*) FROM scores o WHERE o.week_start = @w AND " + Ahead +
-                  " AND o.player_id IN (SELECT friend_id FROM friends WHERE player_id = @p UNION ALL SELECT @p)) " +
-                  "FROM scores s WHERE s.week_start = @w AND s.player_id = @p", week, playerId, ct);
-
-    private async Task<ScoreRow?> RankAsync(string sql, long week, long playerId, CancellationToken ct)
-    {
-        await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, sql, ("@w", week), ("@p", playerId));
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        if (!await r.ReadAsync(ct)) return null;
-        return new ScoreRow(playerId, (int)Math.Min(int.MaxValue, r.GetInt64(1) + 1), r.GetInt64(0));
+        ScoreRow? self = null;
+        if (await r.NextResultAsync(ct) && await r.ReadAsync(ct))
+            self = new ScoreRow(playerId, (int)Math.Min(int.MaxValue, r.GetInt64(1) + 1), r.GetInt64(0));
+        return new StoredPage(rows, self);
     }
 
     public async Task<IReadOnlyList<PlayerProfile>> ProfilesAsync(IReadOnlyList<long> ids, CancellationToken ct = default)
@@ -200,6 +182,6 @@ public abstract class SqlScoreStore : IScoreStore
     {
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, "SELECT COUNT(*) FROM events");
-        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 }

@@ -11,3 +11,6 @@ public sealed record PlayerProfile(long Id, string Name);
 
 /// <summary>One analytics event as received.</summary>
 public sealed record StoredEvent(string Service, string Name, long Time, string ParametersJson);
+
+/// <summary>A range of a weekly table and the asking player's own row.</summary>
+public sealed record StoredPage(IReadOnlyList<ScoreRow> Rows, ScoreRow? Self);

@@ -15,8 +15,36 @@ public sealed class RenderRegistry
     public SpriteCatalog Sprites { get; } = new();
 
     /// <summary>Listed renderers; in draw order after <see cref="SortForDrawing"/>.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
-    public int RendererCount => _renderers.Count;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            Compact();
+            return _renderers;
+        }
+    }
+
+    public int RendererCount => _renderers.Count - _holes;
+
+    // A despawned missile takes a dozen renderers out at once: each leaves a hole, and the list closes
+    // up in one pass when it is next read, instead of shifting the whole list once per renderer.
+    private int _holes;
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        _holes = 0;
+        var list = _renderers;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r == null) continue;
+            r.RegistryIndex = n;
+            list[n++] = r;
+        }
+        list.RemoveRange(n, list.Count - n);
+    }
 
     /// <summary>Enabled cameras in draw order (ascending depth, then creation).</summary>
     public IReadOnlyList<Camera> Cameras
@@ -55,10 +83,14 @@ public sealed class RenderRegistry
     {
         int i = r.RegistryIndex;
         if (i < 0) return;
-        // Removing from the middle keeps the rest in order; the common case (the newest) is an O(1) pop.
-        _renderers.RemoveAt(i);
-        for (int k = i; k < _renderers.Count; k++) _renderers[k].RegistryIndex = k;
         r.RegistryIndex = -1;
+        if (i == _renderers.Count - 1 && _holes == 0)
+        {
+            _renderers.RemoveAt(i);
+            return;
+        }
+        _renderers[i] = null!;
+        _holes++;
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;
@@ -88,6 +120,7 @@ public sealed class RenderRegistry
     /// </summary>
     public void SortForDrawing()
     {
+        Compact();
         var list = _renderers;
         int n = list.Count;
         bool depthChanged = false;
@@ -164,7 +197,7 @@ public sealed class RenderRegistry
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (IsDescendant(r.Transform, obj.Transform) && IsVisibleToAnyCamera(r)) return true;
+            if (r != null && IsDescendant(r.Transform, obj.Transform) && IsVisibleToAnyCamera(r)) return true;
         }
         return false;
     }

@@ -31,6 +31,8 @@ public sealed class DataFile : IDisposable
     private SaveWriter? _writer;
     // A file that was there at start but could not be read or moved aside is never written over.
     private string? _untouchable;
+    // The target of a data.json link that was kept aside, so it may be made again.
+    private string? _movedAsideTarget;
     private bool _failureReported;
     private long _durableAtFailure;
 
@@ -354,6 +356,13 @@ public sealed class DataFile : IDisposable
             current = entry.LinkTarget!;
             entry = Files.Inspect(current);
         }
+        // The file behind the link was unreadable and moved aside by this game: the link is the player's
+        // way of keeping the save there, so the fresh save goes where it pointed.
+        if (entry.Kind == FileEntryKind.Missing && current == Volatile.Read(ref _movedAsideTarget))
+        {
+            refusal = null;
+            return current;
+        }
         refusal = entry.Kind switch
         {
             FileEntryKind.Missing => FileName + " is a link to " + current + ", which does not exist",
@@ -527,6 +536,7 @@ public sealed class DataFile : IDisposable
             PlayInMemory(new SaveFailure(FilePath, FileName + " " + reason + ", and it could not be kept aside (" + failure + ")", cause));
             return;
         }
+        if (readPath != FilePath) Volatile.Write(ref _movedAsideTarget, readPath);
         BrokenSave = new BrokenSaveReport(FilePath, aside, reason);
         Log?.Invoke(BrokenSave.Message);
         StartFresh();

@@ -48,14 +48,13 @@ public static class ContinueScreenBuilder
         c.PanelAnimators.Add(EnterExit(desc.RectTransform));
 
         var buttons = Rect(panel, "ButtonContainer", Center, new Vector2(0f, -330f), new Vector2(760f, 560f));
-        var hearts = Button(buttons, "ContinueWithRevivalHeartButton", "CONTINUE_WITH_HEARTS_COST", Top, new Vector2(0f, 0f),
-            new Vector2(700f, 150f), Mint, gc.OnContinueButtonClicked, 52f);
-        c.ContinueWithRevivalHeartButton = hearts;
-        c.HeartButtonLabel = hearts.Transform.Find("Label")?.GameObject.GetComponent<LocalizedText>();
-        c.HeartButtonLabel?.SetParameter("COST", "1");
-        var ad = Button(buttons, "ContinueWithAdButton", "CONTINUE_WITH_AD", Top, new Vector2(0f, -190f),
-            new Vector2(700f, 150f), Sky, gc.OnWatchAdForRevivalHeartClicked, 52f);
-        c.ContinueWithAdButton = ad;
+        var hearts = MenuButtonTemplate.Build(buttons, "ContinueWithRevivalHeartButton", MenuButton.ButtonTypes.ContinueWithRevivalHeart, Top,
+            new Vector2(0f, 0f), new Vector2(700f, 150f), 52f);
+        c.ContinueWithRevivalHeartButton = hearts.Button;
+        c.HeartButtonLabel = hearts.Transform.Find("Content/Text")?.GameObject.GetComponent<LocalizedText>();
+        var ad = MenuButtonTemplate.Build(buttons, "ContinueWithAdButton", MenuButton.ButtonTypes.WatchAdForRevivalHeart, Top,
+            new Vector2(0f, -190f), new Vector2(700f, 150f), 52f);
+        c.ContinueWithAdButton = ad.Button;
         Button(buttons, "GiveUpButton", "GIVE_UP", Top, new Vector2(0f, -380f), new Vector2(520f, 120f),
             new Color(0f, 0f, 0f, 0.35f), c.GiveUp, 48f);
         c.PanelAnimators.Add(EnterExit(buttons));

@@ -44,11 +44,11 @@ public static class GiftboxScene
 
         gc.GiftboxCamera = Stretch(content, "3DObjectCamera").GameObject;
 
-        var watch = Button(content, "DoubleRewardWatchButton", "DOUBLE_REWARD_WATCH", Center, new Vector2(0f, -470f), new Vector2(820f, 160f),
-            Brass, gc.OnDoubleRewardedAdButtonClicked, 54f, Ink);
+        var watch = MenuButtonTemplate.Build(content, "DoubleRewardWatchButton", MenuButton.ButtonTypes.WatchAdForDoubleReward, Center,
+            new Vector2(0f, -470f), new Vector2(820f, 160f), 54f);
         watch.GameObject.SetActive(false);
-        var no = Button(content, "DoubleRewardContinueButton", "DOUBLE_REWARD_NO", Center, new Vector2(0f, -650f), new Vector2(480f, 110f),
-            new Color(0f, 0f, 0f, 0.45f), gc.OnDoubleRewardedAdContinueButtonClicked, 44f);
+        var no = MenuButtonTemplate.Build(content, "DoubleRewardContinueButton", MenuButton.ButtonTypes.CloseDoubleReward, Center,
+            new Vector2(0f, -650f), new Vector2(480f, 120f), 46f);
         no.GameObject.SetActive(false);
         gc.DoubleRewardWatchButton = watch.GameObject;
         gc.DoubleRewardContinueButton = no.GameObject;

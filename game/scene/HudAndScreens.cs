@@ -45,7 +45,7 @@ public static class HudAndScreens
         gc.SettingsScreen = SettingsScreenBuilder.Build(content, gc);
         gc.ContinueScreen = ContinueScreenBuilder.Build(content, gc);
         gc.InputOverlay = BuildInputOverlay(content, gc);
-        gc.NonGameplayTutorial = BuildBackOnly(content, "NonGameplayTutorial", "TUTORIAL_TITLE", "TUTORIAL_BODY", gc.OnTutorialBackButtonClicked);
+        gc.NonGameplayTutorial = TutorialScreenBuilder.Build(content, gc);
         gc.StorePanel = StoreScreenBuilder.Build(content, gc);
         gc.PowerupPanel = PowerupScreenBuilder.Build(content, gc);
         gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
@@ -61,6 +61,7 @@ public static class HudAndScreens
         // Drawn over the toasts and the reward boxes.
         confetti.Transform.SetAsLastSibling();
         BuildFocusRing(content);
+        if (GameConfig.FirstEntry) BuildSplash(content);
         BuildSaveNotice(content);
         return canvasGo;
     }
@@ -157,7 +158,8 @@ public static class HudAndScreens
     private static GameObject BuildActionButton(RectTransform parent, string container, Vector2 offset, Color color, string countName, Action onClick)
     {
         var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
-        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick);
+        // Play sounds of their own: no menu click in flight.
+        var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick, clickSound: false);
         EnterExit((RectTransform)b.Transform, 80f);
         if (countName == "MobileMineText") MineIcon(b.Transform);
         else ClearerIcon(b.Transform);
@@ -213,36 +215,35 @@ public static class HudAndScreens
 
     private static GameObject BuildTitle(RectTransform content, GameController gc)
     {
-        var s = Screen(content, "TitleScreen");
+        var s = Screen<TitleScreenController>(content, "TitleScreen");
         s.GameObject.AddComponent<PlatformContainerSelector>();
-        var logo = Label(s, "Logo", null, Center, new Vector2(0f, 380f), new Vector2(1000f, 220f), 190f, Paper, literal: "VANTORIX");
-        EnterExit(logo.RectTransform);
-        var tagline = Label(s, "Tagline", "TITLE_TAGLINE", Center, new Vector2(0f, 220f), new Vector2(1000f, 90f), 54f, Gold);
-        EnterExit(tagline.RectTransform);
-        var start = Button(s, "StartButton", "TAP_TO_START", Center, new Vector2(0f, -520f), new Vector2(640f, 150f), Coral, gc.ShowStartEndScreen, 60f);
+        var mobile = Stretch(s, "MobileContainer");
+        var logoRoot = Rect(mobile, "vantorix_logo_anim_root", Center, new Vector2(0f, 320f), new Vector2(1000f, 320f));
+        Label(logoRoot, "Logo", null, Top, Vector2.Zero, new Vector2(1000f, 220f), 190f, Paper, literal: "VANTORIX");
+        Label(logoRoot, "Tagline", "TITLE_TAGLINE", Bottom, Vector2.Zero, new Vector2(1000f, 90f), 54f, Gold);
+        EnterExit(logoRoot);
+        var tap = Rect(mobile, "TapToPlayContainer", Center, new Vector2(0f, -520f), new Vector2(640f, 150f));
+        var start = Button(tap, "TapToPlayText", "TAP_TO_START", Center, Vector2.Zero, new Vector2(640f, 150f), Coral, gc.ShowStartEndScreen, 60f);
         EnterExit((RectTransform)start.Transform);
+        var howTo = Button(mobile, "HowToPlayButton", "HOW_TO_PLAY", Center, new Vector2(0f, -700f), new Vector2(440f, 110f),
+            new Color(0f, 0f, 0f, 0.35f), gc.ShowNonGameplayTutorial, 46f);
+        EnterExit((RectTransform)howTo.Transform);
+        s.GameObject.AddComponent<MenuButtonSelector>(m => m.SelectedButton = start.GameObject);
         return s.GameObject;
     }
 
+    /// <summary>The control hints at the start of a run: the two halves of the screen, then they go by themselves.</summary>
     private static GameObject BuildInputOverlay(RectTransform content, GameController gc)
     {
-        var s = Screen(content, "InputOverlay");
-        var left = Panel(s, "LeftHalf", new Vector2(0.25f, 0.5f), new Vector2(0f, -200f), new Vector2(500f, 500f), new Color(1f, 1f, 1f, 0.12f), 60f);
+        _ = gc;
+        var s = Screen<TutorialController>(content, "InputOverlay");
+        var picture = Stretch(s, "mobile_tut_pause");
+        var left = Panel(picture, "TurnLeftContainer", new Vector2(0.25f, 0.5f), new Vector2(0f, -200f), new Vector2(500f, 500f), new Color(1f, 1f, 1f, 0.12f), 60f);
         Label(left.Transform, "Text", "HINT_LEFT", Center, Vector2.Zero, new Vector2(460f, 400f), 52f, Paper);
-        var right = Panel(s, "RightHalf", new Vector2(0.75f, 0.5f), new Vector2(0f, -200f), new Vector2(500f, 500f), new Color(1f, 1f, 1f, 0.12f), 60f);
+        EnterExit(left.RectTransform);
+        var right = Panel(picture, "TurnRightContainer", new Vector2(0.75f, 0.5f), new Vector2(0f, -200f), new Vector2(500f, 500f), new Color(1f, 1f, 1f, 0.12f), 60f);
         Label(right.Transform, "Text", "HINT_RIGHT", Center, Vector2.Zero, new Vector2(460f, 400f), 52f, Paper);
-        Button(s, "GotItButton", "GOT_IT", Center, new Vector2(0f, -650f), new Vector2(520f, 140f), Coral, () => gc.ShowGameUi(true), 56f);
-        return s.GameObject;
-    }
-
-    private static GameObject BuildBackOnly(RectTransform content, string name, string titleTerm, string bodyTerm, Action back)
-    {
-        var s = Screen(content, name);
-        var card = Panel(s, "Card", Center, Vector2.Zero, new Vector2(860f, 900f), PanelFill, 50f);
-        EnterExit(card.RectTransform);
-        Label(card.Transform, "Title", titleTerm, Top, new Vector2(0f, -90f), new Vector2(800f, 120f), 84f, Paper);
-        Label(card.Transform, "Body", bodyTerm, Center, new Vector2(0f, 60f), new Vector2(760f, 400f), 48f, Paper);
-        Button(card.Transform, "BackButton", "BACK", Bottom, new Vector2(0f, 90f), new Vector2(480f, 130f), Coral, back, 52f);
+        EnterExit(right.RectTransform);
         return s.GameObject;
     }
 
@@ -258,6 +259,17 @@ public static class HudAndScreens
             bars[i] = Image(bar, Paper, FocusRing.Thickness * 0.5f);
         }
         holder.GameObject.AddComponent<FocusRing>(r => r.Bars = bars);
+    }
+
+    /// <summary>The splash at the first start: the name on the sky, over everything, fading into the title.</summary>
+    private static void BuildSplash(RectTransform content)
+    {
+        var splash = Rect(content, "SplashImage", Center, Vector2.Zero, new Vector2(1080f, 1920f));
+        Image(splash, Color.Hex("#0E1838"), 0f, raycast: true);
+        splash.GameObject.AddComponent<CanvasGroup>();
+        Label(splash, "Name", null, Center, new Vector2(0f, 60f), new Vector2(900f, 200f), 150f, Paper, literal: "VANTORIX");
+        Panel(splash, "Line", Center, new Vector2(0f, -70f), new Vector2(360f, 10f), Gold, 5f);
+        splash.GameObject.AddComponent<SplashImage>();
     }
 
     /// <summary>Over everything else: the strip that says saving does not work.</summary>

@@ -63,7 +63,9 @@ public static class PlaneIcons
             _painting = Task.Run(() =>
             {
                 var images = new SpriteImage[jobs.Count];
-                Parallel.For(0, jobs.Count, i => images[i] = Rasterise(jobs[i].Id, jobs[i].Parts));
+                // A few workers only: this runs while the game starts, which must not wait for cores.
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+                Parallel.For(0, jobs.Count, options, i => images[i] = Rasterise(jobs[i].Id, jobs[i].Parts));
                 return images;
             });
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Util;
@@ -145,7 +144,7 @@ public static class PowerupScreenBuilder
         EnterExit(icon);
         var desc = Label(t, "DescText", null, Center, new Vector2(0f, -170f), new Vector2(900f, 200f), 52f, Paper);
         EnterExit(desc.RectTransform);
-        var ok = Button(t, "Button", "OK", Center, new Vector2(0f, -400f), new Vector2(480f, 150f), Coral, toast.OnOkButtonClicked, 64f);
+        var ok = MenuButtonTemplate.Build(t, "Button", MenuButton.ButtonTypes.LevelUpOk, Center, new Vector2(0f, -400f), new Vector2(480f, 150f), 64f);
         EnterExit((RectTransform)ok.Transform);
         return t.GameObject;
     }

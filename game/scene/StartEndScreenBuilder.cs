@@ -16,74 +16,86 @@ public static class StartEndScreenBuilder
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
-        var s = HudAndScreens.Screen<GameStartEndScreenController>(content, "GameStartEndScreen");
-        var c = s.GameObject.GetComponent<GameStartEndScreenController>()!;
+        var root = HudAndScreens.Screen<GameStartEndScreenController>(content, "GameStartEndScreen");
+        var c = root.GameObject.GetComponent<GameStartEndScreenController>()!;
         c.CoinsGained = GameStartEndScreenController.CoinsOfLastRun();
+        var s = Stretch(root, "MobileContainer");
 
-        // The plane sits enlarged in the middle of this screen: the score and the level bar go above
-        // it, the buttons below.
-        var card = Panel(s, "ScoreCard", Top, new Vector2(0f, -175f), new Vector2(960f, 330f), PanelFill, 50f);
+        // The plane sits enlarged in the middle of this screen: the score goes above it, the buttons below.
+        var card = Panel(s, "ScoreCard", Top, new Vector2(0f, -240f), new Vector2(960f, 250f), PanelFill, 50f);
         Label(card.Transform, "LastScoreLabel", "LAST_SCORE", TopLeft, new Vector2(50f, -25f), new Vector2(400f, 56f), 40f, Gold, TextAnchor.MiddleLeft);
-        c.LastScoreText = Label(card.Transform, "LastScoreText", null, TopLeft, new Vector2(50f, -75f), new Vector2(460f, 110f), 100f, Paper, TextAnchor.MiddleLeft, "0");
+        c.LastScoreText = Label(card.Transform, "LastScoreText", null, TopLeft, new Vector2(50f, -85f), new Vector2(460f, 110f), 100f, Paper, TextAnchor.MiddleLeft, "0");
         c.CoinsGainedText = Label(card.Transform, "CoinsGainedText", "COINS_GAINED", TopRight, new Vector2(-50f, -25f), new Vector2(400f, 56f), 40f, Gold, TextAnchor.MiddleRight);
-        c.HighScoreText = Label(card.Transform, "HighScoreText", "NOTIFICATION_SCORE_TO_HIGH_SCORE", TopRight, new Vector2(-50f, -85f), new Vector2(420f, 64f), 44f, Mint, TextAnchor.MiddleRight);
-        var badge = Panel(card.Transform, "NewHighScoreBadge", TopRight, new Vector2(-50f, -150f), new Vector2(300f, 64f), Gold, 32f, active: false);
-        Label(badge.Transform, "Text", "NEW_BEST", Center, Vector2.Zero, new Vector2(300f, 64f), 40f, Ink);
+        c.HighScoreText = Label(card.Transform, "HighScoreText", "NOTIFICATION_SCORE_TO_HIGH_SCORE", TopRight, new Vector2(-50f, -95f), new Vector2(420f, 64f), 44f, Mint, TextAnchor.MiddleRight);
+        // The badge takes the card's lower right corner, clear of the scores (the level bar has a block of its own).
+        var badge = Panel(card.Transform, "NewHighScoreBadge", TopRight, new Vector2(-50f, -170f), new Vector2(300f, 60f), Gold, 30f, active: false);
+        Label(badge.Transform, "Text", "NEW_BEST", Center, Vector2.Zero, new Vector2(300f, 60f), 38f, Ink);
         c.NewHighScoreBadge = badge.RectTransform;
+        EnterExit(card.RectTransform);
 
-        // The level bar sits on the card's lower part and comes in with it; it flashes and scales on its own.
-        var levelBlock = Rect(card.Transform, "LevelProgressBarContainer", Bottom, Vector2.Zero, new Vector2(900f, 120f));
-        levelBlock.Pivot = Center;
-        levelBlock.AnchoredPosition = new Vector2(0f, 80f);
+        BuildLevelBar(s, c);
+
+        // Play comes first among the buttons, so Enter starts a run.
+        var startGame = Rect(s, "StartGameContainer", Bottom, new Vector2(0f, 550f), new Vector2(620f, 170f));
+        var play = MenuButtonTemplate.Build(startGame, "PlayButton", MenuButton.ButtonTypes.Play, Center, Vector2.Zero, new Vector2(620f, 170f), 72f);
+        c.PlayButton = play.Button;
+        // Under the button, room for both lines (boosted play, then easy mode); a dark pill keeps them readable over the plane.
+        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -160f), new Vector2(700f, 130f), new Color(0f, 0f, 0f, 0.55f), 40f, active: false);
+        c.InfoBackground = back.GameObject;
+        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -160f), new Vector2(680f, 130f), 32f, Paper);
+        info.RichTextEnabled = true;
+        info.GameObject.SetActive(false);
+        EnterExit(startGame);
+
+        // The suggestion waits beside the coin counter, clear of the plane; it pulses on its own holder.
+        var suggestion = Rect(s, "SuggestedIncentiveContainer", TopRight, new Vector2(-40f, -60f), new Vector2(475f, 150f), active: false);
+        var pulse = Rect(suggestion, "Pulse", Center, Vector2.Zero, new Vector2(475f, 150f));
+        var offer = MenuButtonTemplate.Build(pulse, "SuggestedIncentiveButton", MenuButton.ButtonTypes.None, Center, Vector2.Zero, new Vector2(475f, 150f), 38f);
+        c.SuggestedIncentiveContainer = suggestion.GameObject;
+        c.SuggestedIncentiveMenuButton = offer;
+        c.SuggestedIncentiveButton = offer.Button;
+        EnterExit(suggestion);
+        c.SuggestedIncentiveBlink = Blinker(pulse);
+
+        var bottom = Stretch(s, "Bottom");
+        BuildRewardButtons(bottom, c, gc);
+
+        var store = Button(bottom, "Store", "STORE", Bottom, new Vector2(-220f, 230f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
+        EnterExit((RectTransform)store.Transform);
+        var storeIcon = Rect(store.Transform, "icon", Center, Vector2.Zero, new Vector2(400f, 130f));
+        store.Transform.Find("Label")!.SetParent(storeIcon, false);
+        var storeIconInner = Rect(storeIcon, "icon", Center, Vector2.Zero, new Vector2(400f, 130f));
+        storeIcon.Find("Label")!.SetParent(storeIconInner, false);
+        c.StoreIconBlink = Blinker(storeIconInner);
+        var powerups = Button(bottom, "Powerups", "POWERUPS", Bottom, new Vector2(220f, 230f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
+        EnterExit((RectTransform)powerups.Transform);
+        var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(-340f, 80f), new Vector2(300f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
+        EnterExit((RectTransform)settings.Transform);
+        var leaderboard = Button(bottom, "Leaderboard", "LEADERBOARD_BUTTON", Bottom, new Vector2(340f, 80f), new Vector2(300f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.OnLeaderboardButtonClicked, 44f);
+        EnterExit((RectTransform)leaderboard.Transform);
+        return root.GameObject;
+    }
+
+    /// <summary>The level bar block: shown alone while the last run's experience fills it, before the menu comes in.</summary>
+    private static void BuildLevelBar(RectTransform s, GameStartEndScreenController c)
+    {
+        var levelBlock = Rect(s, "LevelProgressBarContainer", Top, new Vector2(0f, -560f), new Vector2(960f, 200f), active: false);
         c.LevelProgressBarContainer = levelBlock;
-        var bar = Rect(levelBlock, "LevelProgressBar", Top, Vector2.Zero, new Vector2(900f, 70f));
-        c.LevelText = Label(bar, "LevelText", null, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(230f, 70f), 50f, Gold, TextAnchor.MiddleLeft, "LVL 0");
-        var track = Panel(bar, "Track", new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(GameStartEndScreenController.ProgressBarWidth, 40f), Track, 20f);
+        var bar = Panel(levelBlock, "LevelProgressBar", Top, Vector2.Zero, new Vector2(960f, 120f), PanelFill, 40f).RectTransform;
+        c.LevelText = Label(bar, "LevelText", null, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(230f, 70f), 50f, Gold, TextAnchor.MiddleLeft, "LVL 0");
+        var track = Panel(bar, "Track", new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(GameStartEndScreenController.ProgressBarWidth, 40f), Track, 20f);
         c.GhostBar = Panel(track.Transform, "GhostImage", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 40f), Ghost, 20f).RectTransform;
         c.MainBar = Panel(track.Transform, "Image", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 40f), Mint, 20f).RectTransform;
         c.Flash = Panel(track.Transform, "Flash", Center, Vector2.Zero, new Vector2(GameStartEndScreenController.ProgressBarWidth + 16f, 56f), Color.White.WithAlpha(0f), 28f);
-        c.LevelUpDescText = Label(levelBlock, "LevelUpDescText", "LEVEL_NEXT", Bottom, Vector2.Zero, new Vector2(900f, 48f), 36f, Paper);
-        EnterExit(card.RectTransform);
-
-        // Play comes first among the buttons, so Enter starts a run.
-        var play = Button(s, "PlayButton", "PLAY", Bottom, new Vector2(0f, 460f), new Vector2(620f, 170f), Coral, gc.StartButtonClicked, 72f);
-        c.PlayButton = play;
-        // A dark pill keeps the coloured line readable over the plane.
-        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -135f), new Vector2(640f, 60f), new Color(0f, 0f, 0f, 0.55f), 30f, active: false);
-        c.InfoBackground = back.GameObject;
-        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -135f), new Vector2(900f, 60f), 36f, Paper);
-        info.RichTextEnabled = true;
-        info.GameObject.SetActive(false);
-        EnterExit((RectTransform)play.Transform);
-
-        // The suggestion waits beside the coin counter, clear of the plane.
-        var suggestion = Rect(s, "SuggestedIncentiveContainer", TopRight, new Vector2(-40f, -60f), new Vector2(475f, 100f), active: false);
-        var offer = Button(suggestion, "SuggestedIncentiveButton", "INCENTIVE_NEW_CONTENT_COINS", Center, Vector2.Zero, new Vector2(475f, 100f),
-            Gold, c.OnIncentiveButtonClicked, 36f, Ink);
-        c.SuggestedIncentiveContainer = suggestion.GameObject;
-        c.SuggestedIncentiveButton = offer;
-        c.SuggestedIncentiveLabel = offer.Transform.Find("Label")?.GameObject.GetComponent<LocalizedText>();
-        EnterExit(suggestion);
-        c.SuggestedIncentiveBlink = offer.Transform.Find("Label") is RectTransform offerLabel ? Blinker(offerLabel) : null;
-
-        BuildRewardButtons(s, c, gc);
-
-        var store = Button(s, "StoreButton", "STORE", Bottom, new Vector2(-220f, 230f), new Vector2(400f, 130f), Sky, gc.OnStoreButtonClicked, 50f);
-        EnterExit((RectTransform)store.Transform);
-        c.StoreIconBlink = store.Transform.Find("Label") is RectTransform storeLabel ? Blinker(storeLabel) : null;
-        var powerups = Button(s, "PowerupsButton", "POWERUPS", Bottom, new Vector2(220f, 230f), new Vector2(400f, 130f), Mint, gc.OnPowerupsButtonClicked, 50f);
-        EnterExit((RectTransform)powerups.Transform);
-        var settings = Button(s, "SettingsButton", "SETTINGS", Bottom, new Vector2(-220f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.ShowSettingsScreen, 44f);
-        EnterExit((RectTransform)settings.Transform);
-        var leaderboard = Button(s, "LeaderboardButton", "LEADERBOARD_BUTTON", Bottom, new Vector2(220f, 80f), new Vector2(400f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.OnLeaderboardButtonClicked, 44f);
-        EnterExit((RectTransform)leaderboard.Transform);
-        return s.GameObject;
+        EnterExit(bar);
+        c.LevelUpDescText = Label(levelBlock, "LevelUpDescText", "LEVEL_NEXT", Bottom, new Vector2(0f, 10f), new Vector2(900f, 56f), 40f, Paper);
+        EnterExit(c.LevelUpDescText.RectTransform);
     }
 
     private static readonly Color ChestWood = Color.Hex("#B8642B");
     private static readonly Color HeartRed = Color.Hex("#FF2D55");
 
-    /// <summary>Beside Play: the free chest with its countdown and the heart for a reward break; rate-us under the card.</summary>
+    /// <summary>Beside Play: the free chest with its countdown and the heart for a reward break; rate-us in the bottom row.</summary>
     private static void BuildRewardButtons(RectTransform s, GameStartEndScreenController c, GameController gc)
     {
         var chest = Tile(s, "FreeChest", new Vector2(430f, 450f), Color.Hex("#3A2A5E"), gc.OnFreeChestButtonClicked);
@@ -112,7 +124,7 @@ public static class StartEndScreenBuilder
         c.RevivalHeartForBreakButton = heart;
         EnterExit((RectTransform)heart.Transform);
 
-        var rate = Button(s, "RateUs", "RATE_US", TopRight, new Vector2(-40f, -530f), new Vector2(260f, 84f), new Color(0f, 0f, 0f, 0.35f), gc.OnRateUsClicked, 38f);
+        var rate = Button(s, "RateUs", "RATE_US", Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.OnRateUsClicked, 38f);
         EnterExit((RectTransform)rate.Transform);
     }
 
@@ -122,6 +134,7 @@ public static class StartEndScreenBuilder
         var rt = Rect(parent, name, Bottom, at, new Vector2(190f, 190f));
         Image(rt, background, 40f, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
+        rt.GameObject.AddComponent<Vantorix.Scripts.Util.ButtonSfx>();
         button.OnClick.AddListener(onClick);
         PressLook(rt);
         return button;

@@ -20,6 +20,7 @@ public static class StoreItemCellBuilder
         plate.RaycastTarget = true;
         cell.Base = plate;
         var button = plate.GameObject.AddComponent<Button>();
+        plate.GameObject.AddComponent<Vantorix.Scripts.Util.ButtonSfx>();
         button.OnClick.AddListener(cell.OnStoreItemClick);
         PressLook(plate.RectTransform);
         cell.ClickTarget = button;

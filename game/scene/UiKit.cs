@@ -4,6 +4,7 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scene;
 
@@ -92,6 +93,8 @@ public static class UiKit
         var rt = Rect(parent, name, anchor, position, size);
         Image(rt, background, size.Y * 0.5f, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
+        // The click sound comes first, so it plays even when the action switches screens.
+        rt.GameObject.AddComponent<ButtonSfx>();
         button.OnClick.AddListener(onClick);
         Label(rt, "Label", term, Center, Vector2.Zero, size, fontSize, textColor ?? Paper);
         PressLook(rt);
@@ -99,11 +102,13 @@ public static class UiKit
     }
 
     /// <summary>A square icon button (pause, back) drawn as a shape of images.</summary>
-    public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color background, Action onClick)
+    public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color background, Action onClick,
+        bool clickSound = true)
     {
         var rt = Rect(parent, name, anchor, position, new Vector2(size, size));
         Image(rt, background, size * 0.5f, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
+        if (clickSound) rt.GameObject.AddComponent<ButtonSfx>();
         button.OnClick.AddListener(onClick);
         PressLook(rt);
         return button;
@@ -116,7 +121,12 @@ public static class UiKit
         var home = rt.AnchoredPosition;
         // One animator per element: a button's press look shares it with the cascade.
         var animator = rt.GameObject.GetComponent<Animator>() ?? rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
-        void Alpha(float v) => group.Alpha = v;
+        // An element that has left (or not yet come in) takes no taps.
+        void Alpha(float v)
+        {
+            group.Alpha = v;
+            group.BlocksRaycasts = v > 0.01f;
+        }
         void Y(float v) => rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, home.Y + v);
         animator.AddState("shown", 0.01f).AddTrack(new AnimatorTrack(Alpha, TrackInterpolation.Linear, new Keyframe(0f, 1f)))
             .AddTrack(new AnimatorTrack(Y, TrackInterpolation.Linear, new Keyframe(0f, 0f)));
@@ -135,6 +145,8 @@ public static class UiKit
         }
         animator.AddAnyStateTransition("enter", "enter");
         animator.AddAnyStateTransition("exit", "exit");
+        // Waits out of sight for a later "enter" (the start/end screen's menu during the level bar).
+        animator.AddAnyStateTransition("hidden", "hide");
         animator.AddTransition("enter", "shown", null, hasExitTime: true);
         animator.AddTransition("exit", "hidden", null, hasExitTime: true);
         return animator;

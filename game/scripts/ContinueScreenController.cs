@@ -183,16 +183,16 @@ public sealed class ContinueScreenController : ScreenPanel
             _shownHearts = hearts;
             RevivalHeartCountText.Value = hearts.ToString(CultureInfo.InvariantCulture);
         }
-        if (cost != _shownCost)
-        {
-            _shownCost = cost;
-            HeartButtonLabel?.SetParameter("COST", cost.ToString(CultureInfo.InvariantCulture));
-        }
         if (ContinueWithRevivalHeartButton != null)
         {
             SetShown(ContinueWithRevivalHeartButton.GameObject, hearts != 0);
-            ContinueWithRevivalHeartButton.Interactable = _gameController != null ? _gameController.CanPayContinue() : hearts >= cost;
+            bool canPay = _gameController != null ? _gameController.CanPayContinue() : hearts >= cost;
+            bool changed = cost != _shownCost || canPay != ContinueWithRevivalHeartButton.Interactable;
+            ContinueWithRevivalHeartButton.Interactable = canPay;
+            // The typed button shows the price and greys out when it cannot be paid: redrawn when either changes.
+            if (changed) ContinueWithRevivalHeartButton.GameObject.GetComponent<MenuButton>()?.Refresh();
         }
+        _shownCost = cost;
         if (ContinueWithAdButton != null) SetShown(ContinueWithAdButton.GameObject, IsAdContinueOffered(g));
     }
 

@@ -67,11 +67,12 @@ public sealed partial class GameController
         Set(Menu, true);
         Set(Skull, false);
         ToggleTitleScreen(false, true);
+        // Before the screen comes on: while its level bar fills, the screen moves the plane back to its flying layer.
+        SetPlayerLayer(Globals.LayerUi, true);
         ShowOnly(GameStartEndScreen);
         ToggleGameUiInternal(false);
         Set(CoinContainer, true);
         Set(LeaderboardPanel, false);
-        SetPlayerLayer(Globals.LayerUi, true);
         PreviousScreen = GameStartEndScreen;
     }
 

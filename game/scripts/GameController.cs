@@ -220,6 +220,7 @@ public sealed partial class GameController : Behaviour
         if (TitleScreen != null && TitleScreen.ActiveSelf) AskToQuit();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
+        else if (InputOverlay != null && InputOverlay.ActiveSelf) InputOverlay.GetComponent<TutorialController>()?.Hide();
         else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
         else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Routines;
@@ -35,7 +36,8 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     public Text? CoinsGainedText;
     public GameObject? SuggestedIncentiveContainer;
     public Button? SuggestedIncentiveButton;
-    public LocalizedText? SuggestedIncentiveLabel;
+    /// <summary>The suggestion's typed button; its type follows the suggested incentive.</summary>
+    public MenuButton? SuggestedIncentiveMenuButton;
     public RectTransform? LevelProgressBarContainer;
     public RectTransform? MainBar;
     public RectTransform? GhostBar;
@@ -70,9 +72,78 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     public bool IsLevelProgressBarRoutineActive() => _isLevelProgressBarRoutineActive;
 
-    protected override void Awake() =>
-        _infoUnderPlayButtonText = SceneRefs.Require(this, PlayButton, nameof(PlayButton)).Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>()
+    /// <summary>The menu elements that come in together once the level bar is done, in the order they are handed over.</summary>
+    public static readonly string[] MenuElementPaths =
+    {
+        "MobileContainer/Bottom/Powerups", "MobileContainer/Bottom/RateUs", "MobileContainer/Bottom/FreeChest",
+        "MobileContainer/Bottom/Leaderboard", "MobileContainer/Bottom/Store", "MobileContainer/SettingsButton",
+        "MobileContainer/SuggestedIncentiveContainer", "MobileContainer/StartGameContainer", "MobileContainer/ScoreCard",
+        "MobileContainer/Bottom/RevivalHeartForBreak",
+    };
+
+    private readonly List<Animator> _menuElements = new(12);
+    private readonly List<Animator> _transition = new(12);
+    private readonly List<Animator> _barElements = new(2);
+
+    /// <summary>True once the menu elements have been sent in for this showing.</summary>
+    public bool MenuElementsEntered { get; private set; }
+
+    protected override void Awake()
+    {
+        var play = SceneRefs.Require(this, PlayButton, nameof(PlayButton));
+        _infoUnderPlayButtonText = play.Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>()
             ?? throw new MissingReferenceException("GameStartEndScreenController: no Text at \"BoostedRemainingTimeText\" below the play button");
+        var menuButton = play.GameObject.GetComponent<MenuButton>();
+        if (menuButton != null) menuButton.PostRefreshCb = PlayButtonPostRefreshCb;
+        Transform.Find("MobileContainer/StartGameContainer")?.GameObject.SetActive(true);
+        // After the button's own action: a pressed suggestion goes away until the screen is next shown.
+        if (SuggestedIncentiveButton != null)
+        {
+            var offer = SuggestedIncentiveButton.GameObject;
+            SuggestedIncentiveButton.OnClick.AddListener(() => OnIncentiveButtonClicked(offer));
+        }
+        foreach (var path in MenuElementPaths)
+            if (Transform.Find(path)?.GameObject.GetComponent<Animator>() is { } a) _menuElements.Add(a);
+        AddAnimator(_barElements, "MobileContainer/LevelProgressBarContainer/LevelProgressBar");
+        AddAnimator(_barElements, "MobileContainer/LevelProgressBarContainer/LevelUpDescText");
+    }
+
+    private void AddAnimator(List<Animator> into, string path)
+    {
+        if (Transform.Find(path)?.GameObject.GetComponent<Animator>() is { } a) into.Add(a);
+    }
+
+    /// <summary>A refresh of the Play button switches its children off; the line under it comes back here.</summary>
+    public void PlayButtonPostRefreshCb()
+    {
+        _infoStage = int.MinValue;
+        RefreshInfoUnderPlayButton();
+    }
+
+    // The staggered cascade over the active ones among some elements.
+    private void Cascade(string trigger, List<Animator> elements, Action? cb)
+    {
+        _transition.Clear();
+        foreach (var a in elements)
+            if (a.GameObject.ActiveInHierarchy) _transition.Add(a);
+        if (_transition.Count == 0 || Utility.Instance == null)
+        {
+            foreach (var a in _transition) a.SetTrigger(trigger);
+            cb?.Invoke();
+            return;
+        }
+        StartRoutine(Utility.Instance.TransitionHelper(trigger, _transition, cb));
+    }
+
+    private void SetMenuElementsHidden()
+    {
+        MenuElementsEntered = false;
+        foreach (var a in _menuElements)
+        {
+            a.ResetTrigger("enter");
+            a.SetTrigger("hide");
+        }
+    }
 
     protected override void Start()
     {
@@ -121,12 +192,23 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         InitialLevel = level;
         UpdateProgressBar(pre);
         ShowNextLevelLine(pre);
+        SetMenuElementsHidden();
         if (GameConfig.XpGained > 0 && level < Globals.MaxPowerupLevel())
         {
-            StartRoutine(TweenProgressBar(pre));
-            StartRoutine(PlayXpGainSound());
+            // The bar has the screen to itself, with the plane at its flying size behind it.
+            (_gc ?? GameController.Find())?.Player?.SetLayerForUi(Globals.LayerPlane, false);
+            LevelProgressBarContainer?.GameObject.SetActive(true);
+            Cascade("enter", _barElements, () =>
+            {
+                StartRoutine(TweenProgressBar(pre));
+                StartRoutine(PlayXpGainSound());
+            });
         }
-        else PostTransition();
+        else
+        {
+            LevelProgressBarContainer?.GameObject.SetActive(false);
+            PostTransition();
+        }
     }
 
     private void SetHighScoreLine(int highScore)
@@ -230,9 +312,6 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
             GameConfig.XpGained -= doubleShare;
         }
 
-        // Let the screen's elements come in first.
-        yield return new WaitForSecondsRealtime(0.6f);
-
         while (true)
         {
             if (GameConfig.XpGained >= 1 && currentLevel < max)
@@ -291,8 +370,12 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
             if (GameConfig.XpGained < 1) break;
         }
 
-        yield return new WaitForSecondsRealtime(1f);
         if (currentLevel == initialLevel) ShowNextLevelLine(curXp);
+        yield return new WaitForSecondsRealtime(1f);
+        bool exited = false;
+        Cascade("exit", _barElements, () => exited = true);
+        while (!exited) yield return null;
+        LevelProgressBarContainer?.GameObject.SetActive(false);
         _isLevelProgressBarRoutineActive = false;
         if (currentLevel != initialLevel && ShowLevelUpToasts(initialLevel, currentLevel)) yield break;
         PostTransition();
@@ -374,10 +457,19 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     // ---- after the bar ------------------------------------------------------------------------
 
-    /// <summary>The high-score moment once the bar is done: the badge pops and the confetti sound plays.</summary>
+    /// <summary>The menu comes in once the bar is done; then the high-score moment: the badge pops and the confetti sound plays.</summary>
     public void PostTransition()
     {
-        if (!GameConfig.HighScorePassed) return;
+        (_gc ?? GameController.Find())?.Player?.SetLayerForUi(Globals.LayerUi, true);
+        MenuElementsEntered = true;
+        // A "hide" of this same frame would otherwise win over the "enter".
+        foreach (var a in _menuElements) a.ResetTrigger("hide");
+        Cascade("enter", _menuElements, CelebrateHighScore);
+    }
+
+    private void CelebrateHighScore()
+    {
+        if (!GameConfig.HighScorePassed || !GameObject.ActiveInHierarchy) return;
         GameConfig.HighScorePassed = false;
         HighScoreCelebrated = true;
         var confetti = (_gc ?? GameController.Find())?.Confetti;
@@ -413,7 +505,18 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     public override void Hide(Action? cb)
     {
         _animate = true;
-        base.Hide(cb);
+        TransitionOut(cb);
+    }
+
+    /// <summary>The menu elements leave, staggered; then the screen closes and cb runs.</summary>
+    public void TransitionOut(Action? cb)
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            CloseNow(cb);
+            return;
+        }
+        Cascade("exit", _menuElements, () => CloseNow(cb));
     }
 
     // ---- the suggested next step --------------------------------------------------------------
@@ -426,44 +529,38 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         if (SuggestedIncentiveButton == null || SuggestedIncentiveContainer == null) return;
         if (!SuggestedIncentiveContainer.ActiveSelf) SuggestedIncentiveContainer.SetActive(true);
         if (!SuggestedIncentiveButton.GameObject.ActiveSelf) SuggestedIncentiveButton.GameObject.SetActive(true);
-        if (SuggestedIncentiveLabel != null) SuggestedIncentiveLabel.Term = IncentiveTerm(GameConfig.SuggestedIncentive);
-        if (SuggestedIncentiveButton.GameObject.GetComponent<Image>() is { } background)
-            background.Color = GameConfig.SuggestedIncentive == GameConfig.SuggestedIncentiveType.DailyLogin ? DailyGreen : Vantorix.Scene.UiKit.Gold;
+        if (SuggestedIncentiveMenuButton != null)
+        {
+            SuggestedIncentiveMenuButton.ButtonType = ButtonTypeFor(GameConfig.SuggestedIncentive);
+            if (SuggestedIncentiveMenuButton.Transform is RectTransform rt)
+            {
+                var centre = new Vector2(0.5f, 0.5f);
+                rt.SetAnchors(centre, centre);
+                rt.Pivot = centre;
+                rt.SizeDelta = new Vector2(475f, 150f);
+            }
+            SuggestedIncentiveMenuButton.PostRefreshCb = null;
+            SuggestedIncentiveMenuButton.Refresh();
+        }
         SetBlink(SuggestedIncentiveBlink, false);
         // The daily chest always blinks; the others only when the free chest is not calling.
         if (dailyReady || !IsFreeChestReady()) ScheduleSuggestionBlink();
     }
 
-    private static string IncentiveTerm(GameConfig.SuggestedIncentiveType type) => type switch
+    /// <summary>The typed button that stands for a suggested incentive; anything else is a blank button.</summary>
+    public static MenuButton.ButtonTypes ButtonTypeFor(GameConfig.SuggestedIncentiveType type) => type switch
     {
-        GameConfig.SuggestedIncentiveType.DailyLogin => "FREE_DAILY_REWARD",
-        GameConfig.SuggestedIncentiveType.WatchAdForCoins => "INCENTIVE_WATCH_AD_FOR_COINS",
-        GameConfig.SuggestedIncentiveType.NewContentAvailableCoins => "INCENTIVE_NEW_CONTENT_COINS",
-        _ => "INCENTIVE_NEW_CONTENT_OTHER",
+        GameConfig.SuggestedIncentiveType.DailyLogin => MenuButton.ButtonTypes.DailyLogin,
+        GameConfig.SuggestedIncentiveType.WatchAdForCoins => MenuButton.ButtonTypes.WatchAdForCoins,
+        GameConfig.SuggestedIncentiveType.NewContentAvailableCoins => MenuButton.ButtonTypes.NewContentAvailableCoins,
+        GameConfig.SuggestedIncentiveType.NewContentAvailableOther => MenuButton.ButtonTypes.NewContentAvailableOther,
+        _ => MenuButton.ButtonTypes.None,
     };
 
-    /// <summary>Pressing the suggestion takes the player to it and hides it until the screen is next shown.</summary>
-    public void OnIncentiveButtonClicked()
+    /// <summary>Hides a pressed suggestion until the screen is next shown (its typed button acts on the press).</summary>
+    public void OnIncentiveButtonClicked(GameObject button)
     {
-        // Hidden already: a second press of the same frame does nothing.
-        if (SuggestedIncentiveButton == null || !SuggestedIncentiveButton.GameObject.ActiveSelf) return;
-        SuggestedIncentiveButton.GameObject.SetActive(false);
-        var gc = _gc ?? GameController.Find();
-        switch (GameConfig.SuggestedIncentive)
-        {
-            case GameConfig.SuggestedIncentiveType.NewContentAvailableCoins:
-                gc?.OnNewContentAvailableCoinsClicked();
-                break;
-            case GameConfig.SuggestedIncentiveType.NewContentAvailableOther:
-                gc?.OnNewContentAvailableOtherClicked();
-                break;
-            case GameConfig.SuggestedIncentiveType.DailyLogin:
-                gc?.OnDailyLoginChestButtonClicked();
-                break;
-            case GameConfig.SuggestedIncentiveType.WatchAdForCoins:
-                gc?.OnWatchAdForCoinsClicked();
-                break;
-        }
+        if (button.ActiveSelf) button.SetActive(false);
     }
 
     /// <summary>Draws the suggestion by the configured weights; all three are candidates whether or not there is new content.</summary>

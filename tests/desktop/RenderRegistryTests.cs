@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Platform;
 using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Rendering;
 using Xunit;
 
@@ -130,5 +130,28 @@ public class RenderRegistryTests
             }
             Assert.Equal(MathF.Abs(PolygonTriangulator.SignedArea(winding)), area, 4);
         }
+    }
+
+    [Fact]
+    public void RenderersLeavingFromTheMiddleKeepTheRestInOrderAndComeBackLast()
+    {
+        using var host = new HeadlessHost();
+        var shapes = new List<ShapeRenderer>();
+        foreach (var n in new[] { "a", "b", "c", "d", "e" }) shapes.Add(Shape(n));
+        var registry = host.World.Rendering;
+        Assert.Equal("a b c d e", DrawOrder(host.World));
+
+        shapes[1].GameObject.SetActive(false);
+        shapes[3].Enabled = false;
+        Assert.Equal(3, registry.RendererCount);
+        Assert.False(shapes[1].IsVisible);
+        var f = Shape("f");
+        shapes[1].GameObject.SetActive(true);
+        Assert.Equal(5, registry.RendererCount);
+        Assert.Equal("a c e f b", string.Join(" ", registry.Renderers.Select(r => r.Name)));
+        Assert.Equal("a b c e f", DrawOrder(host.World)); // same layer, order and depth: creation order
+        shapes[0].GameObject.SetActive(false);
+        f.GameObject.SetActive(false);
+        Assert.Equal("b c e", DrawOrder(host.World));
     }
 }

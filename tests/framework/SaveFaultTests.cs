@@ -183,6 +183,22 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void AnUnreadableFileBehindALinkIsKeptAsideAndTheFreshSaveGoesWhereTheLinkPoints()
+    {
+        string target = _folder.File("real.json");
+        File.WriteAllText(target, "not a save");
+        File.CreateSymbolicLink(SavePath, target);
+
+        var file = Open(new FaultyFileSystem());
+
+        Assert.Equal(target + DataFile.BrokenInfix + "1700000000", file.BrokenSave!.AsidePath);
+        Assert.Equal("not a save", File.ReadAllText(file.BrokenSave.AsidePath));
+        Assert.Null(file.LastFailure);
+        Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
+        Assert.Equal(0, CoinsIn(target));
+    }
+
+    [Fact]
     public void AStaleTemporaryLinkIsRemovedNotFollowed()
     {
         WriteSave(coins: 1);

@@ -5,6 +5,9 @@ using Xunit;
 
 namespace Vantorix.Tests.Framework;
 
+// Alone with the other one-at-a-time tests: another test's thread that sets off a collection
+// mid-read would make the committed-size query allocate.
+[Collection("Game")]
 public class SystemStatsTests
 {
     [Fact]

@@ -1,5 +1,3 @@
-using Quillmoor.Framework;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Util;
 using Xunit;
@@ -12,13 +10,7 @@ public class BotRunTests
     private static (int score, int stage) Fly(ulong seed, float seconds)
     {
         using var f = new GameFixture(seed: seed);
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        var gc = GameController.Find()!;
-        Datastore.Instance.Data.Settings.IsTutorialOn = false;
-        gc.ShowStartEndScreen();
-        f.Host.StepSeconds(1.5f);
-        gc.StartButtonClicked();
+        var gc = f.StartRunInGameScene();
         gc.GameObject.AddComponent<AutoPilot>();
         // Seconds of play: the continue screen and its rewarded break hold the clock and do not count.
         int frames = (int)(seconds * f.Host.FramesPerSecond);

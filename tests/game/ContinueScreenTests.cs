@@ -1,6 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Text;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 
@@ -12,13 +10,7 @@ public class ContinueScreenTests
 {
     private static (GameController gc, ContinueScreenController screen) ShotDown(GameFixture f, int hearts = 0, int continues = 0, int adContinues = 0)
     {
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        var gc = GameController.Find()!;
-        Datastore.Instance.Data.Settings.IsTutorialOn = false;
-        gc.ShowStartEndScreen();
-        f.Host.StepSeconds(1.5f);
-        gc.StartButtonClicked();
+        var gc = f.StartRunInGameScene();
         f.Host.StepSeconds(3f);
         using (var data = Datastore.Instance.Data) data.Game.RevivalHeartCount = hearts;
         Globals.Instance!.CurContinueCount = continues;
@@ -110,7 +102,9 @@ public class ContinueScreenTests
         Assert.Equal(heartShown, screen.ContinueWithRevivalHeartButton!.GameObject.ActiveSelf);
         Assert.Equal(heartPressable, screen.ContinueWithRevivalHeartButton.Interactable);
         Assert.Equal(heartPressable, gc.CanPayContinue());
-        Assert.Equal("Continue (hearts: " + price + ")", screen.HeartButtonLabel!.Target!.Value);
+        Assert.Equal("Continue: " + price + " heart(s)", screen.HeartButtonLabel!.Target!.Value);
+        // Greyed when it cannot be paid.
+        Assert.Equal(!heartPressable, screen.ContinueWithRevivalHeartButton.Transform.Find("Bkg/Grayscale")!.GameObject.ActiveSelf);
         Assert.Equal(adShown, screen.ContinueWithAdButton!.GameObject.ActiveSelf);
         Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.RevivalHeartCountText!.Value);
 

@@ -42,6 +42,19 @@ internal sealed class GameFixture : IDisposable
         return framework;
     }
 
+    /// <summary>Boots the real game scene, starts a run from the start screen (no tutorial) and returns its controller.</summary>
+    public GameController StartRunInGameScene()
+    {
+        Vantorix.Scene.GameScene.Boot(World);
+        Host.StepFrames(3);
+        var gc = GameController.Find()!;
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        gc.ShowStartEndScreen();
+        Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        return gc;
+    }
+
     /// <summary>A scene object with the run state.</summary>
     public Globals CreateGlobals() => new GameObject("Globals").AddComponent<Globals>();
 

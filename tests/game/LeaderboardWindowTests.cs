@@ -1,4 +1,3 @@
-using Quillmoor.Framework;
 using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
@@ -94,7 +93,7 @@ public sealed class LeaderboardWindowTests
         Assert.Contains(window.TimeLeftText!.Parameters, kv => kv.Key == "SECONDS");
         window.UpdateCountdown(moment);
         var p = window.TimeLeftText!.Parameters.ToDictionary(kv => kv.Key, kv => kv.Value);
-        Assert.Equal((days.ToString(), hours.ToString(), minutes.ToString(), seconds.ToString()), (p["DAYS"], p["HOURS"], p["MINUTES"], p["SECONDS"]));
+        Assert.Equal((days.ToString(System.Globalization.CultureInfo.InvariantCulture), hours.ToString(System.Globalization.CultureInfo.InvariantCulture), minutes.ToString(System.Globalization.CultureInfo.InvariantCulture), seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)), (p["DAYS"], p["HOURS"], p["MINUTES"], p["SECONDS"]));
         Assert.True(window.GameObject.ActiveInHierarchy);
     }
 
@@ -105,7 +104,7 @@ public sealed class LeaderboardWindowTests
         var (gc, window) = Boot(f);
         gc.ShowStartEndScreen();
         f.Host.StepSeconds(1.5f);
-        var button = gc.GameStartEndScreen!.Transform.Find("LeaderboardButton")!.GameObject.GetComponent<Vantorix.Engine.UI.Button>()!;
+        var button = gc.GameStartEndScreen!.Transform.Find("MobileContainer/Bottom/Leaderboard")!.GameObject.GetComponent<Vantorix.Engine.UI.Button>()!;
         button.OnClick.Invoke();
         f.Host.StepSeconds(1.5f);
         Assert.True(gc.LeaderboardPanel!.ActiveSelf);

@@ -2,7 +2,6 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 using static Vantorix.Scripts.PowerupButton;
@@ -143,7 +142,7 @@ public class PowerupWindowTests
             Assert.Equal(level, toast.InitialLevel);
         }
         Assert.True(f.Host.StepUntil(() => !toast.GameObject.ActiveSelf, 120), "the toast closes after the third OK");
-        Assert.True(screen.HighScoreCelebrated);
+        Assert.True(f.Host.StepUntil(() => screen.HighScoreCelebrated, 120), "the new best is celebrated once the menu is in");
     }
 
     [Fact]

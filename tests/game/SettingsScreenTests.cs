@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Audio;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scene;
@@ -142,7 +141,7 @@ public class SettingsScreenTests
         var gc = Boot(f);
         var settings = OpenFromStartScreen(f, gc);
         var title = gc.SettingsScreen!.Transform.Find("MobileContainer/TitleText")!.GameObject.GetComponent<Text>()!;
-        var playLabel = gc.GameStartEndScreen!.Transform.Find("PlayButton/Label")!.GameObject.GetComponent<Text>()!;
+        var playLabel = gc.GameStartEndScreen!.Transform.Find("MobileContainer/StartGameContainer/PlayButton/Content/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("en", Localization.Current.CurrentLanguage);
         Assert.Equal("Settings", title.Value);
         Assert.Equal("English", settings.LanguageText);

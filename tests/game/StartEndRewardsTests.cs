@@ -48,7 +48,7 @@ public class StartEndRewardsTests
         var (gc, c) = Show(f);
         FrameworkBuilder.ApplyAdsMode(Ad.Instance!, GameScene.AdsMode.Unavailable);
         Assert.Equal(GameConfig.SuggestedIncentiveType.DailyLogin, GameConfig.SuggestedIncentive);
-        Assert.Equal("Daily reward!", c.SuggestedIncentiveLabel!.Target!.Value);
+        Assert.Equal("Daily reward!", c.SuggestedIncentiveButton!.Transform.Find("Content/Text")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!.Value);
         f.Host.StepSeconds(0.5f);
         Assert.True(c.IsSuggestionBlinking);
 
@@ -77,6 +77,8 @@ public class StartEndRewardsTests
         var (gc, c) = Show(f);
         var client = HeldAdvertClient.Install();
         GameConfig.SuggestedIncentive = GameConfig.SuggestedIncentiveType.WatchAdForCoins;
+        c.SuggestedIncentiveMenuButton!.ButtonType = MenuButton.ButtonTypes.WatchAdForCoins;
+        c.SuggestedIncentiveMenuButton.Refresh();
         c.SuggestedIncentiveButton!.OnClick.Invoke();
         c.SuggestedIncentiveButton.OnClick.Invoke();
         Assert.Equal(1, client.Created);

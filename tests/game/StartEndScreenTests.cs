@@ -69,7 +69,7 @@ public class StartEndScreenTests
         Assert.False(GameConfig.DoubleXpGained);
         // The doubling is announced by the double-experience toast between the two halves.
         Assert.Equal(doubled, gc.PowerupToast!.GetComponent<PowerupToast>()!.Powerup == GameConfig.PowerupType.DoubleXpChance);
-        Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("ScoreCard/LevelProgressBarContainer/LevelProgressBar/LevelText")!
+        Assert.Equal("LVL " + level, gc.GameStartEndScreen!.Transform.Find("MobileContainer/LevelProgressBarContainer/LevelProgressBar/LevelText")!
             .GameObject.GetComponent<Text>()!.Value);
     }
 
@@ -113,7 +113,7 @@ public class StartEndScreenTests
         using (var data = Datastore.Instance.Data) data.Game.HighScore = 4321;
         GameConfig.HighScorePassed = true;
         var c = Show(f, gc, 0, 40, false);
-        var line = gc.GameStartEndScreen!.Transform.Find("ScoreCard/HighScoreText")!.GameObject.GetComponent<Text>()!;
+        var line = gc.GameStartEndScreen!.Transform.Find("MobileContainer/ScoreCard/HighScoreText")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("New high score!", line.Value);
         Assert.False(c.HighScoreCelebrated);
         Assert.True(c.IsLevelProgressBarRoutineActive());
@@ -129,9 +129,10 @@ public class StartEndScreenTests
             toast.OnOkButtonClicked();
             f.Host.StepSeconds(1f);
         }
-        Assert.True(c.HighScoreCelebrated);
+        // The menu comes in first, then the celebration.
+        Assert.True(f.Host.StepUntil(() => c.HighScoreCelebrated, 120), "the new best is celebrated once the menu is in");
         Assert.False(GameConfig.HighScorePassed);
-        Assert.True(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
+        Assert.True(gc.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
 
         // Back from the store the screen plays its entry again: no new best now, the line shows the best.
         gc.ShowStorePanel();
@@ -139,7 +140,7 @@ public class StartEndScreenTests
         gc.OnStoreBackButtonClicked();
         f.Host.StepSeconds(1.5f);
         Assert.Equal("Best: 4,321", line.Value);
-        Assert.False(gc.GameStartEndScreen.Transform.Find("ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/NewHighScoreBadge")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -152,8 +153,8 @@ public class StartEndScreenTests
         f.Host.StepSeconds(1.5f);
         var first = gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!;
         Assert.Equal(0, first.CoinsGained);
-        Assert.False(gc.GameStartEndScreen.Transform.Find("ScoreCard/CoinsGainedText")!.GameObject.ActiveSelf);
-        Assert.False(gc.GameStartEndScreen.Transform.Find("SuggestedIncentiveContainer")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/CoinsGainedText")!.GameObject.ActiveSelf);
+        Assert.False(gc.GameStartEndScreen.Transform.Find("MobileContainer/SuggestedIncentiveContainer")!.GameObject.ActiveSelf);
 
         gc.StartButtonClicked();
         f.Host.StepSeconds(3f);
@@ -170,10 +171,10 @@ public class StartEndScreenTests
         int coins = Datastore.Instance.Data.Game.CoinCount;
         Assert.True(coins > 0);
         Assert.Equal(coins, c.CoinsGained);
-        var text = next.GameStartEndScreen.Transform.Find("ScoreCard/CoinsGainedText")!.GameObject;
+        var text = next.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/CoinsGainedText")!.GameObject;
         Assert.True(text.ActiveSelf);
         Assert.Equal("+" + coins.ToString("##,0", System.Globalization.CultureInfo.InvariantCulture) + " coins", text.GetComponent<Text>()!.Value);
-        Assert.Equal("3,000", next.GameStartEndScreen.Transform.Find("ScoreCard/LastScoreText")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("3,000", next.GameStartEndScreen.Transform.Find("MobileContainer/ScoreCard/LastScoreText")!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -217,5 +218,79 @@ public class StartEndScreenTests
         using var f = new GameFixture(seed: 5);
         Boot(f);
         Assert.Equal(expected, GameStartEndScreenController.BuildInfoText(stage, multiplier, easy, Localization.Current));
+    }
+
+    [Fact]
+    public void TheBarHasTheScreenFirstAndTheMenuComesInAfterIt()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        GameConfig.FirstGameSession = false;
+        var c = Show(f, gc, 0, 5, false);
+        var bar = gc.GameStartEndScreen!.Transform.Find("MobileContainer/LevelProgressBarContainer")!.GameObject;
+        var play = c.PlayButton!;
+        var playGroup = gc.GameStartEndScreen.Transform.Find("MobileContainer/StartGameContainer")!.GameObject.GetComponent<CanvasGroup>()!;
+        int flying = Vantorix.Engine.Core.Layers.NameToLayer("LAYER_3");
+
+        // During the bar: only the bar, the plane at its flying size, and nothing of the menu to press.
+        f.Host.StepSeconds(0.3f);
+        Assert.True(bar.ActiveInHierarchy);
+        Assert.False(c.MenuElementsEntered);
+        Assert.Equal(flying, gc.Player!.GameObject.Layer);
+        Assert.True(playGroup.Alpha < 0.01f && !playGroup.BlocksRaycasts);
+        ScreenInput.Click(f.Host, play);
+        Assert.True(gc.GameStartEndScreen.ActiveSelf, "Play cannot be pressed while the bar fills");
+
+        StepUntilBarDone(f, c);
+        Assert.True(f.Host.StepUntil(() => c.MenuElementsEntered && !bar.ActiveInHierarchy, 120), "the bar leaves and the menu comes in");
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(1f, playGroup.Alpha, 2);
+        Assert.Equal(Vantorix.Engine.Core.Layers.NameToLayer("UI"), gc.Player.GameObject.Layer);
+    }
+
+    [Fact]
+    public void WithoutExperienceTheMenuComesInAtOnceAndTheBarStaysAway()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        var c = Show(f, gc, 20, 0, false);
+        Assert.True(c.MenuElementsEntered);
+        Assert.False(gc.GameStartEndScreen!.Transform.Find("MobileContainer/LevelProgressBarContainer")!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void EverySuggestionKindGetsItsTypedButtonAt475By150()
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        GameConfig.FirstGameSession = false;
+        var c = Show(f, gc, 0, 0, false);
+        var screen = gc.GameStartEndScreen!;
+        var button = c.SuggestedIncentiveMenuButton!;
+        var text = button.Transform.Find("Content/Text")!.GameObject.GetComponent<Text>()!;
+
+        // The daily reward ready: the daily chest, whatever the weights say.
+        Assert.Equal(MenuButton.ButtonTypes.DailyLogin, button.ButtonType);
+        Assert.Equal("Daily reward!", text.Value);
+
+        using (var data = Datastore.Instance.Data) data.Rewards.DailyLastClaimedTime = Utility.UnixTimestamp();
+        var seen = new Dictionary<MenuButton.ButtonTypes, string>();
+        for (int i = 0; i < 60 && seen.Count < 3; i++)
+        {
+            screen.SetActive(false);
+            screen.SetActive(true);
+            Assert.Equal(GameStartEndScreenController.ButtonTypeFor(GameConfig.SuggestedIncentive), button.ButtonType);
+            Assert.True(button.GameObject.ActiveInHierarchy);
+            Assert.Equal(new System.Numerics.Vector2(475f, 150f), ((RectTransform)button.Transform).SizeDelta);
+            seen[button.ButtonType] = text.Value;
+        }
+        Assert.Equal("Free coins", seen[MenuButton.ButtonTypes.WatchAdForCoins]);
+        Assert.Equal("New in the hangar", seen[MenuButton.ButtonTypes.NewContentAvailableCoins]);
+        Assert.Equal("New in the hangar", seen[MenuButton.ButtonTypes.NewContentAvailableOther]);
+        Assert.Equal(MenuButton.ButtonTypes.None, GameStartEndScreenController.ButtonTypeFor((GameConfig.SuggestedIncentiveType)99));
+
+        // A pressed suggestion goes away until the screen is shown again.
+        c.SuggestedIncentiveButton!.Press();
+        Assert.False(button.GameObject.ActiveSelf);
     }
 }

@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Util;
 using Xunit;
@@ -24,13 +23,7 @@ public class SteadyPlayAllocationTests
     public void AnOrdinaryFrameOfPlayAllocatesNothing()
     {
         using var f = new GameFixture(seed: 1);
-        GameScene.Boot(f.World);
-        f.Host.StepFrames(3);
-        var gc = GameController.Find()!;
-        Datastore.Instance.Data.Settings.IsTutorialOn = false;
-        gc.ShowStartEndScreen();
-        f.Host.StepSeconds(1.5f);
-        gc.StartButtonClicked();
+        var gc = f.StartRunInGameScene();
         gc.GameObject.AddComponent<AutoPilot>();
         // Long enough for every pool to have grown to what play needs.
         for (int i = 0; i < 40 * 60; i++) Step(f, gc);

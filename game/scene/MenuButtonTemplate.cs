@@ -1,0 +1,81 @@
+using System.Numerics;
+using Vantorix.Engine.Core;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.UI;
+using Vantorix.Scripts;
+using static Vantorix.Scene.UiKit;
+
+namespace Vantorix.Scene;
+
+/// <summary>
+/// The typed menu button's template: the alternative backgrounds under "Bkg", the text and the side
+/// icons under "Content". Its type decides which of them show.
+/// </summary>
+public static class MenuButtonTemplate
+{
+    public static readonly Color Green = Color.Hex("#2FB866");
+    public static readonly Color Orange = Color.Hex("#FF7A2F");
+    public static readonly Color Blue = Color.Hex("#3D7DFF");
+    public static readonly Color Grayscale = Color.Hex("#6B7285");
+    private static readonly Color HeartRed = Color.Hex("#FF2D55");
+
+    public static MenuButton Build(Transform parent, string name, MenuButton.ButtonTypes type, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = 56f)
+    {
+        var rt = Rect(parent, name, anchor, position, size);
+        // The hit area: the backgrounds come and go with the type.
+        Image(rt, Color.White.WithAlpha(0f), size.Y * 0.5f, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.Transition = Selectable.TransitionMode.None;
+        PressLook(rt);
+
+        var bkg = Stretch(rt, "Bkg");
+        float radius = size.Y * 0.5f;
+        Background(bkg, "Green", Green, radius);
+        Background(bkg, "Orange", Orange, radius);
+        Background(bkg, "Blue", Blue, radius);
+        Background(bkg, "Grayscale", Grayscale, radius);
+
+        var content = Stretch(rt, "Content");
+        var text = Label(content, "Text", "EMPTY", Center, Vector2.Zero, size, fontSize, Paper);
+        text.RichTextEnabled = true;
+
+        float icon = size.Y * 0.62f;
+        var left = Rect(content, "LeftContent", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.45f, 0f), new Vector2(icon, icon));
+        left.Pivot = new Vector2(0f, 0.5f);
+        var coin = Panel(left, "Coin", Center, Vector2.Zero, new Vector2(icon, icon), Gold, icon * 0.5f);
+        Panel(coin.Transform, "Rim", Center, Vector2.Zero, new Vector2(icon * 0.66f, icon * 0.66f), Color.Hex("#E0A21A"), icon * 0.33f);
+        Heart(Rect(left, "RevivalHeart", Center, Vector2.Zero, new Vector2(icon, icon)), icon);
+
+        var right = Rect(content, "RightContent", new Vector2(1f, 0.5f), new Vector2(-size.Y * 0.45f, 0f), new Vector2(icon, icon));
+        right.Pivot = new Vector2(1f, 0.5f);
+        // The reward-break sign: a little screen with a play mark.
+        var ad = Panel(right, "Ad", Center, Vector2.Zero, new Vector2(icon, icon * 0.74f), Paper, icon * 0.16f);
+        Panel(ad.Transform, "Mark", Center, new Vector2(icon * 0.04f, 0f), new Vector2(icon * 0.3f, icon * 0.3f), Green, icon * 0.05f)
+            .Transform.LocalRotationZ = 45f;
+
+        var menuButton = rt.GameObject.AddComponent<MenuButton>(m => m.ButtonType = type);
+        menuButton.Bind(button);
+        return menuButton;
+    }
+
+    private static void Background(RectTransform bkg, string name, Color color, float radius)
+    {
+        var b = Stretch(bkg, name);
+        Image(b, color, radius);
+        // A darker lip under the face gives the button some depth.
+        var lip = Rect(b, "Shade", Bottom, Vector2.Zero, Vector2.Zero);
+        lip.SetAnchors(Vector2.Zero, new Vector2(1f, 0.16f));
+        lip.SizeDelta = Vector2.Zero;
+        Image(lip, new Color(0f, 0f, 0f, 0.14f), radius * 0.3f);
+    }
+
+    private static void Heart(RectTransform holder, float size)
+    {
+        float lobe = size * 0.52f;
+        Panel(holder, "LobeL", Center, new Vector2(-size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
+        Panel(holder, "LobeR", Center, new Vector2(size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
+        Panel(holder, "Tip", Center, new Vector2(0f, -size * 0.08f), new Vector2(size * 0.56f, size * 0.56f), HeartRed, size * 0.06f)
+            .Transform.LocalRotationZ = 45f;
+    }
+}
