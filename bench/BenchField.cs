@@ -17,7 +17,7 @@ public static class BenchField
         if (box) root.AddComponent<BoxCollider>(b => b.Size = new Vector2(1.4f, 0.7f));
         else root.AddComponent<CircleCollider>(c => c.Radius = 0.6f);
         root.AddComponent<BenchEntity>(e => { e.FieldHalf = fieldHalf; e.RunLifeEffects = lifeEffects; });
-        new GameObject(w, "visual", parent: root.Transform);
+        _ = new GameObject(w, "visual", parent: root.Transform);
         return root;
     });
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Vantorix.Engine.Platform;
 using Vantorix.Scene;
 using Vantorix.Scripts;

@@ -63,7 +63,7 @@ public class CanvasBenchmarks
             var label = Rect("Label", row, Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-300, 0));
             Label(label, "Plane <color=#20D036>" + i + "</color> of the fleet");
             var price = Rect("Price", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 80));
-            Label(price, (i * 250).ToString("##,0"));
+            Label(price, (i * 250).ToString("##,0", System.Globalization.CultureInfo.InvariantCulture));
         }
         _scroll = view.GameObject.AddComponent<ScrollRect>(s => s.Content = content);
 
@@ -85,7 +85,7 @@ public class CanvasBenchmarks
         _mover.GameObject.AddComponent<Image>();
         Label(_mover, "Level up!");
 
-        for (int i = 0; i < _scores.Length; i++) _scores[i] = (i * 1234).ToString("##,0");
+        for (int i = 0; i < _scores.Length; i++) _scores[i] = (i * 1234).ToString("##,0", System.Globalization.CultureInfo.InvariantCulture);
         _host.Platform.NextInput.MoveMouse(new Vector2(500, 1000));
         for (int i = 0; i < 5; i++) Frame();
         ElementCount = CountElements(root.Transform);

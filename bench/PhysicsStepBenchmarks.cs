@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
 using Vantorix.Engine.Platform;
 

@@ -18,7 +18,8 @@ internal static unsafe partial class AlsaErrors
         {
             // A null handler would restore the default printer; a handler that ignores everything is
             // set instead. Its variadic arguments are never read, so a plain function pointer serves.
-            SetErrorHandler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&Ignore);
+            // Its result only says whether the handler was taken; either way the game plays on.
+            _ = SetErrorHandler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&Ignore);
         }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }

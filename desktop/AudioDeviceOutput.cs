@@ -20,6 +20,7 @@ public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
     private bool _opened;
 
     /// <param name="warm">Clips to prepare in the background at start, in the order they are likely needed.</param>
+    /// <param name="log">Where a clip that cannot be prepared is reported; the console's error stream when null.</param>
     public AudioDeviceOutput(IEnumerable<AudioClip> warm, TextWriter? log = null)
     {
         _warm = warm;

@@ -11,7 +11,7 @@ public static class AudioExport
     /// <summary>Exports into the folder (created if missing); returns the process exit code.</summary>
     public static int Run(string folder, TextWriter log)
     {
-        if (string.IsNullOrWhiteSpace(folder) || folder.IndexOf('\0') >= 0)
+        if (string.IsNullOrWhiteSpace(folder) || folder.Contains('\0', StringComparison.Ordinal))
         {
             log.WriteLine($"Vantorix: option {Option}: \"{folder}\" is not a folder path");
             return 2;

@@ -3,7 +3,6 @@ using Quillmoor.Framework;
 using Raylib_cs;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
-using Vantorix.Engine.Platform;
 using Vantorix.Engine.UI;
 
 namespace Vantorix.Desktop;
@@ -33,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private Vector2 _windowPosition;
     private bool _windowOpen;
 
+    /// <param name="settings">The window, data folder, seed and run options of this start.</param>
     /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
     public DesktopHost(DesktopHostSettings settings, Action<World> buildStartup)
     {

@@ -189,7 +189,7 @@ public sealed class DesktopOptions
     {
         full = "";
         error = null;
-        if (value.Trim().Length == 0 || value.IndexOf('\0') >= 0) { error = $"\"{value}\" is not a file path"; return false; }
+        if (value.Trim().Length == 0 || value.Contains('\0', StringComparison.Ordinal)) { error = $"\"{value}\" is not a file path"; return false; }
         full = Path.GetFullPath(value);
         var dir = Path.GetDirectoryName(full);
         if (Directory.Exists(full)) { error = $"\"{value}\" is a folder, not a file"; return false; }

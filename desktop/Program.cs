@@ -1,5 +1,5 @@
-using Vantorix.Scene;
 using Vantorix.Engine.Core;
+using Vantorix.Scene;
 using Vantorix.Scene.Sounds;
 
 namespace Vantorix.Desktop;

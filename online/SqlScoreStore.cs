@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Vantorix.Online;
 
@@ -68,7 +69,7 @@ public abstract class SqlScoreStore : IScoreStore
             "INSERT INTO players (token_hash, name, friend_code, created_at) VALUES (@h, @n, @f, @t) ON CONFLICT (friend_code) DO NOTHING RETURNING id",
             ("@h", tokenHash), ("@n", name), ("@f", friendCode), ("@t", createdAt));
         var id = await cmd.ExecuteScalarAsync(ct);
-        return id is null or DBNull ? null : new PlayerRecord(Convert.ToInt64(id), tokenHash, name, friendCode);
+        return id is null or DBNull ? null : new PlayerRecord(Convert.ToInt64(id, CultureInfo.InvariantCulture), tokenHash, name, friendCode);
     }
 
     public Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default) =>
@@ -100,7 +101,7 @@ public abstract class SqlScoreStore : IScoreStore
         await using (var count = Command(c, "SELECT COUNT(*) FROM friends WHERE player_id = @a AND friend_id <> @b", ("@a", a), ("@b", b)))
         {
             count.Transaction = tx;
-            if (Convert.ToInt64(await count.ExecuteScalarAsync(ct)) >= maxFriends) return false;
+            if (Convert.ToInt64(await count.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture) >= maxFriends) return false;
         }
         await using (var add = Command(c,
             "INSERT INTO friends (player_id, friend_id) VALUES (@a, @b), (@b, @a) ON CONFLICT (player_id, friend_id) DO NOTHING",
@@ -181,6 +182,6 @@ public abstract class SqlScoreStore : IScoreStore
     {
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, "SELECT COUNT(*) FROM events");
-        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 }

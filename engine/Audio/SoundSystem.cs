@@ -1,5 +1,3 @@
-using Vantorix.Engine.Core;
-
 namespace Vantorix.Engine.Audio;
 
 /// <summary>
@@ -9,15 +7,13 @@ namespace Vantorix.Engine.Audio;
 /// </summary>
 public sealed class SoundSystem
 {
-    private readonly World _world;
     private readonly List<SoundVoice> _all = new(64);
     private readonly Queue<SoundVoice> _free = new(64);
     private readonly List<SoundVoice> _active = new(64);
     private ISoundOutput _output = NullSoundOutput.Instance;
 
-    internal SoundSystem(World world)
+    internal SoundSystem()
     {
-        _world = world;
         Grow(32);
     }
 

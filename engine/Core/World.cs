@@ -68,7 +68,7 @@ public sealed class World
         Pools = new PoolRegistry(this);
         Templates = new TemplateRegistry(this);
         Input = new InputState();
-        Sound = new SoundSystem(this);
+        Sound = new SoundSystem();
     }
 
     public static World Current => _current ?? throw new InvalidOperationException("no world is current on this thread");

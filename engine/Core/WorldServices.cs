@@ -20,6 +20,18 @@ public sealed class WorldServices
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered in this world");
 
+    /// <summary>The service of type T, made with its defaults and registered on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        var service = Get<T>();
+        if (service == null)
+        {
+            service = new T();
+            Set(service);
+        }
+        return service;
+    }
+
     /// <summary>Registers (or replaces) the service of type T.</summary>
     public void Set<T>(T service) where T : class
     {

@@ -1,5 +1,5 @@
-using Vantorix.Engine.Core;
 using System.Numerics;
+using Vantorix.Engine.Core;
 
 namespace Vantorix.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
-using Vantorix.Engine.UI;
 using Vantorix.Scripts;
 
 namespace Quillmoor.Framework;

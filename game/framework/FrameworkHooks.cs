@@ -37,16 +37,7 @@ public sealed class FrameworkHooks
     public bool CheckTuningRanges = true;
 
     /// <summary>The hooks of a world, made with their defaults on first use.</summary>
-    public static FrameworkHooks Of(World world)
-    {
-        var hooks = world.Services.Get<FrameworkHooks>();
-        if (hooks == null)
-        {
-            hooks = new FrameworkHooks();
-            world.Services.Set(hooks);
-        }
-        return hooks;
-    }
+    public static FrameworkHooks Of(World world) => world.Services.GetOrAdd<FrameworkHooks>();
 
     /// <summary>The hooks of the current world; throws when no world is current.</summary>
     public static FrameworkHooks Current => Of(World.Current);

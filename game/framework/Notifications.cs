@@ -18,7 +18,8 @@ public sealed class Notifications : Behaviour
     public const int TypeRetentionStart = 3;
     public const string ProductName = "Vantorix";
 
-    public static Notifications? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Notifications? Instance => World.CurrentOrNull?.Services.Get<Notifications>();
 
     private ReminderSchedule _schedule = new();
     private readonly List<ScheduledReminder> _dueAtStart = new();
@@ -32,7 +33,7 @@ public sealed class Notifications : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Set(this);
         _schedule = new ReminderSchedule(World.Platform.PersistentDataPath);
         long now = Utility.UnixTimestamp();
         _schedule.Load(now);
@@ -45,7 +46,7 @@ public sealed class Notifications : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>The reminders that fell due while the game was closed; each is handed out once.</summary>

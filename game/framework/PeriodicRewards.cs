@@ -11,13 +11,14 @@ public sealed class PeriodicRewards : Behaviour
 {
     public const int DailySeconds = 86400;
 
-    public static PeriodicRewards? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static PeriodicRewards? Instance => World.CurrentOrNull?.Services.Get<PeriodicRewards>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     private static Data Data => Datastore.Instance.Data;

@@ -45,7 +45,7 @@ internal sealed class SaveWriter : IDisposable
     {
         lock (_gate)
         {
-            if (_stopping) throw new ObjectDisposedException(nameof(SaveWriter));
+            ObjectDisposedException.ThrowIf(_stopping, this);
             _pending = bytes;
             _pendingSequence = ++_queuedSequence;
             Monitor.Pulse(_gate);

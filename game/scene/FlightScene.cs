@@ -2,7 +2,6 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
 
 namespace Vantorix.Scene;
 

@@ -1,11 +1,6 @@
-using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Pool;
-using Vantorix.Engine.Rendering;
-using Vantorix.Engine.UI;
 using Vantorix.Scripts;
-using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scene;

@@ -56,7 +56,7 @@ public static class LeaderboardScreenBuilder
         return s.GameObject;
     }
 
-    private static Transform Table(Transform card, string name, float top)
+    private static RectTransform Table(Transform card, string name, float top)
     {
         var rt = Rect(card, name, Top, new Vector2(0f, top), new Vector2(920f, 9 * RowHeight + 8 * 4f));
         rt.GameObject.AddComponent<VerticalLayoutGroup>(v =>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts;
 using static Vantorix.Scene.UiKit;

@@ -89,7 +89,7 @@ public static class PlaneSkins
         var livery = LiveryOf(planeNumber, variantIndex);
 
         var model = new GameObject(world, "Skin" + planeNumber.ToString(CultureInfo.InvariantCulture) + variant, active: false);
-        new GameObject(world, PlayerController.SkinAdapterName, parent: model.Transform);
+        _ = new GameObject(world, PlayerController.SkinAdapterName, parent: model.Transform);
         var look = model.AddComponent<PlaneLook>();
         var root = new GameObject(world, FrameName, parent: model.Transform);
         root.Transform.LocalScale = new Vector3(FrameScale, FrameScale, FrameScale);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Util;

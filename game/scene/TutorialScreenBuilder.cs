@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.UI;
 using Vantorix.Scripts;
 using static Vantorix.Scene.UiKit;
 

@@ -8,13 +8,14 @@ namespace Vantorix.Scripts;
 /// </summary>
 public sealed class AchievementUtil : Behaviour
 {
-    public static AchievementUtil? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static AchievementUtil? Instance => World.CurrentOrNull?.Services.Get<AchievementUtil>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     public static void Report(string achievementId, double value) { }

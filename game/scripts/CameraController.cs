@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
 
 namespace Vantorix.Scripts;

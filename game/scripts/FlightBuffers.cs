@@ -33,18 +33,5 @@ public sealed class FlightBuffers
     public int LastQuadrantIndex = -1;
 
     /// <summary>The buffers of the current world, made on first use.</summary>
-    public static FlightBuffers Current
-    {
-        get
-        {
-            var services = World.Current.Services;
-            var buffers = services.Get<FlightBuffers>();
-            if (buffers == null)
-            {
-                buffers = new FlightBuffers();
-                services.Set(buffers);
-            }
-            return buffers;
-        }
-    }
+    public static FlightBuffers Current => World.Current.Services.GetOrAdd<FlightBuffers>();
 }

@@ -17,7 +17,8 @@ public sealed class GameCenterApiController : Behaviour
     public const int FriendsCount = 100;
     public const int AroundCount = 3;
 
-    public static GameCenterApiController? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static GameCenterApiController? Instance => World.CurrentOrNull?.Services.Get<GameCenterApiController>();
 
     private sealed record Pending(Task Task, Action<Task> Done);
 
@@ -37,14 +38,14 @@ public sealed class GameCenterApiController : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Set(this);
         _service = OnlineServices.For(World).Leaderboard;
         SignIn(null);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update()

@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Routines;
 using Vantorix.Engine.UI;
-using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 

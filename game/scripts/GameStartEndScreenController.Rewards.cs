@@ -2,7 +2,6 @@ using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 
@@ -13,7 +12,6 @@ namespace Vantorix.Scripts;
 public sealed partial class GameStartEndScreenController
 {
     public const float BlinkDelaySeconds = 0.3f;
-    private static readonly Color DailyGreen = Color.Hex("#38C172");
 
     public Button? FreeChestButton;
     public LocalizedText? FreeChestRemainingTimeText;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Random;
 
 namespace Vantorix.Scripts;
 

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Random;
 
 namespace Vantorix.Scripts;
 
@@ -75,20 +73,7 @@ public sealed partial class Globals : Component
     /// Plane-pack bonuses for display, filled by <see cref="CalculatePlaneBonuses"/>. One record per
     /// world, made on first use, so it outlives the scene reloads of that world only.
     /// </summary>
-    public static PlaneBonusInfo PlaneBonuses
-    {
-        get
-        {
-            var services = World.Current.Services;
-            var info = services.Get<PlaneBonusInfo>();
-            if (info == null)
-            {
-                info = new PlaneBonusInfo();
-                services.Set(info);
-            }
-            return info;
-        }
-    }
+    public static PlaneBonusInfo PlaneBonuses => World.Current.Services.GetOrAdd<PlaneBonusInfo>();
 
     /// <summary>Reset at scene start; read at game over.</summary>
     public int StarsCollected;

@@ -8,7 +8,8 @@ namespace Vantorix.Scripts;
 /// </summary>
 public sealed class Leaderboard : Behaviour
 {
-    public static Leaderboard? Instance { get; private set; }
+    /// <summary>The one of the current world.</summary>
+    public static Leaderboard? Instance => World.CurrentOrNull?.Services.Get<Leaderboard>();
 
     /// <summary>Raised when a list has changed.</summary>
     public static event Action OnLeaderboardDownloaded = static () => { };
@@ -21,7 +22,7 @@ public sealed class Leaderboard : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Set(this);
         GlobalLeaderboard ??= new();
         GlobalAroundUserLeaderboard ??= new();
         FriendsLeaderboard ??= new();
@@ -29,7 +30,7 @@ public sealed class Leaderboard : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Services.Remove(this);
     }
 
     /// <summary>Called when a run ends.</summary>

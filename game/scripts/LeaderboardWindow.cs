@@ -1,8 +1,8 @@
 using System.Globalization;
+using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
-using Quillmoor.Framework;
 
 namespace Vantorix.Scripts;
 

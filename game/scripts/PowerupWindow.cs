@@ -27,7 +27,6 @@ public sealed class PowerupWindow : ScreenPanel
 
     private bool _animate = true;
     private readonly List<PowerupButton> _rows = new();
-    private readonly List<Animator> _group = new(9);
 
     public IReadOnlyList<PowerupButton> Rows => _rows;
 

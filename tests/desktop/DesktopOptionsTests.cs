@@ -44,8 +44,8 @@ public class DesktopOptionsTests
         var actual = new Dictionary<string, string>
         {
             ["touch"] = o.MouseAsTouch.ToString(), ["autopilot"] = o.Autopilot.ToString(), ["fixed"] = o.FixedStep.ToString(),
-            ["help"] = o.ShowHelp.ToString(), ["shake-off"] = o.NoShake.ToString(), ["stage"] = o.StartStage?.ToString() ?? "-",
-            ["seed"] = o.Seed?.ToString() ?? "-", ["frames"] = o.Frames?.ToString() ?? "-",
+            ["help"] = o.ShowHelp.ToString(), ["shake-off"] = o.NoShake.ToString(), ["stage"] = o.StartStage?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
+            ["seed"] = o.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-", ["frames"] = o.Frames?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
             ["window"] = o.WindowSize is { } size ? $"{size.Width}x{size.Height}" : "-",
             ["ads"] = o.Ads.ToString(),
         };
@@ -109,7 +109,7 @@ public class DesktopOptionsTests
         Console.SetError(error);
         try
         {
-            Assert.Equal(2, Program.Main(string.Format(commandLine, folder).Split(' ')));
+            Assert.Equal(2, Program.Main(string.Format(System.Globalization.CultureInfo.InvariantCulture, commandLine, folder).Split(' ')));
         }
         finally
         {

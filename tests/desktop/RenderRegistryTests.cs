@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Platform;
 using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Rendering;
 using Xunit;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantorix.Desktop;
-using Vantorix.Tests.Desktop.Fixture;
 using Vantorix.Engine.Core;
+using Vantorix.Tests.Desktop.Fixture;
 using Xunit;
 using Xunit.Abstractions;
 using EngineColor = Vantorix.Engine.Mathematics.Color;

@@ -135,14 +135,18 @@ public class LocalizationTests
         {
             // A culture with other separators must not leak in.
             System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("tr-TR");
+#pragma warning disable CA1305 // what is tested is the call without a culture
             Assert.Equal(expected, NumberFormat.Format(value, pattern));
+#pragma warning restore CA1305
         }
         finally
         {
             System.Globalization.CultureInfo.CurrentCulture = previous;
         }
         Span<char> buffer = stackalloc char[32];
+#pragma warning disable CA1305 // the same, for the span overload
         int n = NumberFormat.WithThousands(1234567L, buffer);
+#pragma warning restore CA1305
         Assert.Equal("1,234,567", buffer[..n].ToString());
     }
 }

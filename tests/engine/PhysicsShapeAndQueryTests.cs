@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Physics;
 using Vantorix.Engine.Platform;
 using Xunit;

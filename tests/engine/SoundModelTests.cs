@@ -1,7 +1,6 @@
 using Vantorix.Engine.Audio;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Platform;
-using Vantorix.Engine.Routines;
 using Xunit;
 
 namespace Vantorix.Tests.Engine;
@@ -113,7 +112,7 @@ public class SoundModelTests
         Assert.Equal(3, host.World.Sound.ActiveVoiceCount);
         p.Stop();
         Assert.Equal(0, host.World.Sound.ActiveVoiceCount);
-        Assert.Equal(3, output.Log.Count(l => l.StartsWith("stop")));
+        Assert.Equal(3, output.Log.Count(l => l.StartsWith("stop", StringComparison.Ordinal)));
         Assert.Contains("release 0", output.Log); // the first one-shot ran out by itself
     }
 

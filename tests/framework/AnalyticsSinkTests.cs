@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Quillmoor.Framework;
 using Vantorix.Desktop;
-using Vantorix.Engine.Core;
 using Vantorix.Tests.Game;
 using Xunit;
 

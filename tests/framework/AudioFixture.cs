@@ -1,6 +1,5 @@
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Scripts;
 using Vantorix.Tests.Game;
 using Xunit;
 

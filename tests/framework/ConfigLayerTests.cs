@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Xunit;
 
 namespace Vantorix.Tests.Framework;

@@ -1,4 +1,3 @@
-using Quillmoor.Framework;
 using Xunit;
 
 namespace Vantorix.Tests.Framework;

@@ -7,7 +7,7 @@ public sealed class FaultyFileSystem : IFileSystem
 {
     public enum Op { Inspect, Read, CreateNew, Rename, Copy, Delete, CreateDirectory, FlushDirectory, List }
 
-    private readonly IFileSystem _real = PhysicalFileSystem.Instance;
+    private readonly PhysicalFileSystem _real = PhysicalFileSystem.Instance;
     private readonly List<(Op Op, Func<string, bool> Matches, Func<Exception> Make)> _faults = new();
 
     public static IOException DiskFull() => new("No space left on device", 28);

@@ -14,21 +14,29 @@ public sealed class SaveWriterTests : IDisposable
 {
     private readonly TestSaveConfig _config = new();
     private readonly TempFolder _folder = new();
+    private GatedFileSystem? _files;
 
     public void Dispose()
     {
+        _files?.Dispose();
         _folder.Dispose();
         _config.Dispose();
     }
 
     /// <summary>Holds every write at its start until the test lets it go, and records what was written.</summary>
-    private sealed class GatedFileSystem : IFileSystem
+    private sealed class GatedFileSystem : IFileSystem, IDisposable
     {
-        private readonly IFileSystem _real = PhysicalFileSystem.Instance;
+        private readonly PhysicalFileSystem _real = PhysicalFileSystem.Instance;
         public readonly SemaphoreSlim Entered = new(0);
         public readonly ManualResetEventSlim Open = new(true);
         public int Writes;
         public Exception? Fault;
+
+        public void Dispose()
+        {
+            Entered.Dispose();
+            Open.Dispose();
+        }
 
         public Stream CreateNew(string path)
         {
@@ -54,7 +62,7 @@ public sealed class SaveWriterTests : IDisposable
 
     private (DataFile File, GatedFileSystem Files) Open()
     {
-        var files = new GatedFileSystem();
+        var files = _files = new GatedFileSystem();
         var file = new DataFile(_folder.Path) { Files = files, WriteInBackground = true };
         file.Load(); // the fresh save, written before Load returns
         Assert.True(files.Entered.Wait(TimeSpan.FromSeconds(30)));

@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Audio;
 using Vantorix.Scene.Sounds;
 using Xunit;
 

@@ -72,7 +72,6 @@ public class UtilityTests
         host.StepFrames(2);
         Assert.True(called);
         Assert.Equal(new[] { false, true }, switches);
-        Utility.MenuInputSwitch = null;
     }
 
     [Fact]

@@ -1,6 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Text;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 

@@ -2,7 +2,6 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Input;
 using Vantorix.Engine.Platform;
 using Vantorix.Engine.UI;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 

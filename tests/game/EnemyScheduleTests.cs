@@ -3,7 +3,6 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Scene;
 using Vantorix.Scripts;
-using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Generators;
 using Xunit;
 using EnemyType = Vantorix.Scripts.GameConfig.EnemyType;

@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;

@@ -1,8 +1,6 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Vantorix.Scene;
 using Vantorix.Scripts;
-using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Generators;
 using Xunit;
 

@@ -2,8 +2,6 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
 using Vantorix.Engine.Platform;
 using Vantorix.Engine.Rendering;
-using Vantorix.Scene;
-using Vantorix.Scripts;
 using Vantorix.Scripts.Util;
 using Xunit;
 

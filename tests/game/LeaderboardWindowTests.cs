@@ -1,4 +1,3 @@
-using Quillmoor.Framework;
 using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
@@ -94,7 +93,7 @@ public sealed class LeaderboardWindowTests
         Assert.Contains(window.TimeLeftText!.Parameters, kv => kv.Key == "SECONDS");
         window.UpdateCountdown(moment);
         var p = window.TimeLeftText!.Parameters.ToDictionary(kv => kv.Key, kv => kv.Value);
-        Assert.Equal((days.ToString(), hours.ToString(), minutes.ToString(), seconds.ToString()), (p["DAYS"], p["HOURS"], p["MINUTES"], p["SECONDS"]));
+        Assert.Equal((days.ToString(System.Globalization.CultureInfo.InvariantCulture), hours.ToString(System.Globalization.CultureInfo.InvariantCulture), minutes.ToString(System.Globalization.CultureInfo.InvariantCulture), seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)), (p["DAYS"], p["HOURS"], p["MINUTES"], p["SECONDS"]));
         Assert.True(window.GameObject.ActiveInHierarchy);
     }
 

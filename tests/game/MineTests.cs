@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorix.Engine.Core;
 using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Physics;
 using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;

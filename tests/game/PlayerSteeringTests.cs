@@ -127,27 +127,19 @@ public class PlayerSteeringTests
     public void TheEngineSoundLoopsWithItsPitchAndStopsAtTheKill()
     {
         using var s = new PlaneScene();
-        var startTap = AudioRunLinks.StartTap;
         AudioRunLinks.StartTap = () => s.Controls.StartTap;
-        try
-        {
-            var engine = s.Audio.Wrapper(SfxType.PlaneTravel).SortableSource.Source;
-            Assert.True(s.StepUntil(() => engine.IsPlaying, 60));
-            Assert.True(engine.Loop);
-            s.Step(2);
-            Assert.Equal(1f, engine.Pitch);
+        var engine = s.Audio.Wrapper(SfxType.PlaneTravel).SortableSource.Source;
+        Assert.True(s.StepUntil(() => engine.IsPlaying, 60));
+        Assert.True(engine.Loop);
+        s.Step(2);
+        Assert.Equal(1f, engine.Pitch);
 
-            s.Hold(Key.LeftArrow);
-            s.Step(2);
-            Assert.Equal(0.7f, engine.Pitch);
+        s.Hold(Key.LeftArrow);
+        s.Step(2);
+        Assert.Equal(0.7f, engine.Pitch);
 
-            s.Player.KillPlayer(false);
-            Assert.False(engine.IsPlaying);
-        }
-        finally
-        {
-            AudioRunLinks.StartTap = startTap;
-        }
+        s.Player.KillPlayer(false);
+        Assert.False(engine.IsPlaying);
     }
 
     [Fact]

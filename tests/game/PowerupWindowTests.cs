@@ -2,7 +2,6 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 using static Vantorix.Scripts.PowerupButton;

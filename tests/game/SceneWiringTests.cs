@@ -2,7 +2,6 @@ using System.Reflection;
 using Vantorix.Engine.Core;
 using Vantorix.Scene;
 using Vantorix.Scripts;
-using Vantorix.Scripts.Entities;
 using Xunit;
 
 namespace Vantorix.Tests.Game;

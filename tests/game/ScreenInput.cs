@@ -1,6 +1,5 @@
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Platform;
-using Vantorix.Engine.UI;
 
 namespace Vantorix.Tests.Game;
 

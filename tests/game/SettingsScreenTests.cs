@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Engine.Audio;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 using Vantorix.Scene;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Physics;
 using Vantorix.Scripts;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using Quillmoor.Framework;
-using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Util;
 using Xunit;

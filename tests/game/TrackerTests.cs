@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmoor.Framework;
-using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
 using Vantorix.Scene;
@@ -224,17 +223,13 @@ public class TrackerTests
         var on = scene.Missiles.Spawn(MissileTemplates.FlechetteName, new Vector3(scene.HalfWidth + 60f, 0f, 0f), 90f);
         var onTracker = on.Transform.Find("Tracker")!.GetComponent<TrackerController>()!;
         GameConfig.TrackerEnabled = false;
-        try
-        {
-            var off = scene.Missiles.Spawn(MissileTemplates.HomingName, new Vector3(-scene.HalfWidth - 60f, 0f, 0f), 270f);
-            scene.StepFrames(2);
-            Assert.True(AnyDrawn(onTracker));
-            Assert.Equal(270f, onTracker.ArrowRotation);
-            var offTracker = off.Transform.Find("Tracker")!;
-            Assert.False(offTracker.GameObject.ActiveInHierarchy);
-            Assert.False(AnyDrawn(offTracker.GetComponent<TrackerController>()!));
-        }
-        finally { GameConfig.TrackerEnabled = true; }
+        var off = scene.Missiles.Spawn(MissileTemplates.HomingName, new Vector3(-scene.HalfWidth - 60f, 0f, 0f), 270f);
+        scene.StepFrames(2);
+        Assert.True(AnyDrawn(onTracker));
+        Assert.Equal(270f, onTracker.ArrowRotation);
+        var offTracker = off.Transform.Find("Tracker")!;
+        Assert.False(offTracker.GameObject.ActiveInHierarchy);
+        Assert.False(AnyDrawn(offTracker.GetComponent<TrackerController>()!));
     }
 
     [Theory]

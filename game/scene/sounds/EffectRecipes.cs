@@ -12,7 +12,7 @@ internal static class EffectRecipes
     public const int SlotCount = 38;
 
     // Notes used by the jingles (Hz).
-    private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.25f, F5 = 698.46f, G5 = 783.99f, A5 = 880f, B5 = 987.77f;
+    private const float C5 = 523.25f, E5 = 659.25f, G5 = 783.99f, B5 = 987.77f;
     private const float C6 = 1046.5f, E6 = 1318.51f, G6 = 1567.98f, C4 = 261.63f, G4 = 392f, A4 = 440f, E4 = 329.63f;
 
     /// <summary>The recipe of each slot, or null for an unused slot.</summary>

@@ -1,4 +1,3 @@
-using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;

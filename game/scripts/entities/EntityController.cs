@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
-using Vantorix.Engine.Pool;
 using Vantorix.Engine.Rendering;
 using Vantorix.Engine.Tweens;
 

@@ -5,9 +5,7 @@ using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Physics;
-using Vantorix.Engine.Rendering;
 using Vantorix.Engine.Routines;
-using Vantorix.Engine.Tweens;
 
 namespace Vantorix.Scripts.Entities;
 

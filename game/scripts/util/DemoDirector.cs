@@ -1,4 +1,3 @@
-using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 
 namespace Vantorix.Scripts.Util;

@@ -9,11 +9,9 @@ public sealed class StagePassedController : Behaviour
 {
     public float YPos;
     private Animator? _animator;
-    private GameController? _gameController;
 
     protected override void Awake()
     {
-        _gameController = GameController.Find();
         _animator = GetComponent<Animator>();
     }
 
