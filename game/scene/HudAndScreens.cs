@@ -35,6 +35,9 @@ public static class HudAndScreens
         var content = Stretch(root, "Content");
 
         BuildHud(content, gc);
+        // The run's banners stay for seconds of game time: under the pause dim and every screen, not over them.
+        gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
+        gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
         gc.Menu = Stretch(content, "Menu").GameObject;
         Image((RectTransform)gc.Menu.Transform, Dim);
         gc.Skull = BuildSkull(content);
@@ -49,8 +52,6 @@ public static class HudAndScreens
         gc.StorePanel = StoreScreenBuilder.Build(content, gc);
         gc.PowerupPanel = PowerupScreenBuilder.Build(content, gc);
         gc.LeaderboardPanel = LeaderboardScreenBuilder.Build(content, gc);
-        gc.BoostedPlayNotification = BuildNotification(content, "BoostedPlayNotification", "BOOSTED_PLAY_TEXT", 300f);
-        gc.PlaneBonusNotification = BuildNotification(content, "PlaneBonusNotification", "PLANE_BONUS_TEXT_1", 120f);
         // The coin counter shows over the full-screen hangar.
         gc.CoinContainer.Transform.SetAsLastSibling();
         GiftboxScene.Build(content, gc);

@@ -17,6 +17,32 @@ public class GameRunTests
     }
 
     [Fact]
+    public void TheRunsBannersStayUnderThePauseMenu()
+    {
+        using var f = new GameFixture(seed: 7);
+        var gc = Boot(f);
+        Datastore.Instance.Data.Settings.IsTutorialOn = false;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(1f);
+        gc.ShowBoostedPlayUi(true);
+        Assert.True(f.Host.StepUntil(() => gc.BoostedPlayNotification!.ActiveSelf, 300), "the banner shows");
+
+        // Paused while the banner is up: game time stands, so it would sit over the menu's rows.
+        gc.ShowPauseScreen();
+        f.Host.StepSeconds(1.5f);
+        Assert.True(gc.SettingsScreen!.ActiveSelf);
+        Assert.True(gc.BoostedPlayNotification!.ActiveSelf);
+        var content = gc.SettingsScreen.Transform.Parent!;
+        foreach (var banner in new[] { gc.BoostedPlayNotification, gc.PlaneBonusNotification! })
+        {
+            Assert.Same(content, banner.Transform.Parent);
+            Assert.True(banner.Transform.SiblingIndex < gc.Menu!.Transform.SiblingIndex, banner.Name + " is drawn under the pause dim");
+        }
+    }
+
+    [Fact]
     public void ARunFromTheTitleToGameOverAndTheNextSceneStart()
     {
         using var f = new GameFixture(seed: 7);
