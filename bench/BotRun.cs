@@ -28,16 +28,20 @@ public static class BotRun
         gc.GameObject.AddComponent<AutoPilot>();
 
         int comboPeak = 1, deaths = 0, frames = (int)(seconds * host.FramesPerSecond);
+        bool continueAsked = false;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             host.StepFrame();
             comboPeak = Math.Max(comboPeak, gc.ComboCoef);
-            if (gc.ContinueScreen is { ActiveSelf: true } && !gc.ContinueScreen.GetComponent<ScreenPanel>()!.IsHiding)
+            bool continueShown = gc.ContinueScreen is { ActiveSelf: true } && !gc.ContinueScreen.GetComponent<ScreenPanel>()!.IsHiding;
+            // The rewarded break keeps the continue screen up for seconds: one death, one press.
+            if (continueShown && !continueAsked)
             {
                 deaths++;
                 gc.OnWatchAdForRevivalHeartClicked();
             }
+            continueAsked = continueShown;
         }
         clock.Stop();
         Console.WriteLine($"seed {seed}, {seconds} s of play: score {Globals.Instance!.Score}, combo peak x{comboPeak}, " +
