@@ -61,11 +61,18 @@ public static class TutorialScreenBuilder
         return page.GameObject;
     }
 
+    private static readonly Color Hull = Color.Hex("#C0392B");
+    private static readonly Color Wing = Color.Hex("#8E2A22");
+
+    // The little plane from above: fuselage, wings and tail, nose up.
     private static void Plane(RectTransform parent, Vector2 at, float size, float rotation = 0f)
     {
-        var img = Panel(parent, "Plane", Center, at, new Vector2(size, size), Color.White, 0f);
-        img.Sprite = PlaneIcons.Name(1, 0);
-        img.Transform.LocalRotationZ = rotation;
+        var holder = Rect(parent, "Plane", Center, at, new Vector2(size, size));
+        holder.LocalRotationZ = rotation;
+        Panel(holder, "Wings", Center, new Vector2(0f, size * 0.02f), new Vector2(size * 0.9f, size * 0.2f), Wing, size * 0.08f);
+        Panel(holder, "Tail", Center, new Vector2(0f, -size * 0.36f), new Vector2(size * 0.42f, size * 0.12f), Wing, size * 0.05f);
+        Panel(holder, "Body", Center, Vector2.Zero, new Vector2(size * 0.2f, size * 0.9f), Hull, size * 0.1f);
+        Panel(holder, "Canopy", Center, new Vector2(0f, size * 0.2f), new Vector2(size * 0.1f, size * 0.18f), Color.Hex("#1B2440"), size * 0.05f);
     }
 
     private static void MissileAt(RectTransform parent, string name, Vector2 at, float rotation)

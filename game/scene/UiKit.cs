@@ -121,11 +121,13 @@ public static class UiKit
         var home = rt.AnchoredPosition;
         // One animator per element: a button's press look shares it with the cascade.
         var animator = rt.GameObject.GetComponent<Animator>() ?? rt.GameObject.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime);
-        // An element that has left (or not yet come in) takes no taps.
+        // An element that has left (or not yet come in) takes no taps and no Enter, and has no focus ring.
         void Alpha(float v)
         {
             group.Alpha = v;
-            group.BlocksRaycasts = v > 0.01f;
+            bool live = v > 0.01f;
+            group.BlocksRaycasts = live;
+            group.Interactable = live;
         }
         void Y(float v) => rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, home.Y + v);
         animator.AddState("shown", 0.01f).AddTrack(new AnimatorTrack(Alpha, TrackInterpolation.Linear, new Keyframe(0f, 1f)))

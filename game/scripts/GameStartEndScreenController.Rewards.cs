@@ -82,18 +82,31 @@ public sealed partial class GameStartEndScreenController
         }
         else
         {
-            if (t != _shownFreeChestSeconds && FreeChestRemainingTimeText != null)
-            {
-                Utility.SecondsToTimecode_Minute_Second(t, out int minutes, out int seconds);
-                FreeChestRemainingTimeText.Term = "TIME_LEFT";
-                FreeChestRemainingTimeText.SetParameter("MINUTES", minutes.ToString(CultureInfo.InvariantCulture));
-                FreeChestRemainingTimeText.SetParameter("SECONDS", seconds.ToString("00", CultureInfo.InvariantCulture));
-            }
+            if (t != _shownFreeChestSeconds && FreeChestRemainingTimeText != null) ShowFreeChestTimeLeft(FreeChestRemainingTimeText, t);
             _shownFreeChestSeconds = t;
             _freeChestBlinkIn = -1f;
             if (_freeChestBlinking) BlinkFreeChest(false);
         }
         if (FreeChestButton != null && FreeChestButton.Interactable != (t <= 0)) FreeChestButton.Interactable = t <= 0;
+    }
+
+    /// <summary>Minutes and seconds; from an hour on, hours and minutes (a four-hour wait reads "4h 0m", not "240:00").</summary>
+    public static void ShowFreeChestTimeLeft(LocalizedText text, int seconds)
+    {
+        if (seconds >= 3600)
+        {
+            int minutesLeft = (seconds + 59) / 60;
+            if (text.Term != "TIME_LEFT_HOURS") text.ClearParameters();
+            text.Term = "TIME_LEFT_HOURS";
+            text.SetParameter("HOURS", (minutesLeft / 60).ToString(CultureInfo.InvariantCulture));
+            text.SetParameter("MINUTES", (minutesLeft % 60).ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        Utility.SecondsToTimecode_Minute_Second(seconds, out int minutes, out int secs);
+        if (text.Term != "TIME_LEFT") text.ClearParameters();
+        text.Term = "TIME_LEFT";
+        text.SetParameter("MINUTES", minutes.ToString(CultureInfo.InvariantCulture));
+        text.SetParameter("SECONDS", secs.ToString("00", CultureInfo.InvariantCulture));
     }
 
     // Blinks are scheduled a moment ahead, as a press-me cue once the screen has settled.

@@ -469,6 +469,11 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private void CelebrateHighScore()
     {
+        // After the level-up pages the keyboard had nothing left to stand on: back to Play.
+        var events = EventSystem.Current;
+        if (events != null && PlayButton != null && GameObject.ActiveInHierarchy &&
+            (events.SelectedGameObject == null || !events.SelectedGameObject.ActiveInHierarchy))
+            events.SetSelectedGameObject(PlayButton.GameObject);
         if (!GameConfig.HighScorePassed || !GameObject.ActiveInHierarchy) return;
         GameConfig.HighScorePassed = false;
         HighScoreCelebrated = true;

@@ -86,4 +86,18 @@ public class StartEndRewardsTests
         f.Host.StepFrame();
         Assert.True(gc.IsGiftboxAnimating());
     }
+
+    [Theory]
+    [InlineData(299, "4:59")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "1h 0m")]
+    [InlineData(3601, "1h 1m")]
+    [InlineData(14400, "4h 0m")]
+    public void TheFreeChestsTimeLeftReadsInHoursAndMinutesForLongWaits(int seconds, string expected)
+    {
+        using var f = new GameFixture();
+        var (_, c) = Show(f);
+        GameStartEndScreenController.ShowFreeChestTimeLeft(c.FreeChestRemainingTimeText!, seconds);
+        Assert.Equal(expected, TimeText(c));
+    }
 }

@@ -238,6 +238,7 @@ public class StartEndScreenTests
         Assert.False(c.MenuElementsEntered);
         Assert.Equal(flying, gc.Player!.GameObject.Layer);
         Assert.True(playGroup.Alpha < 0.01f && !playGroup.BlocksRaycasts);
+        Assert.False(play.IsInteractable(), "nor can Enter press it");
         ScreenInput.Click(f.Host, play);
         Assert.True(gc.GameStartEndScreen.ActiveSelf, "Play cannot be pressed while the bar fills");
 
