@@ -66,6 +66,7 @@ public static class StoreScreenBuilder
         var watchButton = Button(watch, "WatchAd", "INCENTIVE_WATCH_AD_FOR_COINS", Center, Vector2.Zero, new Vector2(760f, 120f), Gold, gc.OnWatchAdForCoinsClicked, 46f, Ink);
         watchButton.Transform.Find("Label")!.GameObject.Name = "Text";
         w.WatchAdForCoinsButton = watch.GameObject;
+        w.BreakButtons.Add(watchButton);
 
         w.StoreItem = container => StoreItemCellBuilder.Build(container, CellSize);
         return s.GameObject;
@@ -125,8 +126,8 @@ public static class StoreScreenBuilder
         Image(tab, new Color(1f, 1f, 1f, 0.04f), 40f);
         Label(tab, "Title", "STORE_FREE_TITLE", Top, new Vector2(0f, -60f), new Vector2(960f, 90f), 60f, Gold);
         Label(tab, "Body", "STORE_FREE_BODY", Top, new Vector2(0f, -170f), new Vector2(920f, 480f), 42f, Paper);
-        Button(tab, "WatchAdForCoins", "INCENTIVE_WATCH_AD_FOR_COINS", Bottom, new Vector2(0f, 220f), new Vector2(760f, 130f), Gold, gc.OnWatchAdForCoinsClicked, 46f, Ink);
-        Button(tab, "WatchAdForHeart", "STORE_HEART_FOR_BREAK", Bottom, new Vector2(0f, 60f), new Vector2(760f, 130f), Coral, gc.OnWatchAdForRevivalHeartNonGamePlayClicked, 46f);
+        w.BreakButtons.Add(Button(tab, "WatchAdForCoins", "INCENTIVE_WATCH_AD_FOR_COINS", Bottom, new Vector2(0f, 220f), new Vector2(760f, 130f), Gold, gc.OnWatchAdForCoinsClicked, 46f, Ink));
+        w.BreakButtons.Add(Button(tab, "WatchAdForHeart", "STORE_HEART_FOR_BREAK", Bottom, new Vector2(0f, 60f), new Vector2(760f, 130f), Coral, gc.OnWatchAdForRevivalHeartNonGamePlayClicked, 46f));
         w.FreeTab = tab.GameObject;
     }
 

@@ -52,6 +52,9 @@ public sealed class StoreWindow : ScreenPanel
     public GameObject? SelectPlaneTab, FreeTab;
     public RectTransform? SelectPlaneButton, FreeButton;
     public GameObject? WatchAdForCoinsButton;
+
+    /// <summary>The buttons that start a break; dimmed and inert while none is ready.</summary>
+    public List<Button> BreakButtons { get; } = new();
     /// <summary>The selected plane shown large in the header, with its name line.</summary>
     public Image? Showcase;
     public LocalizedText? ShowcaseName;
@@ -141,6 +144,16 @@ public sealed class StoreWindow : ScreenPanel
     {
         base.Update();
         KeepSelectionInView();
+        RefreshBreakButtons();
+    }
+
+    // Breaks pause between them; a press then would do nothing, so the buttons say it by their look.
+    private void RefreshBreakButtons()
+    {
+        var ad = Ad.Instance;
+        bool ready = ad != null && ad.IsRewardedAvailable() && !ad.RewardedAdPlaying;
+        foreach (var b in BreakButtons)
+            if (b.Interactable != ready) b.Interactable = ready;
     }
 
     /// <summary>When the keyboard moves onto a cell outside the view, the grid scrolls just enough to show it.</summary>

@@ -221,6 +221,35 @@ public class StoreTests
     }
 
     [Fact]
+    public void TheBreakButtonsAreInertWhileNoBreakIsReadyAndAClickThenStartsOne()
+    {
+        using var f = SmallStore();
+        var gc = Boot(f);
+        var w = Open(f, gc);
+        var client = HeldAdvertClient.Install();
+        var coins = w.BreakButtons.Single(b => b.GameObject.ActiveInHierarchy);
+        Assert.Equal(3, w.BreakButtons.Count);
+
+        // In the pause after a break: the button looks disabled and a real click starts nothing.
+        client.IsLoaded = false;
+        f.Host.StepFrame();
+        Assert.All(w.BreakButtons, b => Assert.False(b.Interactable));
+        ScreenInput.Click(f.Host, coins);
+        Assert.Equal(0, client.Created);
+        Assert.False(Ad.Instance!.RewardedAdPlaying);
+
+        client.IsLoaded = true;
+        f.Host.StepFrame();
+        Assert.All(w.BreakButtons, b => Assert.True(b.Interactable));
+        ScreenInput.Click(f.Host, coins);
+        Assert.Equal(1, client.Created);
+        Assert.True(Ad.Instance.RewardedAdPlaying);
+        // While it plays the buttons rest again.
+        f.Host.StepFrame();
+        Assert.False(coins.Interactable);
+    }
+
+    [Fact]
     public void AFollowIsGrantedWhenTheGridIsNextBuiltNotAtTheClick()
     {
         using var f = SmallStore();
