@@ -1,3 +1,4 @@
+using Quillmoor.Framework;
 using Raylib_cs;
 using Vantorix.Engine.Audio;
 using Vantorix.Engine.Core;
@@ -46,7 +47,8 @@ public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
         world.Sound.Output = this;
         if (!DeviceReady)
         {
-            Console.Error.WriteLine("Vantorix: no audio device; running silent");
+            // One line for all the sound stack would have said about the missing card.
+            Console.Error.WriteLine("Vantorix " + LogLine.Plain(LogLevel.Warning, "no audio device; running silent"));
             return;
         }
         Raylib.SetMasterVolume(1f);

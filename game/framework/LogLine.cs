@@ -31,6 +31,8 @@ public static class LogLine
                 lastWasBreak = true;
                 continue;
             }
+            // The indentation of a folded line (a stack frame) adds nothing on one line.
+            if (lastWasBreak && c is ' ' or '\t') continue;
             lastWasBreak = false;
             sb.Append(c);
         }

@@ -62,7 +62,7 @@ public static class ContinueScreenBuilder
     }
 
     /// <summary>A heart from two round lobes and a turned square.</summary>
-    private static void Heart(Transform parent, Vector2 at, float size)
+    internal static void Heart(Transform parent, Vector2 at, float size)
     {
         var holder = Rect(parent, "Heart", Center, at, new Vector2(size, size));
         float lobe = size * 0.52f;

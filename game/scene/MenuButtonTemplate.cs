@@ -17,7 +17,6 @@ public static class MenuButtonTemplate
     public static readonly Color Orange = Color.Hex("#FF7A2F");
     public static readonly Color Blue = Color.Hex("#3D7DFF");
     public static readonly Color Grayscale = Color.Hex("#6B7285");
-    private static readonly Color HeartRed = Color.Hex("#FF2D55");
 
     public static MenuButton Build(Transform parent, string name, MenuButton.ButtonTypes type, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize = 56f)
@@ -45,7 +44,7 @@ public static class MenuButtonTemplate
         left.Pivot = new Vector2(0f, 0.5f);
         var coin = Panel(left, "Coin", Center, Vector2.Zero, new Vector2(icon, icon), Gold, icon * 0.5f);
         Panel(coin.Transform, "Rim", Center, Vector2.Zero, new Vector2(icon * 0.66f, icon * 0.66f), Color.Hex("#E0A21A"), icon * 0.33f);
-        Heart(Rect(left, "RevivalHeart", Center, Vector2.Zero, new Vector2(icon, icon)), icon);
+        ContinueScreenBuilder.Heart(Rect(left, "RevivalHeart", Center, Vector2.Zero, new Vector2(icon, icon)), Vector2.Zero, icon);
 
         var right = Rect(content, "RightContent", new Vector2(1f, 0.5f), new Vector2(-size.Y * 0.45f, 0f), new Vector2(icon, icon));
         right.Pivot = new Vector2(1f, 0.5f);
@@ -68,14 +67,5 @@ public static class MenuButtonTemplate
         lip.SetAnchors(Vector2.Zero, new Vector2(1f, 0.16f));
         lip.SizeDelta = Vector2.Zero;
         Image(lip, new Color(0f, 0f, 0f, 0.14f), radius * 0.3f);
-    }
-
-    private static void Heart(RectTransform holder, float size)
-    {
-        float lobe = size * 0.52f;
-        Panel(holder, "LobeL", Center, new Vector2(-size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
-        Panel(holder, "LobeR", Center, new Vector2(size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
-        Panel(holder, "Tip", Center, new Vector2(0f, -size * 0.08f), new Vector2(size * 0.56f, size * 0.56f), HeartRed, size * 0.06f)
-            .Transform.LocalRotationZ = 45f;
     }
 }

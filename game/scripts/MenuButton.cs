@@ -205,15 +205,17 @@ public sealed class MenuButton : Behaviour
     public void StretchButton()
     {
         if (Transform is not RectTransform self) return;
-        foreach (var name in StretchedChildren)
+        // Found once: this runs every frame.
+        _stretched ??= new[] { Find("Bkg") as RectTransform, Find("Content") as RectTransform };
+        foreach (var child in _stretched)
         {
-            if (Find(name) is not RectTransform child) continue;
+            if (child == null) continue;
             if (!child.GameObject.ActiveSelf) child.GameObject.SetActive(true);
             SetAndStretchToParentSize(child, self);
         }
     }
 
-    private static readonly string[] StretchedChildren = { "Bkg", "Content" };
+    private RectTransform?[]? _stretched;
 
     /// <summary>Centres a rectangle on its parent with the parent's size.</summary>
     public static void SetAndStretchToParentSize(RectTransform rect, RectTransform parent)

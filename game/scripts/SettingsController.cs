@@ -36,6 +36,7 @@ public sealed class SettingsController : ScreenPanel
     public Toggle? SfxVolumeToggle;
     public Toggle? MusicVolumeToggle;
     public Toggle? VibrateToggle;
+    public Toggle? NotificationsToggle;
     public GameObject? EasyModeContainer;
 
     private readonly string _prefix = Prefix;
@@ -121,6 +122,7 @@ public sealed class SettingsController : ScreenPanel
             _tutorialToggle?.SetIsOnWithoutNotify(s.IsTutorialOn);
             _easyModeCheckbox?.SetIsOnWithoutNotify(s.EasyModeOn);
             VibrateToggle?.SetIsOnWithoutNotify(s.VibrateEnabled);
+            NotificationsToggle?.SetIsOnWithoutNotify(s.IsNotificationsEnabled);
             SfxVolumeToggle?.SetIsOnWithoutNotify(s.SfxVolume > 0f);
             MusicVolumeToggle?.SetIsOnWithoutNotify(s.MusicVolume > 0f);
             MasterVolumeSlider?.SetValueWithoutNotify(s.MasterVolume);
@@ -238,6 +240,16 @@ public sealed class SettingsController : ScreenPanel
     }
 
     public void OnTutorialValueChanged(bool on) => UpdateTutorialValue(on);
+
+    /// <summary>Reminders on: scheduled again from now; off: every pending one is dropped.</summary>
+    public void OnNotificationsValueChanged(bool on)
+    {
+        using (var data = Datastore.Instance.Data) data.Settings.IsNotificationsEnabled = on;
+        var notifications = Notifications.Instance;
+        if (on) notifications?.RefreshNotifications();
+        else notifications?.Schedule.CancelAll();
+        MarkChanged();
+    }
 
     /// <summary>Sets the tutorial setting; while the screen is not shown the change is reported at once.</summary>
     public void UpdateTutorialValue(bool value)

@@ -84,6 +84,23 @@ public class UtilityTests
         Assert.EndsWith("</b> F: <b>3</b></color> ", line);
     }
 
+    [Fact]
+    public void WhatReachesTheSinkIsOnePlainLineWithItsLevel()
+    {
+        using var host = new HeadlessHost();
+        host.StepFrames(3);
+        var lines = new List<string>();
+        Utility.LogSink = lines.Add;
+
+        Utility.Log("<color=#FF0000>red</color> score", 12);
+        Utility.LogWarning("first\r\nsecond\n\nthird");
+
+        Assert.Equal(2, lines.Count);
+        Assert.Matches(@"^\[info\] red score 12 T: [0-9.]+ F: 3$", lines[0]);
+        Assert.Matches(@"^\[warning\] first \| second \| third T: [0-9.]+ F: 3$", lines[1]);
+        Assert.Equal("[error] boom | at x", LogLine.Plain(LogLevel.Error, "<b>boom</b>\n   at x\n"));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(10, 10)]

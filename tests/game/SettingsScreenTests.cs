@@ -265,4 +265,22 @@ public class SettingsScreenTests
         Assert.True(Saved().IsTutorialOn);
         Assert.Equal(1, OptionsEvents("primary")); // shown: reported when it closes
     }
+
+    [Fact]
+    public void TheRemindersRowDropsAndSchedulesTheReminders()
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = Boot(f);
+        var settings = OpenFromStartScreen(f, gc);
+        var schedule = Quillmoor.Framework.Notifications.Instance!.Schedule;
+        Assert.True(settings.NotificationsToggle!.IsOn);
+
+        settings.NotificationsToggle.IsOn = false;
+        Assert.False(Saved().IsNotificationsEnabled);
+        Assert.Empty(schedule.Reminders);
+
+        settings.NotificationsToggle.IsOn = true;
+        Assert.True(Saved().IsNotificationsEnabled);
+        Assert.NotEmpty(schedule.Reminders);
+    }
 }
