@@ -78,6 +78,15 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>Where an address goes instead of the system opener (tests); null uses the opener.</summary>
     internal Action<string>? UrlOpenerOverride { get; set; }
 
+    /// <summary>The clock of the opener's pause (tests set their own).</summary>
+    internal TimeProvider OpenerClock { get; set; } = TimeProvider.System;
+
+    /// <summary>A burst of clicks on a link opens one browser tab, not one a click.</summary>
+    internal static readonly TimeSpan ReopenPause = TimeSpan.FromSeconds(1.5);
+
+    private string? _lastOpened;
+    private DateTimeOffset _lastOpenedAt;
+
     public InputFrame PollInput() => _frame;
 
     public void Quit() => QuitRequested = true;
@@ -99,6 +108,10 @@ public sealed class DesktopPlatform : IPlatform
             Console.Error.WriteLine($"Vantorix: not opening \"{Printable(url)}\": only http and https addresses are opened");
             return false;
         }
+        var now = OpenerClock.GetUtcNow();
+        if (address == _lastOpened && now - _lastOpenedAt < ReopenPause) return true;
+        _lastOpened = address;
+        _lastOpenedAt = now;
         if (UrlOpenerOverride != null)
         {
             UrlOpenerOverride(address);

@@ -16,6 +16,29 @@ public class DesktopPlatformTests
         Assert.Equal(new[] { "https://example.org/a?b=%22c%22" }, opened);
     }
 
+    private sealed class SetClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 12, 24, 12, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public void ABurstOfClicksOnALinkOpensItOnceAndAnotherAddressOrALaterClickOpensAgain()
+    {
+        var opened = new List<string>();
+        var clock = new SetClock();
+        var platform = new DesktopPlatform(Path.GetTempPath()) { UrlOpenerOverride = opened.Add, OpenerClock = clock };
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(platform.OpenUrl("https://example.org/rate"));
+            clock.Now += TimeSpan.FromMilliseconds(10);
+        }
+        Assert.True(platform.OpenUrl("https://example.org/follow"));
+        clock.Now += DesktopPlatform.ReopenPause;
+        Assert.True(platform.OpenUrl("https://example.org/follow"));
+        Assert.Equal(new[] { "https://example.org/rate", "https://example.org/follow", "https://example.org/follow" }, opened);
+    }
+
     [Fact]
     public void VibrationShakesOnlyWhenSwitchedOnAndDialogsQueueInOrder()
     {
