@@ -3,6 +3,7 @@ using Vantorix.Engine.Audio;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Routines;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Util;
 
 namespace Quillmoor.Framework;
 
@@ -12,7 +13,7 @@ namespace Quillmoor.Framework;
 /// missiles stays audible; nothing plays in game before the run's first tap. Menu sounds play at once.
 /// Every effect has its own player; loudness comes from the mixer, not from the volume arguments.
 /// </summary>
-public sealed partial class Audio : Behaviour
+public sealed partial class Audio : Behaviour, ISoundEffects
 {
     public const float LowerVolumeBound = -80f;
     public const float UpperVolumeBound = 0f;
@@ -25,6 +26,11 @@ public sealed partial class Audio : Behaviour
 
     /// <summary>The one of the current world.</summary>
     public static Audio? Instance => World.CurrentOrNull?.Services.Get<Audio>();
+
+    /// <summary>The sound effects of the current world; throws when the world has none (a scene built without them).</summary>
+    public static ISoundEffects Effects =>
+        World.Current.Services.Get<ISoundEffects>()
+        ?? throw new MissingReferenceException("the world has no sound effects (ISoundEffects): the framework object adds Audio; a partial scene installs a silent one");
 
     /// <summary>The mixer (set on the scene object).</summary>
     public AudioMixer? MasterMixer;
@@ -100,6 +106,7 @@ public sealed partial class Audio : Behaviour
         Wrapper(SfxType.ExplosionZ3).SortableSource.Priority = z3;
         // Only a complete service takes over.
         World.Services.Set(this);
+        World.Services.Set<ISoundEffects>(this);
     }
 
     protected override void Start()
@@ -112,6 +119,7 @@ public sealed partial class Audio : Behaviour
     protected override void OnDestroy()
     {
         World.Services.Remove(this);
+        World.Services.Remove<ISoundEffects>(this);
     }
 
     private AudioQueue? QueueOf(int index)
@@ -196,6 +204,12 @@ public sealed partial class Audio : Behaviour
     }
 
     public bool IsPlaying(SfxType sfx) => Wrapper(sfx).SortableSource.Source.IsPlaying;
+
+    public bool IsPlayingOrQueued(SfxType sfx)
+    {
+        var wrapper = Wrapper(sfx);
+        return wrapper.SortableSource.Source.IsPlaying || (wrapper.Queue != null && wrapper.Queue.PlayQueue.Contains(wrapper.SortableSource));
+    }
 
     /// <summary>Sets the effect's pitch, only while it plays.</summary>
     public void SetPitch(SfxType sfx, float pitch)

@@ -119,7 +119,7 @@ public sealed class ContinueScreenController : ScreenPanel
             if (MathF.Floor(_continueTimer) != MathF.Floor(_prevTimer))
             {
                 TickCount++;
-                Audio.Instance?.PlayNonGameSfx(SfxType.StageCountdown);
+                Audio.Effects.PlayNonGameSfx(SfxType.StageCountdown);
                 ShowSeconds((int)MathF.Round(_continueTimer, MidpointRounding.AwayFromZero));
             }
         }

@@ -63,7 +63,7 @@ public sealed partial class GameController
         {
             box.GetComponent<Animator>()?.SetTrigger(GiftboxOpenedTrigger);
             Set(Confetti, true);
-            Audio.Instance?.PlayNonGameSfx(SfxType.ChestOpened);
+            Audio.Effects.PlayNonGameSfx(SfxType.ChestOpened);
             yield return Half;
         }
 

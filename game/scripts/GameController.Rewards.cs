@@ -126,7 +126,7 @@ public sealed partial class GameController
         if (!extra)
         {
             box.GetComponent<Animator>()?.SetTrigger(GiftboxOpenedTrigger);
-            Audio.Instance?.PlayNonGameSfx(SfxType.ChestOpened);
+            Audio.Effects.PlayNonGameSfx(SfxType.ChestOpened);
             Set(Confetti, true);
             yield return Half;
         }
@@ -135,7 +135,7 @@ public sealed partial class GameController
         {
             data.Game.RevivalHeartCount = SaturatingMath.AddToCount(data.Game.RevivalHeartCount, 1);
         }
-        Audio.Instance?.PlayNonGameSfx(SfxType.RevivalHeartGained);
+        Audio.Effects.PlayNonGameSfx(SfxType.RevivalHeartGained);
         ShowBoxAmount(box, _totalChestRewardGained);
         if (!extra)
         {
@@ -322,7 +322,7 @@ public sealed partial class GameController
         if (template == null) throw new InvalidOperationException($"the game controller has no {name}");
         var box = template.Instantiate(World, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, GiftboxCamera?.Transform);
         if (box.Transform is RectTransform rt) rt.AnchoredPosition = GiftboxHome;
-        Audio.Instance?.PlayNonGameSfx(SfxType.ArmorCollected);
+        Audio.Effects.PlayNonGameSfx(SfxType.ArmorCollected);
         SetPlayerLayer(Globals.LayerPlane, false);
         box.SetActive(true);
         box.GetComponent<Animator>()?.SetTrigger(GiftboxEntryTrigger);

@@ -100,7 +100,7 @@ public sealed partial class GameController
             if (tick != _lastCountdownTick)
             {
                 _lastCountdownTick = tick;
-                Audio.Instance?.Play(SfxType.StageCountdown);
+                Audio.Effects.Play(SfxType.StageCountdown);
                 CountdownTicked?.Invoke(tick);
                 var line = NotificationText?.GameObject.GetComponent<LocalizedText>();
                 if (line != null && tick > 0)
@@ -127,7 +127,7 @@ public sealed partial class GameController
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         Art.Instance?.LoadTheme(Math.Min(10, StageIndex + 1));
         Player?.OnStagePass();
-        Audio.Instance?.Play(SfxType.StageChanged);
+        Audio.Effects.Play(SfxType.StageChanged);
         UpdateNotificationState(NotificationState.Idle);
         G.ApplyDiOffset = false;
         G.MaxValueOffset = 0;
@@ -148,7 +148,7 @@ public sealed partial class GameController
         var clearer = MobileControlSet?.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
         for (int i = 0; i < 2; i++)
         {
-            if (afterStagePass) Audio.Instance?.Play(SfxType.XpGained);
+            if (afterStagePass) Audio.Effects.Play(SfxType.XpGained);
             mine?.SetTrigger("press");
             clearer?.SetTrigger("press");
             yield return HintStep;

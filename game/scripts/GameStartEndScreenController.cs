@@ -448,7 +448,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         {
             if (_isProgressBarAnimating)
             {
-                Audio.Instance?.PlayNonGameSfx(SfxType.XpGained);
+                Audio.Effects.PlayNonGameSfx(SfxType.XpGained);
                 yield return tick;
             }
             else yield return null;
@@ -483,7 +483,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
             confetti.SetActive(false);
             confetti.SetActive(true);
         }
-        Audio.Instance?.PlayNonGameSfx(SfxType.HighScoreConfetti);
+        Audio.Effects.PlayNonGameSfx(SfxType.HighScoreConfetti);
         if (NewHighScoreBadge != null)
         {
             NewHighScoreBadge.GameObject.SetActive(true);

@@ -36,7 +36,7 @@ public sealed class LevelUpToast : Behaviour
         SetText("LevelText", "<color=#FFED00>LVL " + n.ToString(CultureInfo.InvariantCulture) + "</color>");
         SetText("DescText", PowerupTexts.DescriptionWithoutValue(type));
         PowerupTexts.ShowIcon(Transform.Find("IconContainer/IconContainer"), type);
-        Audio.Instance?.PlayNonGameSfx(SfxType.LevelUp);
+        Audio.Effects.PlayNonGameSfx(SfxType.LevelUp);
         PowerupTexts.Collect(Transform, _elements, "TitleText", "IconContainer", "DescText", "Button");
         if (Utility.Instance != null) StartRoutine(Utility.Instance.TransitionHelper("enter", _elements, SelectOk));
         else SelectOk();

@@ -244,7 +244,7 @@ public sealed class MenuButton : Behaviour
     public void OnPointerClick()
     {
         if (Button != null && !Button.IsInteractable()) return;
-        Audio.Instance?.PlayNonGameSfx(SfxType.MenuClick);
+        Audio.Effects.PlayNonGameSfx(SfxType.MenuClick);
         LastAction = ButtonType;
         var gc = _gameController ??= GameController.Find();
         switch (ButtonType)

@@ -34,7 +34,7 @@ public sealed class PowerupToast : Behaviour, IPowerupToast
         var desc = Transform.Find("DescText")?.GameObject.GetComponentInChildren<Text>();
         if (desc != null) desc.Value = PowerupTexts.DescriptionWithoutValue(Powerup);
         PowerupTexts.ShowIcon(Transform.Find("IconContainer"), Powerup);
-        Audio.Instance?.PlayNonGameSfx(SfxType.ArmorCollected);
+        Audio.Effects.PlayNonGameSfx(SfxType.ArmorCollected);
         PowerupTexts.Collect(Transform, _elements, "TitleText", "IconContainer", "DescText");
         RestartConfetti(Confetti);
         IsShowing = true;

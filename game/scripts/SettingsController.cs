@@ -300,7 +300,7 @@ public sealed class SettingsController : ScreenPanel
     // The handlers save in their own scopes; this only remembers that something changed.
     private void MarkChanged() => _settingsChangedOnExit = true;
 
-    private static void ApplyMixerVolume() => Audio.Instance?.SetMasterMixerVolume();
+    private static void ApplyMixerVolume() => Audio.Effects.SetMasterMixerVolume();
 
     private static void ApplyMusicVolume()
     {

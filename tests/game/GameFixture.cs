@@ -14,6 +14,7 @@ internal sealed class GameFixture : IDisposable
     public GameFixture(string? mainConfig = null, string releaseConfig = "", ulong seed = 1)
     {
         Host = new HeadlessHost(seed);
+        Sounds = SilentSoundEffects.InstallIn(Host.World);
         if (mainConfig != null)
         {
             WriteFile("main_config.txt", mainConfig);
@@ -22,6 +23,8 @@ internal sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The silent sound effects in place until a scene adds the real audio.</summary>
+    public SilentSoundEffects Sounds { get; }
     public World World => Host.World;
     public string DataFolder => Host.Platform.PersistentDataPath;
 

@@ -1,7 +1,9 @@
 using System.Reflection;
+using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Scene;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Util;
 using Xunit;
 
 namespace Vantorix.Tests.Game;
@@ -62,5 +64,18 @@ public sealed class SceneWiringTests
 
         var missing = checkedComponents.SelectMany(MissingReferences).ToList();
         Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));
+
+        // The fixture's silent sound effects gave way to the scene's real audio.
+        Assert.NotNull(Audio.Instance);
+        Assert.Same(Audio.Instance, Audio.Effects);
+    }
+
+    [Fact]
+    public void AWorldWithoutSoundEffectsFailsNamingTheServiceInsteadOfStayingSilent()
+    {
+        using var f = new GameFixture();
+        f.World.Services.Remove<ISoundEffects>(f.Sounds);
+        var e = Assert.Throws<MissingReferenceException>(() => Audio.Effects.Play(SfxType.StageChanged));
+        Assert.Contains(nameof(ISoundEffects), e.Message, StringComparison.Ordinal);
     }
 }

@@ -39,6 +39,8 @@ public class StageTests
         s.Controller.UpdateNotificationState(GameController.NotificationState.StageTransition);
         s.Step(5.5f);
         Assert.Equal(new[] { 4, 3, 2, 1, 0 }, ticks);
+        // One beep a tick, through the scene's (silent) sound effects.
+        Assert.Equal(5, s.Fixture.Sounds.Requested.Count(x => x == SfxType.StageCountdown));
     }
 
     [Fact]
@@ -57,6 +59,7 @@ public class StageTests
         Assert.False(s.Globals.ApplyDiOffset);
         Assert.True(s.Controller.FreezeComboDecay);
         Assert.Equal(40, EventMetrics.Instance!.GetDictionary()["stage1_total_points"]);
+        Assert.Contains(SfxType.StageChanged, s.Fixture.Sounds.Requested);
     }
 
     [Theory]

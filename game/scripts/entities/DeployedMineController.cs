@@ -63,7 +63,7 @@ public sealed class DeployedMineController : Behaviour
         while (true)
         {
             yield return SoundWait;
-            Audio.Instance?.Play(SfxType.MineActive);
+            Audio.Effects.Play(SfxType.MineActive);
         }
     }
 

@@ -104,13 +104,13 @@ public sealed class LaserController : EntityController, ILaserClearable
             int s = GameController?.ClampedStageIndex ?? 0;
             _modelController?.Activate(s);
             if (_modelCollider != null) _modelCollider.Enabled = false;
-            Audio.Instance?.Play(SfxType.LaserCharge, 1f, PanFor(ViewportX(_model.Position)));
+            Audio.Effects.Play(SfxType.LaserCharge, 1f, PanFor(ViewportX(_model.Position)));
 
             yield return new WaitForSeconds(Element(GameConfig.LazerUyariSuresiArray, s));
 
             float pan = PanFor(ViewportX(_model.Position));
             float volume = LiveVolume(PlaneDistance(_model.Position), distance);
-            Audio.Instance?.Play(SfxType.LaserActive, volume, pan);
+            Audio.Effects.Play(SfxType.LaserActive, volume, pan);
             _beamLive = true;
             if (_modelCollider != null) _modelCollider.Enabled = true;
 
@@ -134,7 +134,7 @@ public sealed class LaserController : EntityController, ILaserClearable
         if (_destroyed) return;
         _destroyed = true;
         _beamLive = false;
-        Audio.Instance?.Stop(SfxType.LaserActive);
+        Audio.Effects.Stop(SfxType.LaserActive);
         FindGameController();
         GameController?.UpdateScoreByPoints(GameConfig.BasicPatlamaPuani * (int)GameConfig.LazerAgirlikDegeri);
         base.DestroyEntity();

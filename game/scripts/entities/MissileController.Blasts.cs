@@ -94,13 +94,10 @@ public partial class MissileController
         if (_inViewport)
         {
             float d = planeExists ? Vector3.Distance(plane!.Position, position) : 0f;
-            var audio = Audio.Instance;
-            if (audio != null)
-            {
-                if (!planeExists || d < NearSoundDistance) audio.Play(SfxType.ExplosionZ1);
-                else if (d < MiddleSoundDistance) audio.Play(SfxType.ExplosionZ2);
-                else if (d < FarSoundDistance) audio.Play(SfxType.ExplosionZ3);
-            }
+            var audio = Audio.Effects;
+            if (!planeExists || d < NearSoundDistance) audio.Play(SfxType.ExplosionZ1);
+            else if (d < MiddleSoundDistance) audio.Play(SfxType.ExplosionZ2);
+            else if (d < FarSoundDistance) audio.Play(SfxType.ExplosionZ3);
         }
 
         if (Explosion != null)

@@ -26,7 +26,7 @@ public partial class MissileController
         if (_nearMissGrantable) return;
         var otherTag = TagOf(other);
         if (otherTag != Globals.TagNearMissZone1 && otherTag != Globals.TagNearMissZone2) return;
-        Audio.Instance?.Play(SfxType.NearMiss);
+        Audio.Effects.Play(SfxType.NearMiss);
         _nearMissGrantable = true;
     }
 

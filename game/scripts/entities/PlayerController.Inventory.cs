@@ -62,7 +62,7 @@ public sealed partial class PlayerController
         if (!rewarded)
         {
             AchievementUtil.Increment("GotArmor", 1);
-            Audio.Instance?.Play(SfxType.ArmorCollected);
+            Audio.Effects.Play(SfxType.ArmorCollected);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed partial class PlayerController
         if (amount == -1) amount = GameConfig.EkranTemizleyiciToplanmaMiktari;
         _inventory.AddClearers(amount);
         ShowClearers();
-        if (!stagePass) Audio.Instance?.Play(SfxType.ClearerCollected);
+        if (!stagePass) Audio.Effects.Play(SfxType.ClearerCollected);
     }
 
     public void AddMine(bool stagePass, int amount)
@@ -79,7 +79,7 @@ public sealed partial class PlayerController
         if (amount == -1) amount = GameConfig.MayinToplanmaMiktari;
         _inventory.AddMines(amount);
         ShowMines();
-        if (!stagePass) Audio.Instance?.Play(SfxType.MineCollected);
+        if (!stagePass) Audio.Effects.Play(SfxType.MineCollected);
     }
 
     /// <summary>The speed store stays empty: nothing turns a boost on, so a taken boost is only counted and heard.</summary>
@@ -88,7 +88,7 @@ public sealed partial class PlayerController
         if (!stagePass)
         {
             AchievementUtil.Increment("GotSpeed", 1);
-            Audio.Instance?.Play(SfxType.SpeedCollected);
+            Audio.Effects.Play(SfxType.SpeedCollected);
         }
     }
 
@@ -192,7 +192,7 @@ public sealed partial class PlayerController
     {
         if (!CanUseInventory(_inventory.Clearers)) yield break;
         Vibrate();
-        Audio.Instance?.Play(SfxType.ClearerActivated);
+        Audio.Effects.Play(SfxType.ClearerActivated);
         var gc = GameController;
         gc?.ClearMissilesWithClearer();
         CollectibleMetric("spent", "emp", 1);
@@ -217,7 +217,7 @@ public sealed partial class PlayerController
     {
         if (!CanUseInventory(_inventory.Mines)) return;
         Vibrate();
-        Audio.Instance?.Play(SfxType.MineActive);
+        Audio.Effects.Play(SfxType.MineActive);
         _inventory.SpendMine();
         ShowMines();
         CollectibleMetric("spent", "flare", 1);

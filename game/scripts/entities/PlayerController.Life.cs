@@ -22,7 +22,7 @@ public sealed partial class PlayerController
         if (otherTag == GameConfig.TagByCollectibleType[GameConfig.CollectibleType.Star])
         {
             AddStar(StageEntry("YildizOdulMiktari"));
-            Audio.Instance?.Play(SfxType.SpeedCollected);
+            Audio.Effects.Play(SfxType.SpeedCollected);
         }
         if (HealthPoints <= 0 && !GameConfig.PlayerInvulnerable && RunBegun)
         {
@@ -47,7 +47,7 @@ public sealed partial class PlayerController
         if (_inventory.Armor != 0)
         {
             ArmorImmunity = true;
-            Audio.Instance?.Play(SfxType.ArmorHit);
+            Audio.Effects.Play(SfxType.ArmorHit);
             StopRoutine(_armorRoutine);
             _armorRoutine = StartRoutine(ArmorImmunityRoutine());
             return;
@@ -139,7 +139,7 @@ public sealed partial class PlayerController
     {
         if (GameOver) return;
         _manualKill = manual;
-        Audio.Instance?.Stop(SfxType.PlaneTravel);
+        Audio.Effects.Stop(SfxType.PlaneTravel);
         GameOver = true;
 
         if (Explosion != null)

@@ -248,13 +248,10 @@ public sealed partial class PlayerController : EntityController
 
         if (RunBegun && !Globals.FloatEquals(clock.TimeScale, 0f))
         {
-            var audio = Audio.Instance;
-            if (audio != null)
-            {
-                if (!audio.IsPlaying(SfxType.PlaneTravel) && !IsWaitingToPlay(audio, SfxType.PlaneTravel)) audio.Play(SfxType.PlaneTravel, true);
-                float pitch = SpeedModifier > 1f ? 1.5f : (Clockwise || CounterClockwise) ? 0.7f : 1f;
-                audio.SetPitch(SfxType.PlaneTravel, pitch);
-            }
+            var audio = Audio.Effects;
+            if (!audio.IsPlayingOrQueued(SfxType.PlaneTravel)) audio.Play(SfxType.PlaneTravel, true);
+            float pitch = SpeedModifier > 1f ? 1.5f : (Clockwise || CounterClockwise) ? 0.7f : 1f;
+            audio.SetPitch(SfxType.PlaneTravel, pitch);
             if (NearMissContainer != null)
             {
                 var nm = NearMissContainer.Transform;
@@ -265,12 +262,6 @@ public sealed partial class PlayerController : EntityController
     }
 
     /// <summary>Already queued: asking again each frame would stack restarts of the loop.</summary>
-    private static bool IsWaitingToPlay(Audio audio, SfxType sfx)
-    {
-        var wrapper = audio.Wrapper(sfx);
-        return wrapper.Queue != null && wrapper.Queue.PlayQueue.Contains(wrapper.SortableSource);
-    }
-
     private void DemoDrift(float frameSeconds)
     {
         var camera = Camera.Main;

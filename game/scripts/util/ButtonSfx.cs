@@ -13,5 +13,5 @@ public sealed class ButtonSfx : Behaviour
         if (button != null) button.OnClick.AddListener(Play);
     }
 
-    private static void Play() => Audio.Instance?.PlayNonGameSfx(SfxType.MenuClick);
+    private static void Play() => Audio.Effects.PlayNonGameSfx(SfxType.MenuClick);
 }

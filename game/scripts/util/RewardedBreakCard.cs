@@ -124,7 +124,7 @@ public sealed class RewardedBreakCard : Behaviour
             _earnedLeft = EarnedSeconds;
             if (CloseButton != null) CloseButton.Interactable = false;
             if (CountdownText != null) { CountdownText.ClearParameters(); CountdownText.Term = "BREAK_REWARD_EARNED"; }
-            Audio.Instance?.PlayNonGameSfx(SfxType.RevivalHeartGained);
+            Audio.Effects.PlayNonGameSfx(SfxType.RevivalHeartGained);
         }
         else if (_upSeconds > _expireSeconds) { Finish(false, true); return; }
         ShowCountdown();
