@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private int _displayWidth = -1, _displayHeight = -1;
     private Vector2 _windowPosition;
     private bool _windowOpen;
+    private RenderTexture2D _target;
 
     /// <param name="settings">The window, data folder, seed and run options of this start.</param>
     /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
@@ -57,6 +58,8 @@ public sealed class DesktopHost : IDisposable
     public string? FontPath => _regular?.Path;
     /// <summary>Managed bytes this thread allocated from the tenth frame to the last (steady play should add none).</summary>
     public long SteadyAllocatedBytes { get; private set; }
+    /// <summary>The size of the picture the last frame was drawn at before being stretched over the game area, or null when drawn straight.</summary>
+    public (int Width, int Height)? RenderTargetSize { get; private set; }
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame budget is spent; returns the exit code.</summary>
     public int Run()
@@ -255,17 +258,86 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame(float dt)
     {
+        bool scaled = PrepareTarget();
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
         var shake = _shake.Next(Platform, dt, _box.Width);
         _batch.BeginFrame();
-        _batch.Scissor(_box.X, _box.Y, _box.Width, _box.Height);
-        _worldRenderer!.Draw(World, _box.X + shake.X, _box.Y + shake.Y, _box.Width, _box.Height);
-        _canvas!.Draw(World, _box, shake);
-        _batch.EndScissor();
+        if (scaled) DrawGameScaled(shake);
+        else DrawGame(_box, shake);
+        // Dialogs stay sharp: drawn over the stretched picture at the window's own resolution.
         var mouse = MouseInRenderPixels();
         _dialogs!.Draw(Platform.Dialogs, _box, mouse);
         _batch.Flush();
+    }
+
+    private void DrawGame(Letterbox area, Vector2 shake)
+    {
+        _batch.Scissor(area.X, area.Y, area.Width, area.Height);
+        _worldRenderer!.Draw(World, area.X + shake.X, area.Y + shake.Y, area.Width, area.Height);
+        _canvas!.Draw(World, area, shake);
+        _batch.EndScissor();
+    }
+
+    /// <summary>
+    /// The game still lays out in window pixels; only the picture is smaller. It is drawn with a
+    /// projection that maps the game area onto the picture, then stretched (bilinear) over the area.
+    /// </summary>
+    private void DrawGameScaled(Vector2 shake)
+    {
+        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _box.Width, _box.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        _batch.TargetScale = new Vector2((float)tw / _box.Width, (float)th / _box.Height);
+        try
+        {
+            DrawGame(new Letterbox(0, 0, _box.Width, _box.Height), shake);
+        }
+        finally
+        {
+            _batch.TargetScale = Vector2.One;
+            Raylib.EndTextureMode();
+        }
+        // Copied, not blended: the picture's alpha is what the blending left there, not coverage.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(_box.X, _box.Y, _box.Width, _box.Height),
+            Vector2.Zero, 0f, new Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Makes the picture the game asked to be drawn at ready; false when the frame is drawn straight into the window.</summary>
+    private bool PrepareTarget()
+    {
+        var size = _box.RenderTargetFor(Platform.RequestedRenderResolution);
+        RenderTargetSize = size;
+        if (size is not var (w, h))
+        {
+            ReleaseTarget();
+            return false;
+        }
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        ReleaseTarget();
+        _target = Raylib.LoadRenderTexture(w, h);
+        if (_target.Id == 0)
+        {
+            RenderTargetSize = null;
+            return false;
+        }
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_target.Id == 0) return;
+        Raylib.UnloadRenderTexture(_target);
+        _target = default;
     }
 
     private unsafe bool Capture(string path)
@@ -320,6 +392,7 @@ public sealed class DesktopHost : IDisposable
         Audio = null;
         if (!_windowOpen) return;
         _windowOpen = false;
+        ReleaseTarget();
         _batch.Dispose();
         _sprites?.Dispose();
         _regular?.Dispose();

@@ -36,6 +36,11 @@ public sealed class DesktopPlatform : IPlatform
     /// monitor's centimetre in a small window.
     /// </summary>
     public static float PhoneDensity(int pictureHeightPixels) => Math.Max(1, pictureHeightPixels) / PhoneHeightInches;
+    /// <summary>The resolution the game last asked to be drawn at, or null; the host stretches it over the window's game area.</summary>
+    public (int Width, int Height)? RequestedRenderResolution { get; private set; }
+
+    public void SetRenderResolution(int width, int height) => RequestedRenderResolution = (width, height);
+
     public string PersistentDataPath { get; }
     public string TemporaryCachePath { get; }
     public bool QuitRequested { get; private set; }

@@ -172,11 +172,26 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Quad(b, b + 1, b + 2, b + 3);
     }
 
+    /// <summary>
+    /// Target pixels per window pixel: below 1 while the frame is drawn into a smaller picture that is
+    /// stretched over the window afterwards (the clip rectangles are in target pixels).
+    /// </summary>
+    public Vector2 TargetScale { get; set; } = Vector2.One;
+
     /// <summary>Clips what follows to a rectangle of window pixels (origin top left).</summary>
     public void Scissor(int x, int y, int width, int height)
     {
         Flush();
-        Raylib.BeginScissorMode(x, y, width, height);
+        var s = TargetScale;
+        if (s == Vector2.One)
+        {
+            Raylib.BeginScissorMode(x, y, width, height);
+            return;
+        }
+        // Outward to whole target pixels, so nothing inside the clip is cut.
+        int x0 = (int)MathF.Floor(x * s.X), y0 = (int)MathF.Floor(y * s.Y);
+        int x1 = (int)MathF.Ceiling((x + width) * s.X), y1 = (int)MathF.Ceiling((y + height) * s.Y);
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
     public void EndScissor()

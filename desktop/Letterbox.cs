@@ -25,5 +25,18 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// <summary>A window point (origin top left) as game pixels with the origin at the lower left.</summary>
     public System.Numerics.Vector2 ToGamePixels(float windowX, float windowY) => new(windowX - X, Height - (windowY - Y));
 
+    /// <summary>
+    /// The size of the picture to draw and stretch over this area for a requested render resolution, or
+    /// null to draw straight into it (no request, or one at least as large as the area). A request
+    /// larger than the area on one side is cut to it there.
+    /// </summary>
+    public (int Width, int Height)? RenderTargetFor((int Width, int Height)? requested)
+    {
+        if (requested is not var (w, h) || w <= 0 || h <= 0) return null;
+        w = Math.Min(w, Width);
+        h = Math.Min(h, Height);
+        return w == Width && h == Height ? null : (w, h);
+    }
+
     public bool Contains(float windowX, float windowY) => windowX >= X && windowX < X + Width && windowY >= Y && windowY < Y + Height;
 }

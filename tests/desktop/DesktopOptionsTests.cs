@@ -161,4 +161,19 @@ public class DesktopOptionsTests
         Assert.Equal(new System.Numerics.Vector2(720f, 0f), box.ToGamePixels(1000f, 960f));
         Assert.False(box.Contains(100f, 100f));
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0)] // no request: drawn straight
+    [InlineData(540, 960, 0, 0)] // the area's own size costs nothing extra
+    [InlineData(1080, 1920, 0, 0)] // larger than the area: drawn straight
+    [InlineData(270, 480, 270, 480)] // smaller: drawn at that size and stretched
+    [InlineData(600, 480, 540, 480)] // wider than the area on one side only: cut to it there
+    [InlineData(-5, 480, 0, 0)] // nonsense is ignored
+    public void ASmallerRenderResolutionIsDrawnAtItsSizeAndALargerOneStraight(int rw, int rh, int tw, int th)
+    {
+        var box = new Letterbox(10, 0, 540, 960);
+        (int, int)? requested = rw == 0 && rh == 0 ? null : (rw, rh);
+        (int, int)? expected = tw == 0 ? null : (tw, th);
+        Assert.Equal(expected, box.RenderTargetFor(requested));
+    }
 }

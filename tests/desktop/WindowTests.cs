@@ -171,4 +171,28 @@ public sealed class WindowTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [SkippableFact]
+    public void AtAHalfRenderResolutionTheFixtureKeepsItsColoursInTheirPlacesUnderASharpDialog()
+    {
+        RequireDisplay();
+        var (image, host) = RunFixture(world => world.Platform.SetRenderResolution(270, 480));
+        try
+        {
+            Assert.Equal((270, 480), host.RenderTargetSize);
+            // Stretched over the whole area, upright, not darkened by the picture's own alpha.
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            foreach (var s in FixtureScene.Samples) AssertColor(image, s.Viewport, s.Expected, s.What);
+            AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button over a world shape");
+            var sliderLeft = FixtureCanvas.SliderCenter - new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
+            var sliderRight = FixtureCanvas.SliderCenter + new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
+            AssertColor(image, CanvasToViewport(sliderLeft), FixtureCanvas.SliderFill, "slider fill");
+            AssertColor(image, CanvasToViewport(sliderRight), FixtureCanvas.SliderTrack, "slider track");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

@@ -6,6 +6,7 @@ namespace Vantorix.Scripts.Util;
 /// <summary>
 /// At start, caps the rendering resolution at 1024 pixels of height, keeping the display's shape: a
 /// large screen draws fewer pixels and has them stretched, a small one draws at its own resolution.
+/// A desktop window can change size, so the request is made again whenever the display does.
 /// </summary>
 public sealed class SetupResolution : Behaviour
 {
@@ -18,9 +19,20 @@ public sealed class SetupResolution : Behaviour
         return ((int)(displayWidth * f), (int)(displayHeight * f));
     }
 
-    protected override void Start()
+    private int _askedForWidth = -1, _askedForHeight = -1;
+
+    protected override void Start() => Ask();
+
+    protected override void Update()
     {
-        var (w, h) = ResolutionFor(Utility.DeviceDisplayWidth, Utility.DeviceDisplayHeight);
+        if (Utility.DeviceDisplayWidth != _askedForWidth || Utility.DeviceDisplayHeight != _askedForHeight) Ask();
+    }
+
+    private void Ask()
+    {
+        _askedForWidth = Utility.DeviceDisplayWidth;
+        _askedForHeight = Utility.DeviceDisplayHeight;
+        var (w, h) = ResolutionFor(_askedForWidth, _askedForHeight);
         // The phone build also asked for full screen at 15 Hz; a desktop window keeps its mode and refresh rate.
         World.Platform.SetRenderResolution(w, h);
     }
