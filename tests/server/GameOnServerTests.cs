@@ -34,7 +34,9 @@ public sealed class GameOnServerTests
     /// <summary>Frames until the condition holds; the server answers in real time, so each frame lets it work a little.</summary>
     private static void StepUntil(GameFixture f, Func<bool> done, string what)
     {
-        for (int i = 0; i < 3000 && !done(); i++)
+        // Bounded by real time, not by a frame count: a busy machine answers slower, not wrongly.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             f.Host.StepFrame();
             if (!done()) Thread.Sleep(1);
