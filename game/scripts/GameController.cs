@@ -6,6 +6,7 @@ using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -75,7 +76,11 @@ public sealed partial class GameController : Behaviour
     public Image? StageRemainingTime;
     public Template? DeployedClearerTemplate;
 
-    private Globals G => Globals.Instance ?? throw new InvalidOperationException("the scene has no Globals");
+    private Globals G => Globals.Instance ?? throw new MissingReferenceException("GameController needs the service Globals, which this world does not have");
+
+    // Resolved once at scene start; the scene cannot run without them.
+    private Controls _controls = null!;
+    private Art _art = null!;
 
     // ---- scene start --------------------------------------------------------------------------
 
@@ -88,19 +93,18 @@ public sealed partial class GameController : Behaviour
 
     protected override void Start()
     {
+        ResolveWiring();
         // A fresh scene: nothing is announced, no indicator depth is held, the near-miss HUD is clear.
         UpdateNotificationState(NotificationState.Idle);
         TrackerController.ClearTrackerPositionPool();
-        var mat = Player?.MainMaterial;
+        var mat = Player!.MainMaterial;
         if (mat != null) mat.ShaderName = "UnlitShadowsNoColorYesTextureYes_Opaque";
         ResetNearMissUi();
         // The canvas is laid out for a 1080 x 1920 phone screen, fitted by width.
-        var canvasScaler = GameObject.Find("Canvas")?.GetComponent<CanvasScaler>();
-        if (canvasScaler != null)
-        {
-            canvasScaler.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
-            canvasScaler.MatchWidthOrHeight = 0f;
-        }
+        var canvasScaler = (GameObject.Find("Canvas") ?? throw new MissingReferenceException("GameController: the scene has no object \"Canvas\""))
+            .GetComponent<CanvasScaler>() ?? throw new MissingReferenceException("GameController: the object \"Canvas\" has no CanvasScaler");
+        canvasScaler.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
+        canvasScaler.MatchWidthOrHeight = 0f;
         World.Platform.TargetFrameRate = 60;
         // The run that just ended is credited once the scene has been reloaded for the next one; the
         // first start of the process has no run to credit.
@@ -128,12 +132,12 @@ public sealed partial class GameController : Behaviour
         _prevScore = 0f;
         _currentScoreTextValue = 0f;
         // The start screen shows the stocks the plane had when it went down.
-        Player?.ShowInventoryAmounts(GameConfig.LastArmorAmount, GameConfig.LastSpeedAmount, GameConfig.LastMineAmount, GameConfig.LastClearerAmount);
+        Player.ShowInventoryAmounts(GameConfig.LastArmorAmount, GameConfig.LastSpeedAmount, GameConfig.LastMineAmount, GameConfig.LastClearerAmount);
         G.StarsCollected = 0;
         G.GamePausedByAd = false;
         // Back to the first stage's tables and palette.
         GameConfig.UpdateDifficultyStage(0);
-        Art.Instance?.LoadTheme(1);
+        _art.LoadTheme(1);
         G.MissileQuadrantWeights = Globals.NewQuadrantWeights(GameConfig.BirimKuadrantAcisi);
         // No indicators and no combo decay until the run starts.
         GameConfig.TrackerEnabled = false;
@@ -142,15 +146,15 @@ public sealed partial class GameController : Behaviour
         _prevTutorialState = true;
         _mobileControlsEnabled = true;
         SizeTouchButtons();
-        MobileControlSet?.SetActive(true);
+        MobileControlSet!.SetActive(true);
         // The clock runs at normal speed and the difficulty curve starts over.
         _timeScaleWhenPaused = 1f;
         ComboCoef = 1;
         _comboDecreaseTimer = 0f;
         World.Clock.TimeScale = 1f;
         Progression.Instance.ResetProgress();
-        Player?.GameStart();
-        Menu?.SetActive(true);
+        Player.GameStart();
+        Menu!.SetActive(true);
         // The title greets the first start of the process; later scene starts show the run's result.
         if (GameConfig.FirstEntry)
         {
@@ -158,6 +162,32 @@ public sealed partial class GameController : Behaviour
             ShowTitleScreen();
         }
         else ShowStartEndScreen();
+    }
+
+    /// <summary>
+    /// Fails at scene start, naming what is missing, when the scene builder left out a reference or
+    /// the world a service. The operations keep their null checks because scenes built in part (tests
+    /// of one mechanic) call them on a controller that never starts.
+    /// </summary>
+    private void ResolveWiring()
+    {
+        SceneRefs.RequireAll(this,
+            (Player, nameof(Player)), (OtherControllers, nameof(OtherControllers)), (Menu, nameof(Menu)), (Skull, nameof(Skull)),
+            (TitleScreen, nameof(TitleScreen)), (Demo, nameof(Demo)), (GameStartEndScreen, nameof(GameStartEndScreen)),
+            (PauseScreen, nameof(PauseScreen)), (SettingsScreen, nameof(SettingsScreen)), (InputOverlay, nameof(InputOverlay)),
+            (NonGameplayTutorial, nameof(NonGameplayTutorial)), (ContinueScreen, nameof(ContinueScreen)), (StorePanel, nameof(StorePanel)),
+            (PowerupPanel, nameof(PowerupPanel)), (LeaderboardPanel, nameof(LeaderboardPanel)), (CoinContainer, nameof(CoinContainer)),
+            (Inventory, nameof(Inventory)), (MobileContainer, nameof(MobileContainer)), (MobileControlSet, nameof(MobileControlSet)),
+            (MobilePauseButton, nameof(MobilePauseButton)), (MobileMineButton, nameof(MobileMineButton)),
+            (MobileClearerButton, nameof(MobileClearerButton)), (NearMissUi, nameof(NearMissUi)), (ClearerUi, nameof(ClearerUi)),
+            (StagePassed, nameof(StagePassed)), (PlaneUpgraded, nameof(PlaneUpgraded)), (BoostedPlayNotification, nameof(BoostedPlayNotification)),
+            (PlaneBonusNotification, nameof(PlaneBonusNotification)), (PowerupToast, nameof(PowerupToast)), (HudScore, nameof(HudScore)),
+            (CoinText, nameof(CoinText)), (ScoreText, nameof(ScoreText)), (NotificationText, nameof(NotificationText)),
+            (StageNameText, nameof(StageNameText)), (StageRemainingTime, nameof(StageRemainingTime)),
+            (DeployedClearerTemplate, nameof(DeployedClearerTemplate)));
+        _ = SceneRefs.Service<Globals>(this);
+        _controls = SceneRefs.Service<Controls>(this);
+        _art = SceneRefs.Service<Art>(this);
     }
 
     /// <summary>A 200-unit button is one centimetre wide on any screen.</summary>
@@ -214,8 +244,8 @@ public sealed partial class GameController : Behaviour
 
     private void HandleBackKey()
     {
-        // A rewarded break takes Escape for itself (it closes the break).
-        if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return;
+        // A rewarded break takes Escape for itself (it closes the break). Adverts are optional by design: a world may have no advert service.
+        if (Ad.Instance is { RewardedAdPlaying: true }) return;
         if (IsBusyAnimating()) return;
         if (TitleScreen != null && TitleScreen.ActiveSelf) AskToQuit();
         else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
@@ -236,7 +266,7 @@ public sealed partial class GameController : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!G.GamePausedByAd && Controls.Instance != null && Controls.Instance.StartTap) UpdateScoreByDetonationCount();
+        if (!G.GamePausedByAd && _controls.StartTap) UpdateScoreByDetonationCount();
         else G.DetonatedMissileCount = 0;
     }
 

@@ -71,6 +71,28 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
+    public void AHubWithAMissingReferenceOrServiceFailsAtSceneStartNamingIt()
+    {
+        using (var f = new GameFixture(seed: 3))
+        {
+            GameScene.Boot(f.World);
+            var gc = GameController.Find()!;
+            gc.ContinueScreen = null;
+            gc.ScoreText = null;
+            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+            Assert.Contains("\"ContinueScreen\", \"ScoreText\"", e.Message, StringComparison.Ordinal);
+        }
+        using (var f = new GameFixture(seed: 3))
+        {
+            GameScene.Boot(f.World);
+            var art = f.World.Services.Get<Art>()!;
+            f.World.Services.Remove(art);
+            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+            Assert.Contains("GameController on \"GameController\" needs the service Art", e.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void AWorldWithoutSoundEffectsFailsNamingTheServiceInsteadOfStayingSilent()
     {
         using var f = new GameFixture();

@@ -23,6 +23,8 @@ public class StageTests
             Globals = Fixture.CreateGlobals();
             new GameObject("Controls").AddComponent<Controls>(c => c.StartTap = true);
             Controller = new GameObject("GameController") { Tag = "GameController" }.AddComponent<GameController>();
+            // No screens are built here, so its scene start (which needs them) stays off; its stage operations run.
+            Controller.Enabled = false;
             Fixture.Host.StepFrame();
         }
 

@@ -26,6 +26,18 @@ public static class SceneRefs
     public static T Require<T>(Component owner, T? reference, string name) where T : class =>
         reference ?? throw new MissingReferenceException($"{Describe(owner)}: the scene reference \"{name}\" is not set");
 
+    /// <summary>References the scene builder must have set; throws naming every one that is not.</summary>
+    public static void RequireAll(Component owner, params ReadOnlySpan<(object? Reference, string Name)> references)
+    {
+        List<string>? missing = null;
+        foreach (var (reference, name) in references)
+        {
+            if (reference == null) (missing ??= []).Add("\"" + name + "\"");
+        }
+        if (missing != null)
+            throw new MissingReferenceException($"{Describe(owner)}: the scene references {string.Join(", ", missing)} are not set");
+    }
+
     /// <summary>A service of the owner's world; throws naming the service.</summary>
     public static T Service<T>(Component owner) where T : class =>
         owner.World.Services.Get<T>()
