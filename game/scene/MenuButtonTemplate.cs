@@ -18,18 +18,23 @@ public static class MenuButtonTemplate
     public static readonly Color Blue = Color.Hex("#3D7DFF");
     public static readonly Color Grayscale = Color.Hex("#6B7285");
 
+    /// <summary>
+    /// Builds the button. A wide one carries its icons at its ends beside the text; a squarer one (a
+    /// tile, less than twice as wide as high) carries them above the text, with
+    /// <paramref name="cornerRadius"/> for its corners (a pill by default).
+    /// </summary>
     public static MenuButton Build(Transform parent, string name, MenuButton.ButtonTypes type, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = 56f)
+        float fontSize = 56f, float? cornerRadius = null)
     {
         var rt = Rect(parent, name, anchor, position, size);
         // The hit area: the backgrounds come and go with the type.
-        Image(rt, Color.White.WithAlpha(0f), size.Y * 0.5f, raycast: true);
+        float radius = cornerRadius ?? size.Y * 0.5f;
+        Image(rt, Color.White.WithAlpha(0f), radius, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.Transition = Selectable.TransitionMode.None;
         PressLook(rt);
 
         var bkg = Stretch(rt, "Bkg");
-        float radius = size.Y * 0.5f;
         Background(bkg, "Green", Green, radius);
         Background(bkg, "Orange", Orange, radius);
         Background(bkg, "Blue", Blue, radius);
@@ -53,9 +58,24 @@ public static class MenuButtonTemplate
         Panel(ad.Transform, "Mark", Center, new Vector2(icon * 0.04f, 0f), new Vector2(icon * 0.3f, icon * 0.3f), Green, icon * 0.05f)
             .Transform.LocalRotationZ = 45f;
 
+        if (MenuButton.IsTile(size)) PlaceIconsAbove(left, right, size);
+
         var menuButton = rt.GameObject.AddComponent<MenuButton>(m => m.ButtonType = type);
         menuButton.Bind(button);
         return menuButton;
+    }
+
+    // The main icon large in the upper part, the break sign smaller at its lower right.
+    private static void PlaceIconsAbove(RectTransform left, RectTransform right, Vector2 size)
+    {
+        left.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        left.Pivot = new Vector2(0.5f, 0.5f);
+        left.AnchoredPosition = new Vector2(-size.X * 0.08f, size.Y * 0.2f);
+        left.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        right.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        right.Pivot = new Vector2(0.5f, 0.5f);
+        right.AnchoredPosition = new Vector2(size.X * 0.24f, size.Y * 0.06f);
+        right.LocalScale = new Vector3(0.42f, 0.42f, 1f);
     }
 
     private static void Background(RectTransform bkg, string name, Color color, float radius)

@@ -93,7 +93,6 @@ public static class StartEndScreenBuilder
     }
 
     private static readonly Color ChestWood = Color.Hex("#B8642B");
-    private static readonly Color HeartRed = Color.Hex("#FF2D55");
 
     /// <summary>Beside Play: the free chest with its countdown and the heart for a reward break; rate-us in the bottom row.</summary>
     private static void BuildRewardButtons(RectTransform s, GameStartEndScreenController c, GameController gc)
@@ -112,16 +111,14 @@ public static class StartEndScreenBuilder
         c.FreeChestButton = chest;
         EnterExit((RectTransform)chest.Transform);
 
-        var heart = Tile(s, "RevivalHeartForBreak", new Vector2(-430f, 450f), Color.Hex("#5E2A44"), gc.OnWatchAdForRevivalHeartNonGamePlayClicked);
-        var heartIcon = Rect(heart.Transform, "icon", Center, new Vector2(0f, 22f), new Vector2(100f, 100f));
-        Panel(heartIcon, "LobeL", Center, new Vector2(-20f, 12f), new Vector2(54f, 54f), HeartRed, 27f);
-        Panel(heartIcon, "LobeR", Center, new Vector2(20f, 12f), new Vector2(54f, 54f), HeartRed, 27f);
-        Panel(heartIcon, "Tip", Center, new Vector2(0f, -8f), new Vector2(56f, 56f), HeartRed, 6f).Transform.LocalRotationZ = 45f;
-        Label(heart.Transform, "Label", "HEART_FOR_BREAK", Bottom, new Vector2(0f, 26f), new Vector2(190f, 50f), 36f, Paper);
+        var heartButton = MenuButtonTemplate.Build(s, "RevivalHeartForBreak", MenuButton.ButtonTypes.WatchAdForRevivalHeartNonGameplay, Bottom,
+            new Vector2(-430f, 450f), new Vector2(190f, 190f), 32f, cornerRadius: 40f);
+        var heart = heartButton.Button!;
         // The hearts held, on a badge at the corner.
         var badge = Panel(heart.Transform, "CountBadge", TopRight, new Vector2(14f, 14f), new Vector2(70f, 56f), Paper, 28f);
         c.RevivalHeartCountText = Label(badge.Transform, "Count", null, Center, Vector2.Zero, new Vector2(70f, 56f), 36f, Ink, literal: "0");
         c.RevivalHeartForBreakButton = heart;
+        heartButton.PostRefreshCb = c.OnRevivalHeartTileRefreshed;
         EnterExit((RectTransform)heart.Transform);
 
         var rate = Button(s, "RateUs", "RATE_US", Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), new Color(0f, 0f, 0f, 0.35f), gc.OnRateUsClicked, 38f);

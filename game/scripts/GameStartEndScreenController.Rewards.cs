@@ -49,6 +49,19 @@ public sealed partial class GameStartEndScreenController
         _shownFreeChestSeconds = int.MinValue;
     }
 
+    /// <summary>
+    /// The heart tile's look was rebuilt, which switches off and empties what its type does not know:
+    /// the count badge comes back and is filled again on the next refresh.
+    /// </summary>
+    public void OnRevivalHeartTileRefreshed()
+    {
+        if (RevivalHeartCountText == null) return;
+        var badge = RevivalHeartCountText.Transform.Parent;
+        if (badge != null && !badge.GameObject.ActiveSelf) badge.GameObject.SetActive(true);
+        if (!RevivalHeartCountText.GameObject.ActiveSelf) RevivalHeartCountText.GameObject.SetActive(true);
+        _shownHearts = int.MinValue;
+    }
+
     private void RefreshRewardButtons()
     {
         RefreshFreeChest();

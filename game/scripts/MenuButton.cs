@@ -167,11 +167,21 @@ public sealed class MenuButton : Behaviour
     private void SetParameter(string name, string value) =>
         Find("Content/Text")?.GameObject.GetComponent<LocalizedText>()?.SetParameter(name, value);
 
-    // With icons at the sides the text keeps clear of them.
+    /// <summary>Whether a button of this size is a tile: too narrow for icons beside its text, so they sit above it.</summary>
+    public static bool IsTile(Vector2 size) => size.X < 2f * size.Y;
+
+    // With icons at the sides the text keeps clear of them; on a tile it takes the lower part.
     private void FitText(bool withIcons)
     {
         if (Find("Content/Text") is not RectTransform text || Transform is not RectTransform self) return;
         float h = self.Rect.Height;
+        if (withIcons && IsTile(new Vector2(self.Rect.Width, h)))
+        {
+            text.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+            text.AnchoredPosition = new Vector2(0f, h * 0.22f);
+            text.SizeDelta = new Vector2(self.Rect.Width * 0.94f, h * 0.38f);
+            return;
+        }
         float w = self.Rect.Width - (withIcons ? 2f * h * 0.8f : h * 0.3f);
         text.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         text.AnchoredPosition = Vector2.Zero;

@@ -87,6 +87,25 @@ public class StartEndRewardsTests
         Assert.True(gc.IsGiftboxAnimating());
     }
 
+    [Fact]
+    public void TheHeartTileIsATypedButtonThatKeepsItsCountBadgeAndStartsABreak()
+    {
+        using var f = new GameFixture();
+        var (_, c) = Show(f);
+        var client = HeldAdvertClient.Install();
+        f.Host.StepFrame();
+        var tile = c.RevivalHeartForBreakButton!.GetComponent<MenuButton>()!;
+        Assert.Equal(MenuButton.ButtonTypes.WatchAdForRevivalHeartNonGameplay, tile.ButtonType);
+        Assert.Equal("+1 free heart", tile.Transform.Find("Content/Text")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!.Value);
+        // Rebuilding the look switches off what the type does not know; the badge comes back with the count.
+        tile.Refresh();
+        f.Host.StepFrame();
+        Assert.True(c.RevivalHeartCountText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(Datastore.Instance.Data.Game.RevivalHeartCount.ToString(System.Globalization.CultureInfo.InvariantCulture), c.RevivalHeartCountText.Value);
+        ScreenInput.Click(f.Host, c.RevivalHeartForBreakButton);
+        Assert.Equal(1, client.Created);
+    }
+
     [Theory]
     [InlineData(299, "4:59")]
     [InlineData(3599, "59:59")]
