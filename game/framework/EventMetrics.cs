@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantorix.Engine.Core;
+using Vantorix.Scripts.Util;
 
 namespace Quillmoor.Framework;
 
@@ -11,6 +12,11 @@ public sealed class EventMetrics : Behaviour
 {
     /// <summary>The service of the current world.</summary>
     public static EventMetrics? Instance => World.CurrentOrNull?.Services.Get<EventMetrics>();
+
+    /// <summary>The service of the current world; throws when the world has none (the framework object adds it).</summary>
+    public static EventMetrics Current =>
+        World.Current.Services.Get<EventMetrics>()
+        ?? throw new MissingReferenceException("the world has no run metrics (EventMetrics): the framework object adds them");
 
     private readonly Dictionary<string, object> _dictionary = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _tempListDict = new(StringComparer.Ordinal);

@@ -57,7 +57,7 @@ public sealed partial class GameController
             int stageFactor = ClampedStageIndex < GameConfig.NearMissAsamaGecisCarpaniArray.Length ? GameConfig.NearMissAsamaGecisCarpaniArray[ClampedStageIndex] : 1;
             UpdateScoreByRawPoints(stageFactor * (int)basePoints);
         }
-        EventMetrics.Instance?.WriteIfGreater("stage" + (ClampedStageIndex + 1) + "_near_miss_max", ComboCoef);
+        EventMetrics.Current.WriteIfGreater("stage" + (ClampedStageIndex + 1) + "_near_miss_max", ComboCoef);
     }
 
     public void DecrementCombo(float amount)

@@ -132,7 +132,7 @@ public sealed partial class GameController
         G.ApplyDiOffset = false;
         G.MaxValueOffset = 0;
         int k = ClampedStageIndex + (StageIndex > LastStage ? 1 : 0);
-        EventMetrics.Instance?.Increment("stage" + k + "_total_points", G.Score - _scoreAtStage);
+        EventMetrics.Current.Increment("stage" + k + "_total_points", G.Score - _scoreAtStage);
         _scoreAtStage = G.Score;
         ActivateClearerEffectRoutine(true);
         StartRoutine(ButtonHintRoutine(true));

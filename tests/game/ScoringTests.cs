@@ -18,7 +18,7 @@ public class ScoringTests
 
         public Scene()
         {
-            Fixture.CreateFramework();
+            Fixture.CreateFramework().AddComponent<EventMetrics>();
             Globals = Fixture.CreateGlobals();
             Controls = new GameObject("Controls").AddComponent<Controls>(c => c.StartTap = true);
             // Built inactive: the controller's hooks stay quiet and the test calls its operations.

@@ -184,7 +184,7 @@ public sealed class LaserController : EntityController, ILaserClearable
         if (!beam.Enabled) StartRearm();
         if (player.HealthPoints <= 0 && !GameConfig.PlayerInvulnerable && Controls.Instance is { StartTap: true })
         {
-            EventMetrics.Instance?.Write("died_to_who", GameConfig.EnemyType.Laser.ToString());
+            EventMetrics.Current.Write("died_to_who", GameConfig.EnemyType.Laser.ToString());
             player.KillPlayer(false);
         }
     }

@@ -123,7 +123,7 @@ public sealed partial class PlayerController
         var gc = GameController;
         int newLevel = Math.Min(levels, _curLevelIndex + 1);
         if (newLevel != _curLevelIndex)
-            EventMetrics.Instance?.Write("plane_level" + (newLevel + 1).ToString(CultureInfo.InvariantCulture) + "_stage", (gc?.StageIndex ?? 0) + 1);
+            EventMetrics.Current.Write("plane_level" + (newLevel + 1).ToString(CultureInfo.InvariantCulture) + "_stage", (gc?.StageIndex ?? 0) + 1);
         _curLevelIndex = newLevel;
         _currentStarCount -= _requiredStarCount;
         _requiredStarCount = required[Math.Min(levels - 1, _curLevelIndex)];

@@ -27,7 +27,7 @@ public sealed partial class PlayerController
         if (HealthPoints <= 0 && !GameConfig.PlayerInvulnerable && RunBegun)
         {
             var killer = GameConfig.EnemyTypeByTag.TryGetValue(otherTag, out var kind) ? kind.ToString() : otherTag;
-            EventMetrics.Instance?.Write("died_to_who", killer);
+            EventMetrics.Current.Write("died_to_who", killer);
             KillPlayer(false);
         }
     }
@@ -192,7 +192,7 @@ public sealed partial class PlayerController
             if (Globals.SelectedPlaneCategory() == 9) chance += GameConfig.ConfigKey(Globals.PlaneBonusBasePrefix + "9").floatValue;
             if (random.Value < chance)
             {
-                EventMetrics.Instance?.Write("second_chance_powerup_used", true);
+                EventMetrics.Current.Write("second_chance_powerup_used", true);
                 Globals.ShowPowerupToast(GameConfig.PowerupType.SecondChance, () => gc?.ContinueGame(true, false));
                 return;
             }
@@ -205,7 +205,7 @@ public sealed partial class PlayerController
                 Globals.ShowPowerupToast(GameConfig.PowerupType.ExtraAdContinueChance, () =>
                 {
                     globals.ExtraAdContinuePowerupActivated = true;
-                    EventMetrics.Instance?.Write("extra_free_continue_powerup_used", true);
+                    EventMetrics.Current.Write("extra_free_continue_powerup_used", true);
                     gc?.ShowContinueScreen();
                 });
                 return;
@@ -234,7 +234,7 @@ public sealed partial class PlayerController
             {
                 // Never below zero: a saved negative count would be corrupt.
                 data.Game.RevivalHeartCount = Math.Max(0, data.Game.RevivalHeartCount - cost);
-                EventMetrics.Instance?.Increment(ad ? "ad_revival_heart_used_count" : "revival_heart_used_count", cost);
+                EventMetrics.Current.Increment(ad ? "ad_revival_heart_used_count" : "revival_heart_used_count", cost);
             }
             finally
             {
