@@ -40,9 +40,9 @@ public static class StartEndScreenBuilder
         var play = MenuButtonTemplate.Build(startGame, "PlayButton", MenuButton.ButtonTypes.Play, Center, Vector2.Zero, new Vector2(620f, 170f), 72f);
         c.PlayButton = play.Button;
         // Under the button, room for both lines (boosted play, then easy mode); a dark pill keeps them readable over the plane.
-        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -160f), new Vector2(620f, 130f), new Color(0f, 0f, 0f, 0.55f), 40f, active: false);
+        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -178f), new Vector2(620f, 130f), new Color(0f, 0f, 0f, 0.55f), 40f, active: false);
         c.InfoBackground = back.GameObject;
-        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -160f), new Vector2(600f, 130f), 32f, Paper);
+        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -178f), new Vector2(600f, 130f), 32f, Paper);
         info.RichTextEnabled = true;
         info.GameObject.SetActive(false);
         EnterExit(startGame);

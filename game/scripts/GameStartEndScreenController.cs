@@ -255,7 +255,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     private void SetLevelLabel(int level)
     {
         ShownLevel = level;
-        if (LevelText != null) LevelText.Value = "LVL " + level.ToString(CultureInfo.InvariantCulture);
+        if (LevelText != null) LevelText.Value = LevelLabel.Format(level);
     }
 
     private static void SetWidth(RectTransform? bar, float width)

@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -33,7 +33,7 @@ public sealed class LevelUpToast : Behaviour
         PagesShown++;
         var types = GameConfig.ConfigKey("PowerupTypeOfLevel").intArray;
         var type = (GameConfig.PowerupType)types[Math.Clamp(n, 0, types.Length - 1)];
-        SetText("LevelText", "<color=#FFED00>LVL " + n.ToString(CultureInfo.InvariantCulture) + "</color>");
+        SetText("LevelText", "<color=#FFED00>" + LevelLabel.Format(n) + "</color>");
         SetText("DescText", PowerupTexts.DescriptionWithoutValue(type));
         PowerupTexts.ShowIcon(Transform.Find("IconContainer/IconContainer"), type);
         Audio.Effects.PlayNonGameSfx(SfxType.LevelUp);

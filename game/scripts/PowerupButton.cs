@@ -1,8 +1,8 @@
-using System.Globalization;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -66,7 +66,7 @@ public sealed class PowerupButton : Behaviour
         {
             levelText.GameObject.SetActive(locked);
             var text = levelText.GameObject.GetComponent<Text>();
-            if (text != null) text.Value = "LVL\n" + n.ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Value = LevelLabel.Format(n, twoLines: true);
         }
         Transform.Find("LockIcon")?.GameObject.SetActive(locked);
         Transform.Find("CheckIcon")?.GameObject.SetActive(!locked);

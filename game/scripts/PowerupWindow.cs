@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -140,7 +139,7 @@ public sealed class PowerupWindow : ScreenPanel
         foreach (var row in _rows) row.UpdateButton(-1);
         var game = Datastore.Instance.Data.Game;
         int level = game.PowerupLevel;
-        if (LevelText != null) LevelText.Value = "LVL " + level.ToString(CultureInfo.InvariantCulture);
+        if (LevelText != null) LevelText.Value = LevelLabel.Format(level);
         if (ProgressBar != null) ProgressBar.SizeDelta = new Vector2(ProgressFraction(game.PowerupExperiencePoints) * ProgressBarWidth, ProgressBar.SizeDelta.Y);
     }
 
