@@ -38,7 +38,7 @@ public class LayoutHelpersTests
         f.BootGame();
         Assert.Equal((576, 1024), f.Host.Platform.RenderResolution);
         // A resized window is a new display: the cap follows it, and a small one draws natively.
-        foreach (var (w, h, expected) in new[] { (540, 960, (540, 960)), (1080, 2048, (540, 1024)), (900, 1600, (576, 1024)) })
+        foreach (var (w, h, expected) in new[] { (540, 960, (540, 960)), (1080, 2048, (540, 1024)), (1080, 1920, (576, 1024)) })
         {
             f.Host.Platform.DisplayWidth = w;
             f.Host.Platform.DisplayHeight = h;
