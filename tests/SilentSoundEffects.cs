@@ -23,6 +23,7 @@ internal sealed class SilentSoundEffects : ISoundEffects
     public void Play(SfxType sfx) => Requested.Add(sfx);
     public void Play(SfxType sfx, bool loop) => Requested.Add(sfx);
     public void Play(SfxType sfx, float volume, float panStereo) => Requested.Add(sfx);
+    public void Play(SfxType sfx, ScreenEdge edge, float panStereo) => Requested.Add(sfx);
     public void PlayNonGameSfx(SfxType sfx) => Requested.Add(sfx);
     public void Stop(SfxType sfx) { }
     public bool IsPlaying(SfxType sfx) => false;

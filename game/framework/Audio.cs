@@ -172,6 +172,17 @@ public sealed partial class Audio : Behaviour, ISoundEffects
         queue.AddToQueue(wrapper.SortableSource);
     }
 
+    public void Play(SfxType sfx, ScreenEdge edge, float panStereo) => Play(sfx, EdgeQueue(edge), 1f, panStereo);
+
+    private AudioQueue EdgeQueue(ScreenEdge edge) => edge switch
+    {
+        ScreenEdge.Top => Q4Top,
+        ScreenEdge.Right => Q4Right,
+        ScreenEdge.Bottom => Q4Bottom,
+        ScreenEdge.Left => Q4Left,
+        _ => throw new ArgumentOutOfRangeException(nameof(edge), edge, "not a screen edge"),
+    };
+
     /// <summary>Plays at once, without a queue and without waiting for the first tap (menus).</summary>
     public void PlayNonGameSfx(SfxType sfx)
     {

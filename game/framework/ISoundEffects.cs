@@ -16,6 +16,12 @@ public interface ISoundEffects
     /// <summary>In-game play with a stereo pan (-1 left .. 1 right).</summary>
     void Play(SfxType sfx, float volume, float panStereo);
 
+    /// <summary>
+    /// In-game play of something that appeared beyond a screen edge, through that edge's queue; later
+    /// edges (in the order left, top, right, bottom) wait for earlier ones that play.
+    /// </summary>
+    void Play(SfxType sfx, ScreenEdge edge, float panStereo);
+
     /// <summary>Plays at once, without a queue and without waiting for the first tap (menus).</summary>
     void PlayNonGameSfx(SfxType sfx);
 
@@ -31,4 +37,13 @@ public interface ISoundEffects
 
     /// <summary>Applies the volume settings of the save data.</summary>
     void SetMasterMixerVolume();
+}
+
+/// <summary>The screen edge a sound comes from.</summary>
+public enum ScreenEdge
+{
+    Top,
+    Right,
+    Bottom,
+    Left,
 }

@@ -313,8 +313,7 @@ public sealed class TrackerController : Behaviour
 
     private void PlaySpawnSound(Vector3 v)
     {
-        var audio = Audio.Instance;
-        if (audio == null) return;
+        var audio = Audio.Effects;
         float cx = Mathf.Clamp(v.X, _xMinOffset, _xMaxOffset);
         float cy = Mathf.Clamp(v.Y, _yMinOffset, _yMaxOffset);
         float pan = Mathf.Clamp(2f * cx - 1f, -1f, 1f);
@@ -329,7 +328,7 @@ public sealed class TrackerController : Behaviour
                 case Globals.TagSwarmHost: sfx = SfxType.SwarmSpawn; break;
                 default: return;
             }
-            audio.Play(sfx, EdgeQueue(audio, cx, cy), 1f, pan);
+            audio.Play(sfx, EdgeOf(cx, cy), pan);
             return;
         }
 
@@ -343,14 +342,14 @@ public sealed class TrackerController : Behaviour
         }
     }
 
-    /// <summary>The direction queue of the edge a missile appeared beyond; top when it came from inside the limits.</summary>
-    private Audio.AudioQueue EdgeQueue(Audio audio, float cx, float cy)
+    /// <summary>The edge a missile appeared beyond; top when it came from inside the limits.</summary>
+    private ScreenEdge EdgeOf(float cx, float cy)
     {
-        if (Globals.FloatEquals(cy, _yMaxOffset)) return audio.Q4Top;
-        if (Globals.FloatEquals(cy, _yMinOffset)) return audio.Q4Bottom;
-        if (Globals.FloatEquals(cx, _xMinOffset)) return audio.Q4Left;
-        if (Globals.FloatEquals(cx, _xMaxOffset)) return audio.Q4Right;
-        return audio.Q4Top;
+        if (Globals.FloatEquals(cy, _yMaxOffset)) return ScreenEdge.Top;
+        if (Globals.FloatEquals(cy, _yMinOffset)) return ScreenEdge.Bottom;
+        if (Globals.FloatEquals(cx, _xMinOffset)) return ScreenEdge.Left;
+        if (Globals.FloatEquals(cx, _xMaxOffset)) return ScreenEdge.Right;
+        return ScreenEdge.Top;
     }
 
     private static bool IsPickupTag(string tag) => Globals.IsObjectCollectible(tag);
