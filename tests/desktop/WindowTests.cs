@@ -88,6 +88,18 @@ public sealed class WindowTests : IDisposable
 
     private static Vector2 CanvasToViewport(Vector2 canvas) => canvas / new Vector2(1080f, 1920f);
 
+    /// <summary>The fixture's samples, and the canvas over the world, each with its colour in its place.</summary>
+    private static void AssertFixtureColours(Image image)
+    {
+        foreach (var s in FixtureScene.Samples) AssertColor(image, s.Viewport, s.Expected, s.What);
+        // A world shape on the indicators' layer lies right under this point: the canvas covers the world.
+        AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button over a world shape");
+        var sliderLeft = FixtureCanvas.SliderCenter - new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
+        var sliderRight = FixtureCanvas.SliderCenter + new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
+        AssertColor(image, CanvasToViewport(sliderLeft), FixtureCanvas.SliderFill, "slider fill");
+        AssertColor(image, CanvasToViewport(sliderRight), FixtureCanvas.SliderTrack, "slider track");
+    }
+
     [SkippableFact]
     public void TheFixtureIsDrawnWithItsColoursInTheirPlacesAndTheTextInTheSystemFont()
     {
@@ -99,13 +111,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(960, image.Height);
             Assert.Equal(12, host.FramesRun);
 
-            foreach (var s in FixtureScene.Samples) AssertColor(image, s.Viewport, s.Expected, s.What);
-            // A world shape on the indicators' layer lies right under this point: the canvas covers the world.
-            AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button over a world shape");
-            var sliderLeft = FixtureCanvas.SliderCenter - new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
-            var sliderRight = FixtureCanvas.SliderCenter + new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
-            AssertColor(image, CanvasToViewport(sliderLeft), FixtureCanvas.SliderFill, "slider fill");
-            AssertColor(image, CanvasToViewport(sliderRight), FixtureCanvas.SliderTrack, "slider track");
+            AssertFixtureColours(image);
 
             // The title is white glyphs on the background: both show inside its box, and little else.
             int white = 0, background = 0, total = 0;
@@ -183,12 +189,7 @@ public sealed class WindowTests : IDisposable
             // Stretched over the whole area, upright, not darkened by the picture's own alpha.
             Assert.Equal(540, image.Width);
             Assert.Equal(960, image.Height);
-            foreach (var s in FixtureScene.Samples) AssertColor(image, s.Viewport, s.Expected, s.What);
-            AssertColor(image, CanvasToViewport(FixtureCanvas.ButtonCenter + new Vector2(-180f, 0f)), FixtureCanvas.ButtonColor, "button over a world shape");
-            var sliderLeft = FixtureCanvas.SliderCenter - new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
-            var sliderRight = FixtureCanvas.SliderCenter + new Vector2(FixtureCanvas.SliderSize.X * 0.4f, 0f);
-            AssertColor(image, CanvasToViewport(sliderLeft), FixtureCanvas.SliderFill, "slider fill");
-            AssertColor(image, CanvasToViewport(sliderRight), FixtureCanvas.SliderTrack, "slider track");
+            AssertFixtureColours(image);
         }
         finally
         {

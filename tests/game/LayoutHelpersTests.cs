@@ -38,21 +38,14 @@ public class LayoutHelpersTests
         f.BootGame();
         Assert.Equal((576, 1024), f.Host.Platform.RenderResolution);
         // A resized window is a new display: the cap follows it, and a small one draws natively.
-        f.Host.Platform.DisplayWidth = 900;
-        f.Host.Platform.DisplayHeight = 1600;
-        f.Host.StepFrame();
-        f.Host.StepFrame();
-        Assert.Equal((576, 1024), f.Host.Platform.RenderResolution);
-        f.Host.Platform.DisplayWidth = 540;
-        f.Host.Platform.DisplayHeight = 960;
-        f.Host.StepFrame();
-        f.Host.StepFrame();
-        Assert.Equal((540, 960), f.Host.Platform.RenderResolution);
-        f.Host.Platform.DisplayWidth = 1080;
-        f.Host.Platform.DisplayHeight = 2048;
-        f.Host.StepFrame();
-        f.Host.StepFrame();
-        Assert.Equal((540, 1024), f.Host.Platform.RenderResolution);
+        foreach (var (w, h, expected) in new[] { (540, 960, (540, 960)), (1080, 2048, (540, 1024)), (1080, 1920, (576, 1024)) })
+        {
+            f.Host.Platform.DisplayWidth = w;
+            f.Host.Platform.DisplayHeight = h;
+            f.Host.StepFrame();
+            f.Host.StepFrame();
+            Assert.Equal(expected, f.Host.Platform.RenderResolution);
+        }
 
         var line = GameObject.Find("Layout/ControlSchemeLine")!.GetComponent<LineRenderer>()!;
         var keys = GameObject.Find("Layout")!.GetComponent<DebugOverlayKey>()!;
