@@ -3,18 +3,15 @@ namespace Vantorix.Engine.Core;
 /// <summary>
 /// The services of one world, one per type: the game registers its long-lived components here so
 /// that static names can forward to the live instance of the current world, and a fresh world
-/// starts with none. A lookup is an array index, cheap enough for per-step reads.
+/// starts with none. A lookup is one hash of the type and allocates nothing, cheap enough for per-step reads.
 /// </summary>
 public sealed class WorldServices
 {
-    private object?[] _slots = new object?[16];
+    private readonly Dictionary<Type, object> _services = new();
 
     /// <summary>The service of type T, or null when none is registered.</summary>
-    public T? Get<T>() where T : class
-    {
-        int slot = Slot<T>.Index;
-        return slot < _slots.Length ? (T?)_slots[slot] : null;
-    }
+    public T? Get<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
     /// <summary>The service of type T; throws naming the type when it is missing.</summary>
     public T Require<T>() where T : class =>
@@ -36,27 +33,12 @@ public sealed class WorldServices
     public void Set<T>(T service) where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        int slot = Slot<T>.Index;
-        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
-        _slots[slot] = service;
+        _services[typeof(T)] = service;
     }
 
     /// <summary>Removes the service of type T if it is this one (a replaced service leaves the new one alone).</summary>
     public void Remove<T>(T service) where T : class
     {
-        int slot = Slot<T>.Index;
-        if (slot < _slots.Length && ReferenceEquals(_slots[slot], service)) _slots[slot] = null;
-    }
-
-    private static class SlotCounter
-    {
-        private static int _next = -1;
-        public static int Next() => Interlocked.Increment(ref _next);
-    }
-
-    // One slot number per service type, handed out on first use and the same for every world.
-    private static class Slot<T>
-    {
-        public static readonly int Index = SlotCounter.Next();
+        if (_services.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, service)) _services.Remove(typeof(T));
     }
 }
