@@ -6,7 +6,7 @@ using Vantorix.Scripts.Generators;
 namespace Vantorix.Scripts;
 
 /// <summary>
-/// The preallocated lists and query buffers of one world's flight: explosion and clearer overlap
+/// The preallocated lists and query buffers of one world's flight: explosion, clearer and mine overlap
 /// buffers, the wave's missile lists, census buffers, the indicators' depth pool and the last
 /// placement sector. Each world has its own, so two worlds (or two tests) never share a list.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class FlightBuffers
 {
     public readonly Collider[] ExplosionColliders = new Collider[MissileController.ExplosionColliderCapacity];
     public readonly Collider[] ClearerColliders = new Collider[1000];
+    public readonly Collider[] MineColliders = new Collider[DeployedMineController.ColliderCapacity];
     public readonly List<GameObject> Mines = new(8);
     public readonly List<GameObject>[] MissileList =
     [

@@ -17,7 +17,6 @@ public sealed class DeployedMineController : Behaviour
     public const int ColliderCapacity = 1000;
     public const float SoundInterval = 0.5f;
 
-    private static readonly Collider[] _colliders = new Collider[ColliderCapacity];
     private static readonly WaitForSeconds SoundWait = new(SoundInterval);
 
     /// <summary>The effect shown where the mine blows; none when null.</summary>
@@ -95,7 +94,7 @@ public sealed class DeployedMineController : Behaviour
     {
         _blasts++;
         var p = Transform.Position;
-        var buffer = _colliders;
+        var buffer = World.Services.GetOrAdd<FlightBuffers>().MineColliders;
         int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.MayinEtkiAlaniCapi, buffer, Globals.DefaultLayerMask);
         int marked = 0;
         for (int i = 0; i < n; i++)
