@@ -39,6 +39,8 @@ public sealed partial class Globals : Component
 
     /// <summary>Flight entities; explosion and mine queries look here only.</summary>
     public const string LayerDefault = "Default";
+    /// <summary>The mask of <see cref="LayerDefault"/>, for the explosion and mine overlap queries.</summary>
+    internal static int DefaultLayerMask => 1 << Math.Max(0, Layers.NameToLayer(LayerDefault));
     /// <summary>A second hazard layer that collides with Default and is swept by the screen clearer.</summary>
     public const string LayerHazard = "LAYER_5";
     public const string LayerClouds = "LAYER_1";

@@ -19,7 +19,6 @@ public sealed class DeployedMineController : Behaviour
 
     private static readonly Collider[] _colliders = new Collider[ColliderCapacity];
     private static readonly WaitForSeconds SoundWait = new(SoundInterval);
-    private static int _defaultLayerMask = -1;
 
     /// <summary>The effect shown where the mine blows; none when null.</summary>
     public Template? Explosion;
@@ -97,7 +96,7 @@ public sealed class DeployedMineController : Behaviour
         _blasts++;
         var p = Transform.Position;
         var buffer = _colliders;
-        int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.MayinEtkiAlaniCapi, buffer, DefaultLayerMask);
+        int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.MayinEtkiAlaniCapi, buffer, Globals.DefaultLayerMask);
         int marked = 0;
         for (int i = 0; i < n; i++)
         {
@@ -118,14 +117,5 @@ public sealed class DeployedMineController : Behaviour
         var pool = World.Pools.Main;
         if (pool.IsSpawned(Transform)) pool.Despawn(Transform);
         else if (!pool.Contains(Transform)) GameObject.SetActive(false);
-    }
-
-    private static int DefaultLayerMask
-    {
-        get
-        {
-            if (_defaultLayerMask < 0) _defaultLayerMask = 1 << Math.Max(0, Layers.NameToLayer(Globals.LayerDefault));
-            return _defaultLayerMask;
-        }
     }
 }

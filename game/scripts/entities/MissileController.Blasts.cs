@@ -28,7 +28,7 @@ public partial class MissileController
     {
         var p = Transform.Position;
         var buffer = ExplosionColliders;
-        int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.PatlamaAlani, buffer, DefaultLayerMask);
+        int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.PatlamaAlani, buffer, Globals.DefaultLayerMask);
         var globals = Globals.Instance;
         int count = 0;
         for (int i = 0; i < n; i++)
@@ -144,15 +144,6 @@ public partial class MissileController
         var tag = go.Tag;
         if (tag == Tags.Untagged && go.Transform.Parent != null) return go.Transform.Parent.GameObject.Tag;
         return tag;
-    }
-
-    private static int DefaultLayerMask
-    {
-        get
-        {
-            if (_defaultLayerMask < 0) _defaultLayerMask = 1 << Layers.NameToLayer(Globals.LayerDefault);
-            return _defaultLayerMask;
-        }
     }
 
     private static void SetLocalScaleRecursive(Transform t, float scale)

@@ -39,7 +39,6 @@ public partial class MissileController : EntityController
     private static readonly string[] SurvivedAchievements = BuildSurvivedNames();
     private static string[] _nearMissMetricKeys = new string[8];
     private static string[] _slowNearMissMetricKeys = new string[8];
-    private static int _defaultLayerMask = -1;
 
     public GameConfig.EnemyType EnemyType;
     /// <summary>The explosion effect spawned on destruction.</summary>
