@@ -18,11 +18,9 @@ public static class GiftboxScene
 {
     private static readonly Color Wood = Color.Hex("#B8642B");
     private static readonly Color WoodLight = Color.Hex("#D9823F");
-    private static readonly Color Brass = Color.Hex("#FFC93C");
     private static readonly Color BrassDark = Color.Hex("#E0A21F");
     private static readonly Color GiftPink = Color.Hex("#FF5A7A");
     private static readonly Color GiftPinkLight = Color.Hex("#FF7F97");
-    private static readonly Color Ribbon = Color.Hex("#FFFFFF");
     private static readonly Color HeartRed = Color.Hex("#FF2D55");
 
     public static void Build(RectTransform content, GameController gc)
@@ -68,8 +66,8 @@ public static class GiftboxScene
         // A bell: its dome, rim and clapper.
         var bell = Rect(banner.Transform, "Bell", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(90f, 90f));
         bell.Pivot = new Vector2(0f, 0.5f);
-        Panel(bell, "Dome", Center, new Vector2(0f, 8f), new Vector2(60f, 62f), Brass, 28f);
-        Panel(bell, "Rim", Center, new Vector2(0f, -22f), new Vector2(82f, 16f), Brass, 8f);
+        Panel(bell, "Dome", Center, new Vector2(0f, 8f), new Vector2(60f, 62f), Gold, 28f);
+        Panel(bell, "Rim", Center, new Vector2(0f, -22f), new Vector2(82f, 16f), Gold, 8f);
         Panel(bell, "Clapper", Center, new Vector2(0f, -36f), new Vector2(18f, 18f), BrassDark, 9f);
         toast.Message = Label(banner.Transform, "Message", null, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(800f, 130f), 44f, Paper,
             Vantorix.Engine.UI.TextAnchor.MiddleLeft, "");
@@ -88,7 +86,7 @@ public static class GiftboxScene
         root.Pivot = Center;
         root.SizeDelta = new Vector2(560f, 560f);
 
-        var amount = Label(root, "AmountText", null, Center, new Vector2(0f, 420f), new Vector2(900f, 170f), 150f, Brass, literal: "");
+        var amount = Label(root, "AmountText", null, Center, new Vector2(0f, 420f), new Vector2(900f, 170f), 150f, Gold, literal: "");
         amount.GameObject.SetActive(false);
         root.GameObject.AddComponent<AmountCounter>(c => { c.Label = amount; c.Prefix = "+"; });
 
@@ -104,7 +102,7 @@ public static class GiftboxScene
             {
                 var at = new Vector2((i - 2) * 58f, (i % 2) * 36f - 10f);
                 Panel(inside, "Coin" + i, Center, at, new Vector2(96f, 96f), BrassDark, 48f);
-                Panel(inside, "CoinFace" + i, Center, at + new Vector2(0f, 4f), new Vector2(74f, 74f), Brass, 37f);
+                Panel(inside, "CoinFace" + i, Center, at + new Vector2(0f, 4f), new Vector2(74f, 74f), Gold, 37f);
             }
         }
         else
@@ -118,22 +116,22 @@ public static class GiftboxScene
         }
 
         var body = Panel(root, "Body", Center, new Vector2(0f, -100f), new Vector2(440f, 290f), chest ? Wood : GiftPink, 34f);
-        Panel(body.Transform, "BandV", Center, Vector2.Zero, new Vector2(64f, 290f), chest ? Brass : Ribbon, 8f);
+        Panel(body.Transform, "BandV", Center, Vector2.Zero, new Vector2(64f, 290f), chest ? Gold : Paper, 8f);
         if (chest)
         {
             Panel(body.Transform, "TrimTop", Top, new Vector2(0f, 0f), new Vector2(440f, 34f), BrassDark, 12f);
             Panel(body.Transform, "Plank", Center, new Vector2(0f, -40f), new Vector2(440f, 8f), new Color(0f, 0f, 0f, 0.18f), 4f);
-            Panel(body.Transform, "Lock", Top, new Vector2(0f, -30f), new Vector2(86f, 96f), Brass, 18f);
+            Panel(body.Transform, "Lock", Top, new Vector2(0f, -30f), new Vector2(86f, 96f), Gold, 18f);
             Panel(body.Transform, "Keyhole", Top, new Vector2(0f, -62f), new Vector2(20f, 34f), Ink, 10f);
         }
 
         var lid = Panel(root, "Lid", Center, new Vector2(0f, 90f), new Vector2(476f, 130f), chest ? WoodLight : GiftPinkLight, 40f);
-        Panel(lid.Transform, "BandV", Center, Vector2.Zero, new Vector2(64f, 130f), chest ? Brass : Ribbon, 8f);
+        Panel(lid.Transform, "BandV", Center, Vector2.Zero, new Vector2(64f, 130f), chest ? Gold : Paper, 8f);
         Panel(lid.Transform, "Trim", Bottom, Vector2.Zero, new Vector2(476f, 26f), chest ? BrassDark : new Color(0f, 0f, 0f, 0.12f), 10f);
         if (!chest)
         {
-            Panel(lid.Transform, "BowL", Top, new Vector2(-56f, 56f), new Vector2(120f, 70f), Ribbon, 35f).Transform.LocalRotationZ = 24f;
-            Panel(lid.Transform, "BowR", Top, new Vector2(56f, 56f), new Vector2(120f, 70f), Ribbon, 35f).Transform.LocalRotationZ = -24f;
+            Panel(lid.Transform, "BowL", Top, new Vector2(-56f, 56f), new Vector2(120f, 70f), Paper, 35f).Transform.LocalRotationZ = 24f;
+            Panel(lid.Transform, "BowR", Top, new Vector2(56f, 56f), new Vector2(120f, 70f), Paper, 35f).Transform.LocalRotationZ = -24f;
             Panel(lid.Transform, "Knot", Top, new Vector2(0f, 30f), new Vector2(56f, 56f), Paper, 20f);
         }
         var lidGroup = lid.GameObject.AddComponent<CanvasGroup>();

@@ -10,7 +10,7 @@ public sealed partial class GameController
     public void OnNewContentAvailableCoinsClicked()
     {
         int target = FindCoinTarget();
-        if (target >= 0) StoreWindow.ScrollToId = target.ToString(CultureInfo.InvariantCulture);
+        if (target >= 0) ScrollStoreTo(target);
         ShowStorePanel();
     }
 
@@ -18,8 +18,14 @@ public sealed partial class GameController
     public void OnNewContentAvailableOtherClicked()
     {
         int target = FindOtherTarget(Ad.Instance?.IsRewardedAvailable() ?? false, World.Random.Value);
-        if (target >= 0) StoreWindow.ScrollToId = target.ToString(CultureInfo.InvariantCulture);
+        if (target >= 0) ScrollStoreTo(target);
         ShowStorePanel();
+    }
+
+    private void ScrollStoreTo(int plane)
+    {
+        var window = StorePanel?.GetComponent<StoreWindow>();
+        if (window != null) window.ScrollToId = plane.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The first coin plane (or else one of its variants) that is not owned and that the coins reach; -1 for none.</summary>

@@ -39,10 +39,10 @@ public sealed class StoreWindow : ScreenPanel
     internal static void RaisePlaneBought(int id) => OnPlaneBought(id);
 
     /// <summary>The plane (id as decimal text) to scroll to when the window next opens; consumed by that opening.</summary>
-    public static string ScrollToId { get; set; } = "";
+    public string ScrollToId { get; set; } = "";
 
     /// <summary>The tab to open, remembered between openings; the planes tab when unset.</summary>
-    public static GameObject? TargetTab { get; set; }
+    public GameObject? TargetTab { get; set; }
 
     public RectTransform? Content;
     public ScrollRect? Scroll;

@@ -271,10 +271,10 @@ public class StoreTests
     {
         using var f = new GameFixture(seed: 3);
         var gc = Boot(f);
-        StoreWindow.ScrollToId = "15";
+        var w = gc.StorePanel!.GetComponent<StoreWindow>()!;
+        w.ScrollToId = "15";
         gc.ShowStorePanel();
         Assert.True(f.Host.StepUntil(() => gc.StorePanel!.ActiveSelf, 120));
-        var w = gc.StorePanel!.GetComponent<StoreWindow>()!;
         Assert.True(f.Host.StepUntil(() => w.IsScrolling, 120), "the scroll starts after the entry");
         float start = w.Content!.AnchoredPosition.Y;
         f.Host.StepSeconds(0.5f);
@@ -289,7 +289,7 @@ public class StoreTests
         // Closing consumes it; the next opening goes to the selected plane.
         gc.OnStoreBackButtonClicked();
         Assert.True(f.Host.StepUntil(() => !gc.StorePanel.ActiveSelf, 120));
-        Assert.Equal("", StoreWindow.ScrollToId);
+        Assert.Equal("", w.ScrollToId);
         Open(f, gc);
         var selected = (Vantorix.Engine.Core.RectTransform)w.FindCell("0")!.Transform;
         Assert.Equal(w.Scroll.GetScrollPositionFor(selected).Y, w.Content.AnchoredPosition.Y, 1);
