@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Framework;
 
 /// <summary>
@@ -27,6 +29,14 @@ public abstract class ConfigValueArray<T>
     {
         get => Read(Element(i));
         set => Element(i).SetParsedValue(ElementType, Box(value) ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>Every element read once, for values kept beyond the configuration.</summary>
+    public ImmutableArray<T> ToImmutableArray()
+    {
+        var values = ImmutableArray.CreateBuilder<T>(_size);
+        for (int i = 0; i < _size; i++) values.Add(this[i]);
+        return values.MoveToImmutable();
     }
 
     public bool Contains(T value)

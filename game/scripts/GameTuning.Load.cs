@@ -15,20 +15,8 @@ public sealed partial record GameTuning
             lookup(key) ?? throw new KeyNotFoundException($"configuration key \"{key}\" is in no configuration file");
         int Int(string key) => Key(key).intValue;
         float Float(string key) => Key(key).floatValue;
-        ImmutableArray<int> IntArray(string key)
-        {
-            var view = Key(key).intArray;
-            var values = ImmutableArray.CreateBuilder<int>(view.Length);
-            for (int i = 0; i < view.Length; i++) values.Add(view[i]);
-            return values.MoveToImmutable();
-        }
-        ImmutableArray<float> FloatArray(string key)
-        {
-            var view = Key(key).floatArray;
-            var values = ImmutableArray.CreateBuilder<float>(view.Length);
-            for (int i = 0; i < view.Length; i++) values.Add(view[i]);
-            return values.MoveToImmutable();
-        }
+        ImmutableArray<int> IntArray(string key) => Key(key).intArray.ToImmutableArray();
+        ImmutableArray<float> FloatArray(string key) => Key(key).floatArray.ToImmutableArray();
         uint UInt(string key)
         {
             int v = Int(key);
