@@ -19,14 +19,8 @@ public sealed class RoutineRunner
 
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
-        if (owner != null && !owner.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"cannot start a routine on inactive \"{owner.Name}\"");
-        var r = new Routine(owner, body);
-        _routines.Add(r);
-        r.Listed = true;
-        r.LastStepFrame = _world.Clock.FrameCount;
-        Advance(r);
-        return r;
+        RequireActive(owner);
+        return Enlist(new Routine(owner, body));
     }
 
     /// <summary>
@@ -38,19 +32,30 @@ public sealed class RoutineRunner
     public Routine Restart(Routine? previous, Behaviour owner, IEnumerator body)
     {
         if (previous == null || previous.IsRunning || previous.Listed || !ReferenceEquals(previous.Owner, owner)) return Start(owner, body);
-        if (!owner.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"cannot start a routine on inactive \"{owner.Name}\"");
+        RequireActive(owner);
         previous.Frames.Clear();
         previous.Frames.Push(body);
         previous.Wait = Routine.WaitKind.None;
         previous.WaitObject = null;
         previous.ResumeAt = 0;
         previous.IsRunning = true;
-        _routines.Add(previous);
-        previous.Listed = true;
-        previous.LastStepFrame = _world.Clock.FrameCount;
-        Advance(previous);
-        return previous;
+        return Enlist(previous);
+    }
+
+    private static void RequireActive(Behaviour? owner)
+    {
+        if (owner != null && !owner.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"cannot start a routine on inactive \"{owner.Name}\"");
+    }
+
+    /// <summary>Lists a routine that is ready to run and runs it up to its first yield.</summary>
+    private Routine Enlist(Routine r)
+    {
+        _routines.Add(r);
+        r.Listed = true;
+        r.LastStepFrame = _world.Clock.FrameCount;
+        Advance(r);
+        return r;
     }
 
     public void Stop(Routine r)
