@@ -21,7 +21,6 @@ public static class GiftboxScene
     private static readonly Color BrassDark = Color.Hex("#E0A21F");
     private static readonly Color GiftPink = Color.Hex("#FF5A7A");
     private static readonly Color GiftPinkLight = Color.Hex("#FF7F97");
-    private static readonly Color HeartRed = Color.Hex("#FF2D55");
 
     public static void Build(RectTransform content, GameController gc)
     {
@@ -107,12 +106,8 @@ public static class GiftboxScene
         }
         else
         {
-            var heart = Rect(inside, "Heart", Center, new Vector2(0f, 20f), new Vector2(200f, 200f));
-            float lobe = 110f;
-            Panel(heart, "LobeL", Center, new Vector2(-42f, 24f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
-            Panel(heart, "LobeR", Center, new Vector2(42f, 24f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
-            Panel(heart, "Tip", Center, new Vector2(0f, -18f), new Vector2(116f, 116f), HeartRed, 12f).Transform.LocalRotationZ = 45f;
-            Panel(heart, "Shine", Center, new Vector2(-50f, 46f), new Vector2(30f, 30f), Paper.WithAlpha(0.75f), 15f);
+            ContinueScreenBuilder.Heart(inside, new Vector2(0f, 20f), 210f);
+            Panel(inside, "Shine", Center, new Vector2(-50f, 66f), new Vector2(30f, 30f), Paper.WithAlpha(0.75f), 15f);
         }
 
         var body = Panel(root, "Body", Center, new Vector2(0f, -100f), new Vector2(440f, 290f), chest ? Wood : GiftPink, 34f);

@@ -15,7 +15,7 @@ public static class MenuButtonTemplate
 {
     public static readonly Color Green = Color.Hex("#2FB866");
     public static readonly Color Orange = Color.Hex("#FF7A2F");
-    public static readonly Color Blue = Color.Hex("#3D7DFF");
+    public static readonly Color Blue = Sky;
     public static readonly Color Grayscale = Color.Hex("#6B7285");
 
     /// <summary>

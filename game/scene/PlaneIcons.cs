@@ -17,8 +17,6 @@ public static class PlaneIcons
     public const int SmallPixels = 64;
     public const string LockIcon = "icon_lock";
 
-    private static readonly Material Scratch = new();
-
     /// <summary>Puts every picture into the world's catalogue, waiting for the painting if it is still running.</summary>
     public static void DefineAll(World world)
     {
@@ -57,9 +55,10 @@ public static class PlaneIcons
         {
             if (_painting != null) return;
             var jobs = new List<(string Id, List<Part> Parts)>();
+            var scratch = new Material();
             for (int plane = 1; plane <= PlaneSkins.PlaneCount; plane++)
                 for (int variant = 0; variant <= 3; variant++)
-                    jobs.Add((Name(plane, variant), ExtractParts(world, plane, variant)));
+                    jobs.Add((Name(plane, variant), ExtractParts(world, plane, variant, scratch)));
             _painting = Task.Run(() =>
             {
                 var images = new SpriteImage[jobs.Count];
@@ -71,9 +70,9 @@ public static class PlaneIcons
         }
     }
 
-    private static List<Part> ExtractParts(World world, int planeNumber, int variant)
+    private static List<Part> ExtractParts(World world, int planeNumber, int variant, Material scratch)
     {
-        var model = PlaneSkins.Build(world, planeNumber, variant == 0 ? "Default" : "Variant" + variant.ToString(CultureInfo.InvariantCulture), Scratch, Scratch)
+        var model = PlaneSkins.Build(world, planeNumber, variant == 0 ? "Default" : "Variant" + variant.ToString(CultureInfo.InvariantCulture), scratch, scratch)
             ?? throw new InvalidOperationException($"no plane model {planeNumber}");
         try
         {
