@@ -21,8 +21,7 @@ public sealed class World
 
     private long _nextOrder;
     private readonly List<GameObject> _objects = new(256);
-    private readonly List<Behaviour> _behaviours = new(256);
-    // The behaviours whose type overrides each hook, in the same order as the whole list.
+    // The behaviours whose type overrides each hook, in creation order.
     private readonly List<Behaviour> _fixedUpdates = new(256);
     private readonly List<Behaviour> _updates = new(256);
     private readonly List<Behaviour> _lateUpdates = new(256);
@@ -224,7 +223,6 @@ public sealed class World
         {
             var b = _pendingAdds[i];
             if (b.IsDestroyed) continue;
-            InsertInOrder(_behaviours, b);
             var hooks = BehaviourHookTable.Of(b.GetType());
             if ((hooks & BehaviourHooks.FixedUpdate) != 0) InsertInOrder(_fixedUpdates, b);
             if ((hooks & BehaviourHooks.Update) != 0) InsertInOrder(_updates, b);
@@ -271,7 +269,6 @@ public sealed class World
     {
         if (!_behavioursDirty) return;
         _behavioursDirty = false;
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
         _fixedUpdates.RemoveAll(static b => b.IsDestroyed);
         _updates.RemoveAll(static b => b.IsDestroyed);
         _lateUpdates.RemoveAll(static b => b.IsDestroyed);
