@@ -38,10 +38,22 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private const int GpuVertices = 1 << 18;
     private const int GpuIndices = GpuVertices * 3;
 
-    // Untextured runs skip the texture fetch of the default shader (a software renderer pays for it
-    // per pixel) and may hold smooth shapes, whose edges are worked out per pixel: one quad in place
-    // of the hundred-odd triangles of an outline, its fringe and its stroke. The texture coordinate
-    // is the pixel's place in the shape's own frame, in pixels from its centre.
+    // Untextured geometry skips the texture fetch of the default shader: a software renderer pays
+    // for it per pixel.
+    private const string FlatFragmentShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    // Smooth shapes have their edges worked out per pixel: one quad in place of the hundred-odd
+    // triangles of an outline, its fringe and its stroke. The texture coordinate is the pixel's place
+    // in the shape's own frame, in pixels from its centre. Plain geometry drawn between smooth shapes
+    // shares their draw (its vertices leave its colour untouched), so the order holds without a
+    // switch of shader for every shape.
     private const string ShapeVertexShader =
         """
         #version 330
@@ -118,6 +130,23 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private Shader _shader;
     private Shader _defaultShader;
     private Shader _shapeShader;
+    private Shader _flatShader;
+
+    /// <summary>
+    /// Plain geometry of at least this many pixels between smooth shapes gets a draw of its own with
+    /// the flat shader: the shape shader costs more per pixel, a draw costs more than a few small shapes.
+    /// </summary>
+    private const float SplitArea = 4096f;
+    // The untextured run as stretches of indices, each drawn by the flat or the shape shader: those
+    // closed so far, the open one, and the plain geometry at its end since its last smooth shape.
+    private int[] _segmentStart = new int[32];
+    private bool[] _segmentSmooth = new bool[32];
+    private int _segments;
+    private int _openStart;
+    private bool _openSmooth;
+    private int _plainStart;
+    private float _plainArea;
+    private int _areaCursor;
     private uint _vao, _vbo, _ebo;
     private int _gpuVertexUsed, _gpuIndexUsed;
     private bool _loaded;
@@ -137,6 +166,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _texture = _whiteTexture;
         _defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader = _defaultShader;
+        _flatShader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
         _shapeShader = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -172,7 +202,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _gpuVertexUsed = _gpuIndexUsed = 0;
         _texture = _whiteTexture;
         _shader = _defaultShader;
-        DrawCalls = VerticesSubmitted = TrianglesSubmitted = 0;
+        DrawCalls = VerticesSubmitted = TrianglesSubmitted = SmoothShapesDrawn = 0;
     }
 
     /// <summary>
@@ -228,7 +258,13 @@ internal sealed unsafe class GeometryBatch : IDisposable
     }
 
     /// <summary>Whether <see cref="Smooth"/> can draw now: the shape shader loaded and no other shader set.</summary>
-    public bool DrawsSmoothShapes => _shapeShader.Id != 0 && _shader.Id == _defaultShader.Id;
+    public bool DrawsSmoothShapes => SmoothShapes && _shapeShader.Id != 0 && _flatShader.Id != 0 && _shader.Id == _defaultShader.Id;
+
+    /// <summary>Off, <see cref="DrawsSmoothShapes"/> is false and callers draw outlines instead.</summary>
+    public bool SmoothShapes { get; set; } = true;
+
+    /// <summary>Smooth shapes drawn since <see cref="BeginFrame"/>.</summary>
+    public int SmoothShapesDrawn { get; private set; }
 
     /// <summary>
     /// A smooth shape as one quad whose edges the shape shader works out per pixel. The shape's frame
@@ -244,11 +280,61 @@ internal sealed unsafe class GeometryBatch : IDisposable
         var ex = axisX * extent.X;
         var ey = axisY * extent.Y;
         int b = Begin(4, 6);
+        StartSmooth();
+        SmoothShapesDrawn++;
         SmoothVertex(center - ex - ey, -extent.X, -extent.Y, fill, shapeParams, edge, outline);
         SmoothVertex(center + ex - ey, extent.X, -extent.Y, fill, shapeParams, edge, outline);
         SmoothVertex(center + ex + ey, extent.X, extent.Y, fill, shapeParams, edge, outline);
         SmoothVertex(center - ex + ey, -extent.X, extent.Y, fill, shapeParams, edge, outline);
         Quad(b, b + 1, b + 2, b + 3);
+        _plainStart = _areaCursor = _indexCount;
+        _plainArea = 0f;
+    }
+
+    /// <summary>Before a smooth shape's indices: plain geometry big enough since the last one is closed off for the flat shader.</summary>
+    private void StartSmooth()
+    {
+        MeasurePlain();
+        if (_plainArea >= SplitArea)
+        {
+            if (_plainStart > _openStart) CloseSegment(_plainStart);
+            if (_indexCount > _plainStart)
+            {
+                _openSmooth = false;
+                CloseSegment(_indexCount);
+            }
+        }
+        _openSmooth = true;
+    }
+
+    private void CloseSegment(int end)
+    {
+        if (_segments == _segmentStart.Length)
+        {
+            Array.Resize(ref _segmentStart, _segments * 2);
+            Array.Resize(ref _segmentSmooth, _segments * 2);
+        }
+        _segmentStart[_segments] = _openStart;
+        _segmentSmooth[_segments] = _openSmooth;
+        _segments++;
+        _openStart = end;
+    }
+
+    /// <summary>Adds the area of the triangles gathered since the last look to the plain geometry's.</summary>
+    private void MeasurePlain()
+    {
+        var v = _vertices;
+        var idx = _indices;
+        float area = 0f;
+        for (int k = _areaCursor; k + 2 < _indexCount; k += 3)
+        {
+            ref var a = ref v[idx[k]];
+            ref var b = ref v[idx[k + 1]];
+            ref var c = ref v[idx[k + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y));
+        }
+        _plainArea += area * 0.5f;
+        _areaCursor = _indexCount;
     }
 
     private void SmoothVertex(Vector2 p, float u, float v, uint color, in Vector4 shape, in Vector4 edge, uint outline)
@@ -326,17 +412,6 @@ internal sealed unsafe class GeometryBatch : IDisposable
         // Each run goes to fresh space in the buffers, so the GPU never waits on data it still reads.
         if (_gpuVertexUsed + _vertexCount > GpuVertices || _gpuIndexUsed + _indexCount > GpuIndices) _gpuVertexUsed = _gpuIndexUsed = 0;
 
-        var shader = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _shapeShader.Id != 0 ? _shapeShader : _shader;
-        Rlgl.EnableShader(shader.Id);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        var white = new Vector4(1f, 1f, 1f, 1f);
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        int slot = 0;
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_texture);
-
         Rlgl.EnableVertexArray(_vao);
         fixed (Vertex* data = _vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, _vertexCount * sizeof(Vertex), _gpuVertexUsed * sizeof(Vertex));
@@ -344,7 +419,27 @@ internal sealed unsafe class GeometryBatch : IDisposable
             Rlgl.UpdateVertexBufferElements(_ebo, data, _indexCount * sizeof(ushort), _gpuIndexUsed * sizeof(ushort));
         Rlgl.EnableVertexBuffer(_vbo);
         PointAttributes(_gpuVertexUsed);
-        Rlgl.DrawVertexArrayElements(_gpuIndexUsed, _indexCount, null);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        bool untextured = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _flatShader.Id != 0;
+        if (untextured)
+        {
+            MeasurePlain();
+            if (_openSmooth && _plainArea >= SplitArea && _plainStart > _openStart && _plainStart < _indexCount)
+            {
+                CloseSegment(_plainStart);
+                _openSmooth = false;
+            }
+            CloseSegment(_indexCount);
+            for (int i = 0; i < _segments; i++)
+            {
+                int from = _segmentStart[i], to = i + 1 < _segments ? _segmentStart[i + 1] : _indexCount;
+                if (to > from) DrawRange(_segmentSmooth[i] ? _shapeShader : _flatShader, mvp, from, to - from);
+            }
+        }
+        else
+        {
+            DrawRange(_shader, mvp, 0, _indexCount);
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -353,8 +448,24 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _gpuIndexUsed += _indexCount;
         VerticesSubmitted += _vertexCount;
         TrianglesSubmitted += _indexCount / 3;
-        DrawCalls++;
         _vertexCount = _indexCount = 0;
+        _segments = _openStart = _plainStart = _areaCursor = 0;
+        _openSmooth = false;
+        _plainArea = 0f;
+    }
+
+    private void DrawRange(Shader shader, in Matrix4x4 mvp, int firstIndex, int count)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_texture);
+        Rlgl.DrawVertexArrayElements(_gpuIndexUsed + firstIndex, count, null);
+        DrawCalls++;
     }
 
     public void Dispose()
@@ -362,6 +473,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         if (!_loaded) return;
         _loaded = false;
         if (_shapeShader.Id != 0) Raylib.UnloadShader(_shapeShader);
+        if (_flatShader.Id != 0) Raylib.UnloadShader(_flatShader);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexArray(_vao);
