@@ -116,7 +116,7 @@ public class DesktopOptionsTests
             Console.SetError(before);
         }
         Assert.False(Directory.Exists(folder), "nothing was exported");
-        Assert.StartsWith("Vantorix: ", error.ToString());
+        Assert.StartsWith("Vantorix [error] ", error.ToString());
         if (commandLine.StartsWith("--bogus", StringComparison.Ordinal)) Assert.Contains("--bogus", error.ToString());
     }
 
