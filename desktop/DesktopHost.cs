@@ -151,10 +151,15 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             // From the frame's key events, so a quick tap counts; the new window size shows next frame.
             if (_input.PressedThisFrame.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
-            int savesBefore = SaveCount();
+            var store = World.Services.Get<Datastore>();
+            int savesBefore = store?.SaveCount ?? 0;
+            var saveTimeBefore = store?.SaveTime ?? TimeSpan.Zero;
             World.Step(dt);
             Audio?.Update(World, dt);
-            stats?.UpdateDone(SaveCount() - savesBefore);
+            // A reload may bring a new store: then its own count is this frame's.
+            var storeAfter = World.Services.Get<Datastore>();
+            if (storeAfter != store) (savesBefore, saveTimeBefore) = (0, TimeSpan.Zero);
+            stats?.UpdateDone((storeAfter?.SaveCount ?? 0) - savesBefore, (storeAfter?.SaveTime ?? TimeSpan.Zero) - saveTimeBefore);
             FramesRun++;
             if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
@@ -169,6 +174,7 @@ public sealed class DesktopHost : IDisposable
             stats?.DrawDone();
             Raylib.EndDrawing();
             stats?.PresentDone();
+            if (FramesRun == 1 && _settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -181,9 +187,6 @@ public sealed class DesktopHost : IDisposable
         }
         return exitCode;
     }
-
-    /// <summary>Saves made so far by the world's save store (for the frame statistics).</summary>
-    private int SaveCount() => World.Services.Get<Datastore>()?.SaveCount ?? 0;
 
     private void BuildScene(ITextMeasurer measurer)
     {

@@ -6,12 +6,13 @@ namespace Vantorix.Desktop;
 /// <summary>
 /// Writes one CSV row per frame: how long the world's update, the draw submission and the present
 /// took, the whole frame, the time since the process started, and what may explain a slow frame: the
-/// garbage collections that ran during it (and their pause) and the saves it made. Rows are formatted
+/// garbage collections that ran during it (and their pause), the saves it made and the methods the
+/// frame's thread had to compile first. Rows are formatted
 /// into a reused byte buffer and written in blocks, so measuring adds no garbage to the frames it measures.
 /// </summary>
 internal sealed class FrameStats : IDisposable
 {
-    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms,gc,gc_pause_ms,saves\n";
+    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms,gc,gc_pause_ms,saves,save_ms,jit\n";
 
     private readonly FileStream _file;
     private readonly byte[] _buffer = new byte[64 * 1024];
@@ -22,6 +23,8 @@ internal sealed class FrameStats : IDisposable
     private int _collectionsAtStart;
     private TimeSpan _pauseAtStart;
     private int _saves;
+    private TimeSpan _saveTime;
+    private long _compiledAtStart;
 
     private FrameStats(FileStream file, long processStartTicks)
     {
@@ -58,14 +61,17 @@ internal sealed class FrameStats : IDisposable
     {
         _collectionsAtStart = GC.CollectionCount(0);
         _pauseAtStart = GC.GetTotalPauseDuration();
+        _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <param name="saves">How many saves the frame's update made.</param>
-    public void UpdateDone(int saves)
+    /// <param name="saveTime">How long those saves held the update up.</param>
+    public void UpdateDone(int saves, TimeSpan saveTime)
     {
         _updateEnd = Stopwatch.GetTimestamp();
         _saves = saves;
+        _saveTime = saveTime;
     }
 
     public void DrawDone() => _drawEnd = Stopwatch.GetTimestamp();
@@ -88,6 +94,9 @@ internal sealed class FrameStats : IDisposable
         AppendMs((long)((GC.GetTotalPauseDuration() - _pauseAtStart).TotalSeconds * Stopwatch.Frequency));
         _buffer[_used++] = (byte)',';
         AppendInt(_saves);
+        AppendMs((long)(_saveTime.TotalSeconds * Stopwatch.Frequency));
+        _buffer[_used++] = (byte)',';
+        AppendInt((int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart));
         _buffer[_used++] = (byte)'\n';
     }
 

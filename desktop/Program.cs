@@ -60,6 +60,7 @@ public static class Program
             WindowHeight = options.WindowSize?.Height ?? 960,
             FrameStatsPath = options.FrameStatsPath,
             Uncapped = options.Uncapped,
+            WarmAssemblies = [typeof(GameScene).Assembly, typeof(World).Assembly, typeof(Program).Assembly],
         };
         // The window opens on the game, with the demo options of this start, and the online link.
         var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1, options.Ads);

@@ -36,6 +36,9 @@ public sealed class Datastore : Behaviour
     /// <summary>How many saves this store has made since it loaded (none before).</summary>
     public int SaveCount => _storage?.WriteCount ?? 0;
 
+    /// <summary>How long the game's thread has spent making those saves.</summary>
+    public TimeSpan SaveTime => _storage?.SaveTime ?? TimeSpan.Zero;
+
     /// <summary>Rewrites the whole save file of the running store; true when written.</summary>
     public static bool Save() => Instance.Storage.Save();
 

@@ -8,7 +8,7 @@ namespace Vantorix.Tests.Desktop;
 public sealed class FrameStatsTests
 {
     [Fact]
-    public void EachRowHasEveryColumnOfTheHeaderWithTheFramesCollectionsAndSaves()
+    public void EachRowHasEveryColumnOfTheHeaderWithTheFramesCollectionsSavesAndCompiledMethods()
     {
         using var folder = new TempFolder();
         var path = folder.File("frames.csv");
@@ -17,12 +17,12 @@ public sealed class FrameStatsTests
         Assert.Equal("", error);
 
         stats!.BeginFrame();
-        stats.UpdateDone(saves: 0);
+        stats.UpdateDone(saves: 0, TimeSpan.Zero);
         stats.DrawDone();
         stats.PresentDone();
         stats.BeginFrame();
         GC.Collect();
-        stats.UpdateDone(saves: 2);
+        stats.UpdateDone(saves: 2, TimeSpan.FromMilliseconds(0.25));
         stats.DrawDone();
         stats.PresentDone();
         stats.Dispose();
@@ -35,7 +35,7 @@ public sealed class FrameStatsTests
         Assert.All(rows, r => Assert.Equal(header.Length, r.Length));
         string Cell(int row, string column) => rows[row][Array.IndexOf(header, column)];
         Assert.Equal(("1", "0", "0"), (Cell(0, "frame"), Cell(0, "gc"), Cell(0, "saves")));
-        Assert.Equal(("2", "2"), (Cell(1, "frame"), Cell(1, "saves")));
+        Assert.Equal(("2", "2", "0.25"), (Cell(1, "frame"), Cell(1, "saves"), Cell(1, "save_ms")));
         Assert.True(int.Parse(Cell(1, "gc"), CultureInfo.InvariantCulture) >= 1, "the forced collection is counted in its frame");
         Assert.True(double.Parse(Cell(1, "since_start_ms"), CultureInfo.InvariantCulture) > double.Parse(Cell(0, "since_start_ms"), CultureInfo.InvariantCulture));
     }
