@@ -172,6 +172,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     {
         RefreshInfoUnderPlayButton();
         RefreshRewardButtons();
+        FitMenuPlane();
         base.Update();
     }
 
