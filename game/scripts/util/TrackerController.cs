@@ -70,7 +70,7 @@ public sealed class TrackerController : Behaviour
     private bool _laidOut;
 
     private readonly record struct LayoutInputs(
-        int TrackedVersion, int CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
+        long TrackedVersion, long CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
         float XMin, float XMax, float YMin, float YMax, float MinScale, float Fade, bool Persistence,
         bool Hide, bool OnceInViewport, float BaseScale, float AnimationScale);
 
