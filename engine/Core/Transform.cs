@@ -146,7 +146,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own descendant");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        Parent?.ChildList.Remove(this);
+        if (Parent != null) RemoveChild(Parent.ChildList, this);
         Parent = parent;
         parent?.ChildList.Add(this);
         if (worldPositionStays)
@@ -161,6 +161,14 @@ public class Transform : Component
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    // A pool hands out the instance it took back last, the last child of its root of hundreds, so the
+    // search runs from the end.
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        int index = children.LastIndexOf(child);
+        if (index >= 0) children.RemoveAt(index);
+    }
 
     public int SiblingIndex
     {
