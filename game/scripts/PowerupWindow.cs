@@ -31,7 +31,7 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnEnable()
     {
-        StoreWindow.OnStoreUpdated += StoreUpdated;
+        StoreEvents.Of(World).StoreUpdated += RefreshItems;
         _animate = true;
         CreateItems();
         base.OnEnable();
@@ -40,7 +40,7 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnDisable()
     {
-        StoreWindow.OnStoreUpdated -= StoreUpdated;
+        StoreEvents.Of(World).StoreUpdated -= RefreshItems;
         _animate = true;
         base.OnDisable();
     }
@@ -126,12 +126,6 @@ public sealed class PowerupWindow : ScreenPanel
         }
         else Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
         RefreshItems();
-    }
-
-    // The event is process-wide: a window of a world that is no longer running ignores it.
-    private void StoreUpdated()
-    {
-        if (IsActiveAndEnabled && World == World.CurrentOrNull) RefreshItems();
     }
 
     public void RefreshItems()

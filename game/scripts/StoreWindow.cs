@@ -27,16 +27,27 @@ public sealed class StoreWindow : ScreenPanel
     public const int VariantCount = 3;
     public const float ScrollSeconds = 1f;
 
+    // The events live in the world (StoreEvents); these names forward to the current world's.
     /// <summary>Entitlements or offers changed; an open window rebuilds its grid.</summary>
-    public static event Action OnStoreUpdated = delegate { };
+    public static event Action OnStoreUpdated
+    {
+        add => StoreEvents.Of(World.Current).StoreUpdated += value;
+        remove => StoreEvents.Of(World.Current).StoreUpdated -= value;
+    }
     /// <summary>A plane was selected; the argument is the previously selected plane's id.</summary>
-    public static event Action<int> OnPlaneSelected = delegate { };
+    public static event Action<int> OnPlaneSelected
+    {
+        add => StoreEvents.Of(World.Current).PlaneSelected += value;
+        remove => StoreEvents.Of(World.Current).PlaneSelected -= value;
+    }
     /// <summary>A plane was obtained with coins or adverts.</summary>
-    public static event Action<int> OnPlaneBought = delegate { };
+    public static event Action<int> OnPlaneBought
+    {
+        add => StoreEvents.Of(World.Current).PlaneBought += value;
+        remove => StoreEvents.Of(World.Current).PlaneBought -= value;
+    }
 
-    public static void RaiseStoreUpdated() => OnStoreUpdated();
-    internal static void RaisePlaneSelected(int previousId) => OnPlaneSelected(previousId);
-    internal static void RaisePlaneBought(int id) => OnPlaneBought(id);
+    public static void RaiseStoreUpdated() => StoreEvents.Of(World.Current).RaiseStoreUpdated();
 
     /// <summary>The plane (id as decimal text) to scroll to when the window next opens; consumed by that opening.</summary>
     public string ScrollToId { get; set; } = "";
@@ -74,9 +85,10 @@ public sealed class StoreWindow : ScreenPanel
 
     protected override void OnEnable()
     {
-        OnStoreUpdated += StoreUpdated;
-        OnPlaneBought += PlaneBought;
-        OnPlaneSelected += PlaneSelected;
+        var events = StoreEvents.Of(World);
+        events.StoreUpdated += StoreUpdated;
+        events.PlaneBought += PlaneBought;
+        events.PlaneSelected += PlaneSelected;
         PrepareIcons?.Invoke();
         RefreshItems();
 
@@ -92,9 +104,10 @@ public sealed class StoreWindow : ScreenPanel
 
     protected override void OnDisable()
     {
-        OnStoreUpdated -= StoreUpdated;
-        OnPlaneBought -= PlaneBought;
-        OnPlaneSelected -= PlaneSelected;
+        var events = StoreEvents.Of(World);
+        events.StoreUpdated -= StoreUpdated;
+        events.PlaneBought -= PlaneBought;
+        events.PlaneSelected -= PlaneSelected;
         ScrollToId = "";
         _scrollTween.Kill();
         base.OnDisable();
@@ -270,25 +283,15 @@ public sealed class StoreWindow : ScreenPanel
         }
     }
 
-    // The events are process-wide: a window of a world that is no longer running ignores them.
-    private bool Listening => IsActiveAndEnabled && World == World.CurrentOrNull;
-
-    private void StoreUpdated()
-    {
-        if (Listening) RefreshItems();
-    }
+    private void StoreUpdated() => RefreshItems();
 
     private void PlaneBought(int id)
     {
-        if (!Listening) return;
         UpdateInfoTexts();
         RedrawCells();
     }
 
-    private void PlaneSelected(int previousId)
-    {
-        if (Listening) RedrawCells();
-    }
+    private void PlaneSelected(int previousId) => RedrawCells();
 
     private void RedrawCells()
     {
