@@ -48,7 +48,7 @@ public sealed class SceneWiringTests
         var gc = GameController.Find()!;
 
         // Each screen once shown, so what it resolves when it wakes and opens is there too.
-        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen! };
+        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen!, gc.StorePanel!, gc.PowerupPanel!, gc.LeaderboardPanel! };
         foreach (var screen in screens) screen.SetActive(true);
         f.Host.StepFrames(1);
 
@@ -60,7 +60,7 @@ public sealed class SceneWiringTests
             screen.GetComponents(behaviours);
             checkedComponents.AddRange(behaviours.Where(b => b.GetType().Namespace == typeof(GameController).Namespace));
         }
-        Assert.True(checkedComponents.Count >= 5, string.Join(", ", checkedComponents));
+        Assert.True(checkedComponents.Count >= 8, string.Join(", ", checkedComponents));
 
         var missing = checkedComponents.SelectMany(MissingReferences).ToList();
         Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));
@@ -70,26 +70,41 @@ public sealed class SceneWiringTests
         Assert.Same(Audio.Instance, Audio.Effects);
     }
 
-    [Fact]
-    public void AHubWithAMissingReferenceOrServiceFailsAtSceneStartNamingIt()
+    [Theory]
+    [InlineData("hub", "GameController on \"GameController\": the scene references \"ContinueScreen\", \"ScoreText\" are not set")]
+    [InlineData("plane", "PlayerController on \"Player\": the scene references \"DeployedMine\", \"MobileArmorText\" are not set")]
+    [InlineData("screen", "GameStartEndScreenController on \"GameStartEndScreen\": the scene references \"FreeChestButton\" are not set")]
+    [InlineData("service", "GameController on \"GameController\" needs the service Art, which this world does not have")]
+    public void AMissingReferenceOrServiceFailsWhenTheSceneStartsNamingIt(string broken, string expected)
     {
-        using (var f = new GameFixture(seed: 3))
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        switch (broken)
         {
-            GameScene.Boot(f.World);
-            var gc = GameController.Find()!;
-            gc.ContinueScreen = null;
-            gc.ScoreText = null;
-            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
-            Assert.Contains("\"ContinueScreen\", \"ScoreText\"", e.Message, StringComparison.Ordinal);
+            case "hub":
+                gc.ContinueScreen = null;
+                gc.ScoreText = null;
+                break;
+            case "plane":
+                gc.Player!.DeployedMine = null;
+                gc.Player.MobileArmorText = null;
+                break;
+            case "screen":
+                gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!.FreeChestButton = null;
+                break;
+            case "service":
+                f.World.Services.Remove(f.World.Services.Get<Art>()!);
+                break;
         }
-        using (var f = new GameFixture(seed: 3))
+        // The first frames start the scene; the start/end screen wakes when it is first shown.
+        var e = Assert.Throws<MissingReferenceException>(() =>
         {
-            GameScene.Boot(f.World);
-            var art = f.World.Services.Get<Art>()!;
-            f.World.Services.Remove(art);
-            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
-            Assert.Contains("GameController on \"GameController\" needs the service Art", e.Message, StringComparison.Ordinal);
-        }
+            f.Host.StepFrames(3);
+            gc.ShowStartEndScreen();
+            f.Host.StepSeconds(1.5f);
+        });
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
