@@ -46,6 +46,7 @@ internal sealed class PlaneScene : IDisposable
         Controller.Player = Player;
         PlaneObject.SetActive(true);
         Player.GameStart();
+        ControllerStandIns.Complete(Controller);
         if (begin) Controls.StartTap = true;
     }
 

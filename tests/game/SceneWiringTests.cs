@@ -70,31 +70,79 @@ public sealed class SceneWiringTests
         Assert.Same(Audio.Instance, Audio.Effects);
     }
 
+    [Fact]
+    public void AHubWithMissingReferencesFailsAtSceneStartNamingEveryOne()
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        gc.ContinueScreen = null!;
+        gc.ScoreText = null!;
+        gc.GiftboxBlocker = null!;
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains("\"ContinueScreen\", \"ScoreText\", \"GiftboxBlocker\"", e.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> HubServices() =>
+        new(nameof(Globals), nameof(Controls), nameof(Art), nameof(Music), nameof(Leaderboard), nameof(Ad),
+            nameof(PeriodicRewards), nameof(Analytics), nameof(Utility));
+
     [Theory]
-    [InlineData("hub", "GameController on \"GameController\": the scene references \"ContinueScreen\", \"ScoreText\" are not set")]
+    [MemberData(nameof(HubServices))]
+    public void AHubInAWorldWithoutAServiceFailsAtSceneStartNamingIt(string service)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var services = f.World.Services;
+        switch (service)
+        {
+            case nameof(Globals): services.Remove(services.Get<Globals>()!); break;
+            case nameof(Controls): services.Remove(services.Get<Controls>()!); break;
+            case nameof(Art): services.Remove(services.Get<Art>()!); break;
+            case nameof(Music): services.Remove(services.Get<Music>()!); break;
+            case nameof(Leaderboard): services.Remove(services.Get<Leaderboard>()!); break;
+            case nameof(Ad): services.Remove(services.Get<Ad>()!); break;
+            case nameof(PeriodicRewards): services.Remove(services.Get<PeriodicRewards>()!); break;
+            case nameof(Analytics): services.Remove(services.Get<Analytics>()!); break;
+            case nameof(Utility): services.Remove(services.Get<Utility>()!); break;
+        }
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains("GameController on \"GameController\" needs the service " + service, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHubBuiltInPartGetsStandInsThatActLikeScreensNotShowing()
+    {
+        using var f = new GameFixture();
+        f.CreateFramework();
+        var gc = ControllerStandIns.Complete(new GameObject("GameController", active: false).AddComponent<GameController>());
+        var missing = MissingReferences(gc).Where(n => !n.StartsWith("GameController._", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, "no stand-in for: " + string.Join(", ", missing));
+        Assert.False(gc.IsPreGameplayElementsActive());
+        Assert.False(gc.Player.GameObject.ActiveInHierarchy);
+        // Operations that reach the services run through the inert ones: no advert is ever ready.
+        gc.OnWatchAdForCoinsClicked();
+        Assert.Null(Ad.Instance!.RewardedAdClosedCb);
+        gc.ShowPauseScreen();
+        Assert.True(gc.SettingsScreen.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("plane", "PlayerController on \"Player\": the scene references \"DeployedMine\", \"MobileArmorText\" are not set")]
     [InlineData("screen", "GameStartEndScreenController on \"GameStartEndScreen\": the scene references \"FreeChestButton\" are not set")]
-    [InlineData("service", "GameController on \"GameController\" needs the service Art, which this world does not have")]
-    public void AMissingReferenceOrServiceFailsWhenTheSceneStartsNamingIt(string broken, string expected)
+    public void APlaneOrScreenWithAMissingReferenceFailsWhenItStartsNamingIt(string broken, string expected)
     {
         using var f = new GameFixture(seed: 3);
         GameScene.Boot(f.World);
         var gc = GameController.Find()!;
         switch (broken)
         {
-            case "hub":
-                gc.ContinueScreen = null;
-                gc.ScoreText = null;
-                break;
             case "plane":
                 gc.Player!.DeployedMine = null;
                 gc.Player.MobileArmorText = null;
                 break;
             case "screen":
                 gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!.FreeChestButton = null;
-                break;
-            case "service":
-                f.World.Services.Remove(f.World.Services.Get<Art>()!);
                 break;
         }
         // The first frames start the scene; the start/end screen wakes when it is first shown.

@@ -26,15 +26,15 @@ public class SkyTests
         public Transform Player { get; }
         public BgScroller Scroller { get; }
 
-        public int[] Versions()
+        public long[] Versions()
         {
             var t = Scroller.Transform;
-            var v = new int[t.ChildCount];
+            var v = new long[t.ChildCount];
             for (int i = 0; i < v.Length; i++) v[i] = t.GetChild(i).Version;
             return v;
         }
 
-        public int Moved(int[] before)
+        public int Moved(long[] before)
         {
             var after = Versions();
             int moved = 0;

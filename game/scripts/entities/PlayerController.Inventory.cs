@@ -97,8 +97,8 @@ public sealed partial class PlayerController
     {
         _inventory.EmptyArmor();
         SpeedModifier = 1f;
-        _speedLeft.SetActive(false);
-        _speedRight.SetActive(false);
+        SpeedLeft.SetActive(false);
+        SpeedRight.SetActive(false);
     }
 
     // ---- stars and the plane level ------------------------------------------------------------------------
@@ -120,7 +120,7 @@ public sealed partial class PlayerController
         _currentStarCount += amount;
         if (_currentStarCount < _requiredStarCount) return;
 
-        var gc = GameController!;
+        var gc = Hub;
         int newLevel = Math.Min(levels, _curLevelIndex + 1);
         if (newLevel != _curLevelIndex)
             EventMetrics.Current.Write("plane_level" + (newLevel + 1).ToString(CultureInfo.InvariantCulture) + "_stage", gc.StageIndex + 1);
@@ -159,7 +159,7 @@ public sealed partial class PlayerController
     {
         var values = GameConfig.ConfigKey(key).intArray;
         if (values.Length == 0) throw new InvalidDataException($"configuration array \"{key}\" is empty");
-        int stage = GameController!.ClampedStageIndex;
+        int stage = Hub.ClampedStageIndex;
         return values[Math.Clamp(stage, 0, values.Length - 1)];
     }
 
@@ -170,7 +170,7 @@ public sealed partial class PlayerController
     public void OnStagePass()
     {
         KillSlowTimeTween();
-        ResetInventory(GameController!.StageIndex);
+        ResetInventory(Hub.StageIndex);
         AddStar(StageEntry("YildizStageOdulMiktari"));
     }
 
@@ -183,14 +183,14 @@ public sealed partial class PlayerController
     }
 
     private bool CanUseInventory(int stack) =>
-        !GameOver && !GameController!.IsPreGameplayElementsActive() && stack > 0;
+        !GameOver && !Hub.IsPreGameplayElementsActive() && stack > 0;
 
     private IEnumerator ClearerRoutine()
     {
         if (!CanUseInventory(_inventory.Clearers)) yield break;
         Vibrate();
         Audio.Effects.Play(SfxType.ClearerActivated);
-        var gc = GameController!;
+        var gc = Hub;
         gc.ClearMissilesWithClearer();
         CollectibleMetric("spent", "emp", 1);
         _inventory.SpendClearer();
@@ -221,8 +221,8 @@ public sealed partial class PlayerController
     /// <summary>Counts a collectible action per stage (stage3_emp_spent) and in the run summary.</summary>
     public void CollectibleMetric(string action, string collectible, int amount)
     {
-        var metrics = _metrics;
-        int stage = GameController!.ClampedStageIndex + 1;
+        var metrics = Metrics;
+        int stage = Hub.ClampedStageIndex + 1;
         metrics.Increment("stage" + stage.ToString(CultureInfo.InvariantCulture) + "_" + collectible + "_" + action, amount);
         bool speed = collectible == "speed";
         var summary = "total_" + (speed ? "speed" : "boost") + "_" + (!speed && action == "spent" ? "used" : action);

@@ -16,7 +16,7 @@ public sealed partial class PlayerController
     protected override void OnTriggerEnter(Collider other)
     {
         var otherTag = Utility.GetTagOfParent(other.Transform);
-        if (Globals.IsObjectMissile(otherTag)) GameController!.DecrementCombo(GameConfig.NearMissCarpanCarpismaMiktari);
+        if (Globals.IsObjectMissile(otherTag)) Hub.DecrementCombo(GameConfig.NearMissCarpanCarpismaMiktari);
         CheckPlayerHit(other, otherTag);
         if (otherTag == GameConfig.TagByCollectibleType[GameConfig.CollectibleType.Star])
         {
@@ -57,22 +57,22 @@ public sealed partial class PlayerController
     private IEnumerator ArmorImmunityRoutine()
     {
         Vibrate();
-        int stage = GameController!.StageIndex;
+        int stage = Hub.StageIndex;
         MainMaterial.ShaderName = BodyGrayscaleShader;
         ParticleMaterial.ShaderName = TrailGrayscaleShader;
 
         _slowMotion.Begin(GameConfig.SlowMotionSuresi);
 
-        _shield.SetActive(true);
-        _shieldAnimator.SetTrigger("expiring");
+        Shield.SetActive(true);
+        ShieldAnimator.SetTrigger("expiring");
 
         yield return new WaitForSeconds(GameConfig.KalkanYokolmaOncesiBeklemeSuresi);
 
-        _shieldAnimator.SetTrigger("expired");
-        _shield.SetActive(false);
+        ShieldAnimator.SetTrigger("expired");
+        Shield.SetActive(false);
         ArmorImmunity = false;
         // A stage pass refilled the armour meanwhile: that hit is not charged.
-        if (GameController.StageIndex == stage)
+        if (Hub.StageIndex == stage)
         {
             _inventory.SpendArmor();
             ShowArmor();
@@ -109,7 +109,7 @@ public sealed partial class PlayerController
     {
         KillSlowTimeTween();
         // The hub's HUD; a flight scene built without it has no near-miss display to clear.
-        var hud = GameController!.NearMissUi;
+        var hud = Hub.NearMissUi;
         if (hud == null) return;
         World.Tweens.Kill(hud);
         var targets = _colorTargets;
@@ -139,8 +139,8 @@ public sealed partial class PlayerController
         boom.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
         World.FindByPath("SystemStats")?.GetComponent<SystemStats>()?.StopSession();
 
-        var metrics = _metrics;
-        var gc = GameController!;
+        var metrics = Metrics;
+        var gc = Hub;
         if (gc.GameplayStartTime > 0f)
             metrics.Write("gameplay_duration", (int)MathF.Floor(World.Clock.RealtimeSinceStartup - gc.GameplayStartTime));
         GameObject.FindWithTag(Globals.TagMainCamera)?.GetComponent<CameraController>()?.ShakeScreen(0f, false);
@@ -168,8 +168,8 @@ public sealed partial class PlayerController
     /// <summary>The end-of-life decision: second chance, extra continue, continue screen or game over.</summary>
     public void EndGame()
     {
-        _controls.StartTap = false;
-        var gc = GameController!;
+        ControlsRef.StartTap = false;
+        var gc = Hub;
         var random = World.Random;
 
         if (!_secondChanceUsed)
@@ -184,14 +184,14 @@ public sealed partial class PlayerController
                 return;
             }
         }
-        else if (!GameConfig.ExtraContinueUsed && _globals.CurContinueCount == 2)
+        else if (!GameConfig.ExtraContinueUsed && GlobalsRef.CurContinueCount == 2)
         {
             GameConfig.ExtraContinueUsed = true;
             if (random.Value < Bonus(GameConfig.PowerupType.ExtraAdContinueChance))
             {
                 Globals.ShowPowerupToast(GameConfig.PowerupType.ExtraAdContinueChance, () =>
                 {
-                    _globals.ExtraAdContinuePowerupActivated = true;
+                    GlobalsRef.ExtraAdContinuePowerupActivated = true;
                     EventMetrics.Current.Write("extra_free_continue_powerup_used", true);
                     gc.ShowContinueScreen();
                 });
@@ -209,7 +209,7 @@ public sealed partial class PlayerController
     /// <summary>Brings the plane back after a lost life; a paid continue is counted and charged in revival hearts.</summary>
     public void ContinueGame(bool free, bool ad)
     {
-        var globals = _globals;
+        var globals = GlobalsRef;
         if (!free || (globals.ExtraAdContinuePowerupActivated && !ad)) globals.CurContinueCount += 1;
         globals.ExtraAdContinuePowerupActivated = false;
 
@@ -234,9 +234,9 @@ public sealed partial class PlayerController
         GameOver = false;
         ArmorImmunity = false;
         // A kill during an immunity stopped its sequence before the bubble went away.
-        _shield.SetActive(false);
+        Shield.SetActive(false);
         _hud.ResetArmor();
-        ResetInventory(GameController!.StageIndex);
+        ResetInventory(Hub.StageIndex);
         RestoreNormalShaders();
     }
 }

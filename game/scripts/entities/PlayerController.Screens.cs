@@ -48,7 +48,7 @@ public sealed partial class PlayerController
     /// <summary>The debug rings show only with the range display switched on.</summary>
     public void ToggleRange()
     {
-        _spawnRange.SetActive(GameConfig.RangeEnabled);
-        _despawnRange.SetActive(GameConfig.RangeEnabled);
+        SpawnRange.SetActive(GameConfig.RangeEnabled);
+        DespawnRange.SetActive(GameConfig.RangeEnabled);
     }
 }

@@ -76,13 +76,35 @@ public sealed partial class PlayerController : EntityController
     private readonly PlaneSlowMotion _slowMotion;
     private readonly PlaneSkinSlot _skin;
 
-    // ---- resolved once when the plane wakes: services of the world and the template's own parts ------------
-    private Art _art = null!;
-    private Controls _controls = null!;
-    private Globals _globals = null!;
-    private EventMetrics _metrics = null!;
-    private GameObject _shield = null!, _speedLeft = null!, _speedRight = null!, _spawnRange = null!, _despawnRange = null!;
-    private Animator _shieldAnimator = null!;
+    // ---- resolved once, when the plane wakes or first needs them: services of the world, the template's parts ----
+    private Art? _art;
+    private Controls? _controls;
+    private Globals? _globals;
+    private EventMetrics? _metrics;
+    private GameObject? _shield, _speedLeft, _speedRight, _spawnRange, _despawnRange;
+    private Animator? _shieldAnimator;
+
+    // A plane that never woke (a stand-in of a scene built in part) still answers the hub's calls.
+    private Art ArtRef => _art ??= SceneRefs.Service<Art>(this);
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+    private Globals GlobalsRef => _globals ??= SceneRefs.Service<Globals>(this);
+    private EventMetrics Metrics => _metrics ??= SceneRefs.Service<EventMetrics>(this);
+    private GameObject Shield => _shield ??= SceneRefs.FindObject(this, ShieldChildName);
+    private Animator ShieldAnimator => _shieldAnimator ??= SceneRefs.Find<Animator>(this, ShieldChildName);
+    private GameObject SpeedLeft => _speedLeft ??= SceneRefs.FindObject(this, SpeedLeftChildName);
+    private GameObject SpeedRight => _speedRight ??= SceneRefs.FindObject(this, SpeedRightChildName);
+    private GameObject SpawnRange => _spawnRange ??= SceneRefs.FindObject(this, SpawnRangeChildName);
+    private GameObject DespawnRange => _despawnRange ??= SceneRefs.FindObject(this, DespawnRangeChildName);
+
+    /// <summary>The game controller, found by its tag when the plane wakes (or first asks); throws when the scene has none.</summary>
+    private GameController Hub
+    {
+        get
+        {
+            if (GameController == null) FindGameController();
+            return SceneRefs.Require(this, GameController, nameof(GameController));
+        }
+    }
 
     private Routine? _armorRoutine;
     private TweenHandle _endGameCall;
@@ -109,7 +131,7 @@ public sealed partial class PlayerController : EntityController
     public bool ManualKill => _manualKill;
     public GameObject? Model => _skin.ModelObject;
     /// <summary>The art service the plane resolved when it woke.</summary>
-    internal Art ArtService => _art;
+    internal Art ArtService => ArtRef;
     /// <summary>Name of the model in use ("Skin1Default"), empty without one.</summary>
     public string ActiveSkinName => _skin.ActiveSkinName;
     /// <summary>A screen move (tween) is moving the plane.</summary>
@@ -122,26 +144,17 @@ public sealed partial class PlayerController : EntityController
     internal Quaternion NextRotation => _motion.NextRotation;
 
     /// <summary>Right turn button held, pointer not over the interface.</summary>
-    public bool Clockwise => _controls.RightButton && !PointerOverUi();
+    public bool Clockwise => ControlsRef.RightButton && !PointerOverUi();
     /// <summary>Left turn button held, pointer not over the interface.</summary>
-    public bool CounterClockwise => _controls.LeftButton && !PointerOverUi();
+    public bool CounterClockwise => ControlsRef.LeftButton && !PointerOverUi();
 
-    private bool RunBegun => _controls.StartTap;
+    private bool RunBegun => ControlsRef.StartTap;
 
     // ---- creation ---------------------------------------------------------------------------------
 
     protected override void Awake()
     {
-        _art = SceneRefs.Service<Art>(this);
-        _controls = SceneRefs.Service<Controls>(this);
-        _globals = SceneRefs.Service<Globals>(this);
-        _metrics = SceneRefs.Service<EventMetrics>(this);
-        _shield = SceneRefs.FindObject(this, ShieldChildName);
-        _shieldAnimator = SceneRefs.Find<Animator>(this, ShieldChildName);
-        _speedLeft = SceneRefs.FindObject(this, SpeedLeftChildName);
-        _speedRight = SceneRefs.FindObject(this, SpeedRightChildName);
-        _spawnRange = SceneRefs.FindObject(this, SpawnRangeChildName);
-        _despawnRange = SceneRefs.FindObject(this, DespawnRangeChildName);
+        _ = (ArtRef, ControlsRef, GlobalsRef, Metrics, Shield, ShieldAnimator, SpeedLeft, SpeedRight, SpawnRange, DespawnRange);
         _endGameAction = EndGame;
         // Shared materials must never stay grey from an interrupted immunity.
         RestoreNormalShaders();
@@ -162,8 +175,8 @@ public sealed partial class PlayerController : EntityController
     public void GameStart()
     {
         _hud.SelectMobileLabels();
-        _art.UpdateSkinAndThemeAndProps();
-        _art.ActivePlaneSkinId = 5;
+        ArtRef.UpdateSkinAndThemeAndProps();
+        ArtRef.ActivePlaneSkinId = 5;
         _motion.NextModelRotation = Quaternion.Identity;
         _motion.NextRotation = Quaternion.Identity;
         _motion.CurrentRotation = Quaternion.Identity;
@@ -209,7 +222,7 @@ public sealed partial class PlayerController : EntityController
         _motion.Advance(clock);
 
         var position = Transform.Position;
-        _globals.DistanceFlown += Vector3.Distance(position, _previousPosition);
+        GlobalsRef.DistanceFlown += Vector3.Distance(position, _previousPosition);
 
         _defaultAngularVelocity = GameConfig.KarakterinAcisalHizi;
         _angularVelocity = TurnRateFor(Clockwise, CounterClockwise, _defaultAngularVelocity);
@@ -242,14 +255,14 @@ public sealed partial class PlayerController : EntityController
     {
         get
         {
-            var gc = GameController!;
+            var gc = Hub;
             if (RunBegun || gc.PreviousScreen == null || gc.PreviousScreen != gc.TitleScreen) return false;
             return gc.SettingsScreen is { ActiveSelf: true } || gc.NonGameplayTutorial is { ActiveSelf: true };
         }
     }
 
     /// <summary>The title screen is up or its demo plays: the camera and sky follow the demo, not a run.</summary>
-    public bool IsTitleOrDemo => GameController!.TitleScreen is { ActiveSelf: true } || IsDemoPlaying;
+    public bool IsTitleOrDemo => Hub.TitleScreen is { ActiveSelf: true } || IsDemoPlaying;
 
     protected override void Update()
     {
