@@ -59,13 +59,44 @@ public sealed partial class GameStartEndScreenController
         if (badge != null && !badge.GameObject.ActiveSelf) badge.GameObject.SetActive(true);
         if (!RevivalHeartCountText.GameObject.ActiveSelf) RevivalHeartCountText.GameObject.SetActive(true);
         _shownHearts = int.MinValue;
+        if (!_heartOffered) ShowHeartsHeldLook();
+    }
+
+    private bool _heartOffered = true;
+
+    /// <summary>Whether the heart tile offers a heart for a break now; otherwise it only shows the hearts held.</summary>
+    public bool IsHeartOffered => _heartOffered;
+
+    // While no break is ready the tile stays in its place, grey, with the hearts held: Play keeps a
+    // tile on each side, and the count stays in sight.
+    private void RefreshHeartTile()
+    {
+        bool offer = _ad.IsRewardedAvailable();
+        if (offer == _heartOffered) return;
+        _heartOffered = offer;
+        RevivalHeartForBreakButton!.Interactable = offer;
+        if (offer) RevivalHeartForBreakButton.GameObject.GetComponent<MenuButton>()?.Refresh();
+        else ShowHeartsHeldLook();
+    }
+
+    private void ShowHeartsHeldLook()
+    {
+        var tile = RevivalHeartForBreakButton!.Transform;
+        tile.Find("Bkg/Green")?.GameObject.SetActive(false);
+        tile.Find("Bkg/Grayscale")?.GameObject.SetActive(true);
+        tile.Find("Bkg/Grayscale/Shade")?.GameObject.SetActive(true);
+        tile.Find("Content/RightContent")?.GameObject.SetActive(false);
+        if (tile.Find("Content/Text")?.GameObject.GetComponent<LocalizedText>() is { } text)
+        {
+            text.ClearParameters();
+            text.Term = "REVIVAL_HEARTS_HELD";
+        }
     }
 
     private void RefreshRewardButtons()
     {
         RefreshFreeChest();
-        bool offer = _ad.IsRewardedAvailable();
-        if (RevivalHeartForBreakButton!.GameObject.ActiveSelf != offer) RevivalHeartForBreakButton.GameObject.SetActive(offer);
+        RefreshHeartTile();
         int hearts = Datastore.Instance.Data.Game.RevivalHeartCount;
         if (hearts != _shownHearts)
         {

@@ -183,6 +183,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     {
         RefreshInfoUnderPlayButton();
         RefreshRewardButtons();
+        FitMenuPlane();
         base.Update();
     }
 
