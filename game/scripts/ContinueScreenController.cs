@@ -91,10 +91,10 @@ public sealed class ContinueScreenController : ScreenPanel
 
     private IEnumerator PanelEnterRoutine()
     {
-        if (Utility.Instance != null && PanelAnimators.Count > 0)
+        if (PanelAnimators.Count > 0)
         {
             CopyPanelAnimators();
-            yield return Utility.Instance.TransitionHelper("enter", _working, null);
+            yield return Transitions.TransitionHelper("enter", _working, null);
         }
         _continuePanelTransitioningIn = false;
         _continueTimer = CountdownSeconds;

@@ -138,13 +138,13 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         _transition.Clear();
         foreach (var a in elements)
             if (a.GameObject.ActiveInHierarchy) _transition.Add(a);
-        if (_transition.Count == 0 || Utility.Instance == null)
+        if (_transition.Count == 0)
         {
             foreach (var a in _transition) a.SetTrigger(trigger);
             cb?.Invoke();
             return;
         }
-        StartRoutine(Utility.Instance.TransitionHelper(trigger, _transition, cb));
+        StartRoutine(Transitions.TransitionHelper(trigger, _transition, cb));
     }
 
     private void SetMenuElementsHidden()

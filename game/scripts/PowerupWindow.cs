@@ -54,18 +54,17 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnEntered()
     {
-        if (Utility.Instance == null) return;
         var all = AnimatedElements();
         for (int start = 0; start < all.Count; start += 9)
         {
             var group = all.GetRange(start, Math.Min(9, all.Count - start));
-            StartRoutine(Utility.Instance.TransitionHelper("enter", group, null));
+            StartRoutine(Transitions.TransitionHelper("enter", group, null));
         }
     }
 
     public override void Hide(Action? cb)
     {
-        if (!GameObject.ActiveInHierarchy || Utility.Instance == null)
+        if (!GameObject.ActiveInHierarchy)
         {
             base.Hide(cb);
             return;
@@ -76,7 +75,7 @@ public sealed class PowerupWindow : ScreenPanel
         {
             var group = all.GetRange(g * 9, Math.Min(9, all.Count - g * 9));
             bool last = g == groups - 1;
-            StartRoutine(Utility.Instance.TransitionHelper("exit", group, last ? () => CloseNow(cb) : null));
+            StartRoutine(Transitions.TransitionHelper("exit", group, last ? () => CloseNow(cb) : null));
         }
         if (groups == 0) CloseNow(cb);
     }

@@ -139,8 +139,8 @@ public sealed class SettingsController : ScreenPanel
         _titleText!.Term = paused ? "PAUSED" : "SETTINGS";
         _backLabel!.Term = paused ? "RESUME" : "BACK";
         CollectElements();
-        if (_elements.Count > 0 && Utility.Instance != null)
-            StartRoutine(Utility.Instance.TransitionHelper("enter", _elements, null));
+        if (_elements.Count > 0)
+            StartRoutine(Transitions.TransitionHelper("enter", _elements, null));
     }
 
     private static void SaveSettings()
@@ -173,7 +173,7 @@ public sealed class SettingsController : ScreenPanel
     /// <summary>Plays the exit cascade of the screen's elements, deactivates the screen and then calls cb.</summary>
     public override void Hide(Action? cb)
     {
-        if (!GameObject.ActiveInHierarchy || Utility.Instance == null)
+        if (!GameObject.ActiveInHierarchy)
         {
             GameObject.SetActive(false);
             cb?.Invoke();
@@ -191,7 +191,7 @@ public sealed class SettingsController : ScreenPanel
 
     private IEnumerator HideRoutine()
     {
-        if (_elements.Count > 0) yield return Utility.Instance!.TransitionHelper("exit", _elements, null);
+        if (_elements.Count > 0) yield return Transitions.TransitionHelper("exit", _elements, null);
         var cb = _pendingHide;
         _pendingHide = null;
         GameObject.SetActive(false);
