@@ -15,7 +15,7 @@ namespace Vantorix.Tests.Game;
 /// scene gives it stand-ins. Every reference left empty becomes an inactive, empty object (a text or
 /// image where it holds one, a template of an empty object, an inactive plane), which behaves like
 /// a screen that is not showing. Every service the world lacks is added in an inert form: no music
-/// tracks, adverts unavailable, analytics kept in memory, a leaderboard without an online service.
+/// tracks, adverts unavailable, analytics kept in memory, a leaderboard without an online service, reminders in the test's folder.
 /// </summary>
 internal static class ControllerStandIns
 {
@@ -60,6 +60,7 @@ internal static class ControllerStandIns
         Add<Leaderboard>(world, services);
         Add<GameCenterApiController>(world, services);
         Add<PeriodicRewards>(world, services);
+        Add<Notifications>(world, services);
         Add<Analytics>(world, services);
         Add<Utility>(world, services);
         if (world.Services.Get<Ad>() == null)

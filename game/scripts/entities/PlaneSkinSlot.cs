@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Rendering;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Entities;
 
@@ -40,8 +41,8 @@ public sealed class PlaneSkinSlot
         ArgumentNullException.ThrowIfNull(item);
         if (ModelObject != null)
         {
-            // The shared skin object outlives the model it sat on.
-            var skin = Art.Instance?.Skin;
+            // The shared skin object outlives the model it sat on; there is one only when the art service has a skin builder.
+            var skin = _plane.ArtService.Skin;
             if (skin != null && !skin.IsDestroyed && ModelObject.Transform.Find(SkinAdapterName) is { } oldAdapter && skin.Transform.Parent == oldAdapter)
                 skin.Transform.SetParent(null, false);
             GameObject.Destroy(ModelObject);
@@ -52,11 +53,13 @@ public sealed class PlaneSkinSlot
 
         string variant = item.RequiredItemId == item.Id ? "Default" : "Variant" + (item.SubId + 1).ToString(CultureInfo.InvariantCulture);
         int planeNumber = item.RequiredItemId + 1;
-        var model = _plane.SkinLoader?.Invoke(_plane.World, planeNumber, variant, _plane.MainMaterial, _plane.ParticleMaterial);
+        var loader = SceneRefs.Require(_plane, _plane.SkinLoader, nameof(_plane.SkinLoader));
+        // A plane number the factory has no look for leaves the slot empty.
+        var model = loader(_plane.World, planeNumber, variant, _plane.MainMaterial, _plane.ParticleMaterial);
         if (model == null) return;
 
         var adapter = model.Transform.Find(SkinAdapterName);
-        var artSkin = Art.Instance?.Skin;
+        var artSkin = _plane.ArtService.Skin;
         if (adapter != null && artSkin != null && !artSkin.IsDestroyed)
         {
             artSkin.Transform.SetParent(adapter, false);

@@ -57,7 +57,7 @@ public sealed partial class PlayerController
     /// <summary>The debug rings show only with the range display switched on.</summary>
     public void ToggleRange()
     {
-        Transform.Find(SpawnRangeChildName)?.GameObject.SetActive(GameConfig.RangeEnabled);
-        Transform.Find(DespawnRangeChildName)?.GameObject.SetActive(GameConfig.RangeEnabled);
+        SpawnRange.SetActive(GameConfig.RangeEnabled);
+        DespawnRange.SetActive(GameConfig.RangeEnabled);
     }
 }
