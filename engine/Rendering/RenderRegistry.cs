@@ -74,6 +74,8 @@ public sealed class RenderRegistry
     internal void Add(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;
+        // Nothing reads the list in a headless world, so the holes would grow it without end.
+        if (_holes > 0 && _renderers.Count == _renderers.Capacity) Compact();
         r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
         _orderDirty = true;
