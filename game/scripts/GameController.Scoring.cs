@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Mathematics;
@@ -104,14 +103,10 @@ public sealed partial class GameController
     public void ResumeComboDecay()
     {
         FirstMissileOfStageEntered = true;
-        StartRoutine(ResumeComboDecayRoutine());
+        (_resumeComboDecay ??= new DelayedCall(this, null, static () => GameConfig.NearMissCarpanAzalmaBaslangicSuresi, () => FreezeComboDecay = false)).Start();
     }
 
-    private IEnumerator ResumeComboDecayRoutine()
-    {
-        yield return new WaitForSeconds(GameConfig.NearMissCarpanAzalmaBaslangicSuresi);
-        FreezeComboDecay = false;
-    }
+    private DelayedCall? _resumeComboDecay, _showCoins;
 
     // The near-miss HUD's parts, found once: the HUD runs every physics step.
     private Image? _nearMissGauge;
@@ -188,14 +183,8 @@ public sealed partial class GameController
             data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, amount);
             GameConfig.CoinChangeAmount = 0;
         }
-        StartRoutine(ShowCoinsAfter(delayFor));
+        (_showCoins ??= new DelayedCall(this, null, null, () => SetNumber(CoinText, Datastore.Instance.Data.Game.CoinCount)) { SkipEmptyWait = true }).Start(delayFor);
         return amount;
-    }
-
-    private IEnumerator ShowCoinsAfter(float delay)
-    {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        SetNumber(CoinText, Datastore.Instance.Data.Game.CoinCount);
     }
 
     public void AddGainedXp()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -106,7 +105,7 @@ public sealed partial class GameController
                 if (line != null && tick > 0)
                 {
                     line.Term = "STAGE_COUNTDOWN";
-                    line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
+                    line.SetParameter("SECONDS", NumberFormat.Integer(tick));
                 }
             }
         }, 0f, 5f).SetEase(Ease.Linear);
@@ -166,10 +165,10 @@ public sealed partial class GameController
         schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         if (Player != null && DeployedClearerTemplate != null)
             Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        if (ClearerUi != null) StartRoutine(ShowClearerUi());
+        if (ClearerUi != null) (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
 
-    private IEnumerator ShowClearerUi()
+    private bool BeginClearerFlash()
     {
         ClearerUi!.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
@@ -180,9 +179,10 @@ public sealed partial class GameController
             flash.Color = flash.Color.WithAlpha(0.5f);
             flash.TweenAlpha(0f, 0.7f);
         }
-        yield return new WaitForSeconds(2f);
-        ClearerUi.SetActive(false);
+        return true;
     }
+
+    private void EndClearerFlash() => ClearerUi!.SetActive(false);
 
     private static readonly GameConfig.EnemyType[] ClearOrder =
     {
@@ -232,32 +232,39 @@ public sealed partial class GameController
         }
     }
 
-    public void ShowProgressToStageUi() => StartRoutine(StageBannerRoutine());
+    // Stage events come many times a run: their routines are made once.
+    private DelayedCall? _stageBanner, _planeUpgradeBanner, _clearerFlash;
 
-    private IEnumerator StageBannerRoutine()
+    public void ShowProgressToStageUi() =>
+        (_stageBanner ??= new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner)).Start();
+
+    private bool BeginStageBanner()
     {
-        if (Player != null && Player.GameOver) yield break;
+        if (Player != null && Player.GameOver) return false;
         FirstMissileOfStageEntered = false;
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         if (StagePassed != null)
         {
             StagePassed.SetActive(true);
-            StageNameText?.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
+            StageNameText?.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
         }
-        yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassed?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        return true;
     }
 
-    public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
+    private void EndStageBanner() => StagePassed?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
 
-    private IEnumerator PlaneUpgradeRoutine()
+    public void ShowPlaneUpgradeUi() =>
+        (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
+
+    private bool BeginPlaneUpgradeBanner()
     {
-        if (Player != null && Player.GameOver) yield break;
+        if (Player != null && Player.GameOver) return false;
         PlaneUpgraded?.SetActive(true);
-        yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgraded?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        return true;
     }
+
+    private void EndPlaneUpgradeBanner() => PlaneUpgraded?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {

@@ -20,6 +20,8 @@ public sealed class SceneWiringTests
         "GameController._giftbox", "GameController._giftboxRevivalHeart", "GameController._chestSourceScreen",
         // The speed boost has no button, so the phone layout shows no stock of it.
         "PlayerController.MobileSpeedText",
+        // The shield of the armour hit in progress, if any.
+        "PlayerController._armorShield",
     };
 
     /// <summary>Every field of a component, its own and its bases', that refers to a scene object or template and is empty.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -48,31 +47,35 @@ public sealed partial class PlayerController
         {
             ArmorImmunity = true;
             Audio.Effects.Play(SfxType.ArmorHit);
-            StopRoutine(_armorRoutine);
-            _armorRoutine = StartRoutine(ArmorImmunityRoutine());
+            _armorRoutine ??= new DelayedCall(this, BeginArmorImmunity, static () => GameConfig.KalkanYokolmaOncesiBeklemeSuresi, EndArmorImmunity);
+            _armorRoutine.Stop();
+            _armorRoutine.Start();
             return;
         }
         HealthPoints -= 1;
     }
 
-    private IEnumerator ArmorImmunityRoutine()
+    private bool BeginArmorImmunity()
     {
         Vibrate();
-        int stage = GameController?.StageIndex ?? 0;
+        _armorStage = GameController?.StageIndex ?? 0;
         MainMaterial.ShaderName = BodyGrayscaleShader;
         ParticleMaterial.ShaderName = TrailGrayscaleShader;
 
         _slowMotion.Begin(GameConfig.SlowMotionSuresi);
 
-        var shield = Transform.Find(ShieldChildName)?.GameObject;
+        var shield = _armorShield = Transform.Find(ShieldChildName)?.GameObject;
         if (shield != null)
         {
             shield.SetActive(true);
             shield.GetComponent<Animator>()?.SetTrigger("expiring");
         }
+        return true;
+    }
 
-        yield return new WaitForSeconds(GameConfig.KalkanYokolmaOncesiBeklemeSuresi);
-
+    private void EndArmorImmunity()
+    {
+        var shield = _armorShield;
         if (shield != null)
         {
             shield.GetComponent<Animator>()?.SetTrigger("expired");
@@ -80,14 +83,13 @@ public sealed partial class PlayerController
         }
         ArmorImmunity = false;
         // A stage pass refilled the armour meanwhile: that hit is not charged.
-        if ((GameController?.StageIndex ?? 0) == stage)
+        if ((GameController?.StageIndex ?? 0) == _armorStage)
         {
             _inventory.SpendArmor();
             ShowArmor();
         }
         CollectibleMetric("spent", "armour", 1);
         _hud.ResetArmor();
-        _armorRoutine = null;
     }
 
     private void RestoreNormalShaders()

@@ -75,7 +75,9 @@ public sealed partial class PlayerController : EntityController
     private readonly PlaneSlowMotion _slowMotion;
     private readonly PlaneSkinSlot _skin;
 
-    private Routine? _armorRoutine;
+    private DelayedCall? _armorRoutine;
+    private int _armorStage;
+    private GameObject? _armorShield;
     private TweenHandle _endGameCall;
     private Action? _endGameAction;
 
