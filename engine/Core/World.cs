@@ -40,8 +40,8 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
 
-    /// <summary>Counts every change of any transform of this world (position, rotation, scale, parent).</summary>
-    internal int TransformEdits;
+    /// <summary>Counts every change of any transform of this world (position, rotation, scale, parent); the transforms' change stamps.</summary>
+    internal long TransformEdits;
     public TweenRunner Tweens { get; }
     public AnimatorSystem Animators { get; }
     public PoolRegistry Pools { get; }

@@ -41,7 +41,7 @@ public abstract class Collider : Behaviour
     internal int Generation;
     internal ColliderShape Shape;
     internal bool ShapeDirty = true;
-    private int _shapeVersion;
+    private long _shapeVersion = -1;
     private int _bodyEpoch = -1;
     internal Rigidbody? Body;
 
@@ -50,7 +50,8 @@ public abstract class Collider : Behaviour
     internal bool QueryIndexed, QueryOversized;
     internal int QueryFirstEntry = -1, QueryStamp;
     internal int QueryCellX0, QueryCellY0, QueryCellX1, QueryCellY1;
-    internal int QueryTransformVersion, QueryShapeEdit;
+    internal long QueryTransformVersion;
+    internal int QueryShapeEdit;
     /// <summary>Bumped by every change of size or offset.</summary>
     internal int ShapeEdits;
 
@@ -69,7 +70,7 @@ public abstract class Collider : Behaviour
     internal void RefreshShape(int bodyEpoch)
     {
         var t = Transform;
-        int version = t.Version;
+        long version = t.Version;
         if (ShapeDirty || version != _shapeVersion)
         {
             ShapeDirty = false;

@@ -70,7 +70,7 @@ public sealed class TrackerController : Behaviour
     private bool _laidOut;
 
     private readonly record struct LayoutInputs(
-        int TrackedVersion, int CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
+        long TrackedVersion, long CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
         float XMin, float XMax, float YMin, float YMax, float MinScale, float Fade, bool Persistence,
         bool Hide, bool OnceInViewport, float BaseScale, float AnimationScale);
 
@@ -163,7 +163,7 @@ public sealed class TrackerController : Behaviour
         SetRenderers(!inView);
         _onceInViewport = inView;
 
-        ReadOffsets();
+        ReadOffsets(GameConfig.Live.Tuning);
 
         if (!_isWarhead)
         {
@@ -177,12 +177,12 @@ public sealed class TrackerController : Behaviour
         }
     }
 
-    private void ReadOffsets()
+    private void ReadOffsets(GameTuning tuning)
     {
-        _xMinOffset = GameConfig.TrackerXMinOffset;
-        _xMaxOffset = GameConfig.TrackerXMaxOffset;
-        _yMinOffset = GameConfig.TrackerYMinOffset;
-        _yMaxOffset = GameConfig.TrackerYMaxOffset;
+        _xMinOffset = tuning.TrackerXMinOffset;
+        _xMaxOffset = tuning.TrackerXMaxOffset;
+        _yMinOffset = tuning.TrackerYMinOffset;
+        _yMaxOffset = tuning.TrackerYMaxOffset;
     }
 
     // ---- once a frame, after everything has moved -------------------------------------------------
@@ -202,12 +202,16 @@ public sealed class TrackerController : Behaviour
             return;
         }
 
-        ReadOffsets();
-        _minTrackerScale = GameConfig.MinGostergeOlcusu;
+        // One read of the tuning record for the whole layout: each of its names is a service lookup.
+        var tuning = GameConfig.Live.Tuning;
+        ReadOffsets(tuning);
+        _minTrackerScale = tuning.MinGostergeOlcusu;
+        float fade = tuning.GostergeSaydamlikDegeri;
+        bool persistence = tuning.IndicatorPersistence;
         var platform = World.Platform;
         var inputs = new LayoutInputs(tracked.Transform.Version, camera.Transform.Version, camera.OrthographicSize,
             platform.DisplayWidth, platform.DisplayHeight, _xMinOffset, _xMaxOffset, _yMinOffset, _yMaxOffset,
-            _minTrackerScale, GameConfig.GostergeSaydamlikDegeri, GameConfig.IndicatorPersistence, _hide, _onceInViewport,
+            _minTrackerScale, fade, persistence, _hide, _onceInViewport,
             _base != null ? _base.LocalScale.X : 0f, _animationRoot != null ? _animationRoot.LocalScale.X : 0f);
         if (_laidOut && _spawnSoundPlayed && inputs == _laidOutFor) return;
         _laidOut = true;
@@ -222,7 +226,7 @@ public sealed class TrackerController : Behaviour
         }
         else
         {
-            if (!_hide) SetRenderers(!_isMissile || GameConfig.IndicatorPersistence || !_onceInViewport);
+            if (!_hide) SetRenderers(!_isMissile || persistence || !_onceInViewport);
 
             float cx = Mathf.Clamp(v.X, _xMinOffset, _xMaxOffset);
             float cy = Mathf.Clamp(v.Y, _yMinOffset, _yMaxOffset);
@@ -233,7 +237,6 @@ public sealed class TrackerController : Behaviour
             t.Position = new Vector3(edge.X, edge.Y, _zPos);
 
             float c = Mathf.Clamp(Vector3.Distance(trackedPos, t.Position), 0f, _minScaleDistance);
-            float fade = GameConfig.GostergeSaydamlikDegeri;
             float scale = _minTrackerScale + (_minScaleDistance - c) / MathF.Max(_minScaleDistance - fade, 1e-3f)
                 * (_maxTrackerScale - _minTrackerScale);
             if (_isPickup) scale *= PickupScaleFactor;
