@@ -7,11 +7,9 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
 using Vantorix.Engine.Pool;
 using Vantorix.Engine.Routines;
-using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -99,9 +97,9 @@ public sealed partial class GameController
                 _lastCountdownTick = tick;
                 Audio.Effects.Play(SfxType.StageCountdown);
                 CountdownTicked?.Invoke(tick);
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null && tick > 0)
+                if (tick > 0)
                 {
+                    var line = NotificationLine;
                     line.Term = "STAGE_COUNTDOWN";
                     line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
                 }
@@ -138,6 +136,7 @@ public sealed partial class GameController
     private IEnumerator ButtonHintRoutine(bool afterStagePass)
     {
         if (afterStagePass) yield return HintDelay;
+        // A hint only: a layout without the touch buttons' animators shows none.
         var mine = MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
         var clearer = MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
         for (int i = 0; i < 2; i++)
@@ -156,8 +155,7 @@ public sealed partial class GameController
     {
         ClearMissiles();
         FreezeComboDecay = true;
-        var schedule = OtherControllers.GetComponent<EnemyGenerationController>();
-        schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
+        Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
         StartRoutine(ShowClearerUi());
     }
@@ -233,9 +231,9 @@ public sealed partial class GameController
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         StagePassed.SetActive(true);
-        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
+        StageNameLine.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
         yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        StagePassedAnimator.SetTrigger("stage_pass_leave");
     }
 
     public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
@@ -245,7 +243,7 @@ public sealed partial class GameController
         if (Player.GameOver) yield break;
         PlaneUpgraded.SetActive(true);
         yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
     }
 
     public void ManualStageProgressionRoutine(int stageIndex)
@@ -272,8 +270,7 @@ public sealed partial class GameController
         switch (state)
         {
             case NotificationState.Idle:
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null) line.Term = "EMPTY";
+                NotificationLine.Term = "EMPTY";
                 StopStageCountdown();
                 break;
             case NotificationState.StageTransition:
