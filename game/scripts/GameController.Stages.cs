@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -7,6 +6,7 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
 using Vantorix.Engine.Pool;
 using Vantorix.Engine.Routines;
+using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
@@ -101,7 +101,7 @@ public sealed partial class GameController
                 {
                     var line = NotificationLine;
                     line.Term = "STAGE_COUNTDOWN";
-                    line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
+                    line.SetParameter("SECONDS", NumberFormat.Integer(tick));
                 }
             }
         }, 0f, 5f).SetEase(Ease.Linear);
@@ -157,10 +157,10 @@ public sealed partial class GameController
         FreezeComboDecay = true;
         Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        StartRoutine(ShowClearerUi());
+        (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
 
-    private IEnumerator ShowClearerUi()
+    private bool BeginClearerFlash()
     {
         ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
@@ -171,9 +171,10 @@ public sealed partial class GameController
             flash.Color = flash.Color.WithAlpha(0.5f);
             flash.TweenAlpha(0f, 0.7f);
         }
-        yield return new WaitForSeconds(2f);
-        ClearerUi.SetActive(false);
+        return true;
     }
+
+    private void EndClearerFlash() => ClearerUi.SetActive(false);
 
     private static readonly GameConfig.EnemyType[] ClearOrder =
     {
@@ -222,29 +223,36 @@ public sealed partial class GameController
         }
     }
 
-    public void ShowProgressToStageUi() => StartRoutine(StageBannerRoutine());
+    // Stage events come many times a run: their routines are made once.
+    private DelayedCall? _stageBanner, _planeUpgradeBanner, _clearerFlash;
 
-    private IEnumerator StageBannerRoutine()
+    public void ShowProgressToStageUi() =>
+        (_stageBanner ??= new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner)).Start();
+
+    private bool BeginStageBanner()
     {
-        if (Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         FirstMissileOfStageEntered = false;
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         StagePassed.SetActive(true);
-        StageNameLine.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
-        yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassedAnimator.SetTrigger("stage_pass_leave");
+        StageNameLine.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
+        return true;
     }
 
-    public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
+    private void EndStageBanner() => StagePassedAnimator.SetTrigger("stage_pass_leave");
 
-    private IEnumerator PlaneUpgradeRoutine()
+    public void ShowPlaneUpgradeUi() =>
+        (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
+
+    private bool BeginPlaneUpgradeBanner()
     {
-        if (Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         PlaneUpgraded.SetActive(true);
-        yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
+        return true;
     }
+
+    private void EndPlaneUpgradeBanner() => PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {

@@ -305,7 +305,7 @@ public sealed partial class GameController : Behaviour
     private void RefreshScoreText()
     {
         if (Globals.FloatEquals(_prevScore, MathF.Round(_currentScoreTextValue))) return;
-        ScoreText.Value = G.Score.ToString(ScoreFormatStr, CultureInfo.InvariantCulture);
+        SetNumber(ScoreText, G.Score);
         _currentScoreTextValue = G.Score;
     }
 
@@ -337,5 +337,16 @@ public sealed partial class GameController : Behaviour
     {
         if (!G.GamePausedByAd && ControlsService.StartTap) UpdateScoreByDetonationCount();
         else G.DetonatedMissileCount = 0;
+    }
+
+    // ---- small helpers ------------------------------------------------------------------------
+
+    /// <summary>Shows a number after the prefix, formatted into a span: HUD counters change often and make no strings.</summary>
+    internal static void SetNumber(Text text, int value, string format = ScoreFormatStr, string prefix = "")
+    {
+        Span<char> chars = stackalloc char[32];
+        prefix.AsSpan().CopyTo(chars);
+        value.TryFormat(chars[prefix.Length..], out int n, format, CultureInfo.InvariantCulture);
+        text.SetValue(chars[..(prefix.Length + n)]);
     }
 }

@@ -17,8 +17,9 @@ namespace Vantorix.Tests.Game;
 /// uses its scene references and services without checks (the whole scene sets them all), so a small
 /// scene gives it stand-ins. Every reference left empty becomes an inactive, empty object (a text or
 /// image where it holds one, a template of an empty object, an inactive plane) with the parts the
-/// controller finds on it, which behaves like a screen that is not showing. Every service the world lacks is added in an inert form: no music
-/// tracks, adverts unavailable, analytics kept in memory, a leaderboard without an online service.
+/// controller finds on it, which behaves like a screen that is not showing. Every service the world
+/// lacks is added in an inert form: no music tracks, adverts unavailable, analytics kept in memory, a
+/// leaderboard without an online service, reminders in the test's folder.
 /// </summary>
 internal static class ControllerStandIns
 {
@@ -68,7 +69,7 @@ internal static class ControllerStandIns
     private static object? StandInFor(World world, GameObject root, Type type, string name)
     {
         if (type == typeof(GameObject)) return Empty(world, root, name);
-        if (type == typeof(Template)) return new Template("Stand-in " + name, w => new GameObject(w, "Stand-in " + name, active: false));
+        if (type == typeof(Template)) return SceneStandIns.Template("Stand-in " + name);
         if (type == typeof(Text)) return Empty(world, root, name).AddComponent<Text>();
         if (type == typeof(Image)) return Empty(world, root, name).AddComponent<Image>();
         // A plane that never flies: built like the real one, left inactive so it takes no part in the scene.
@@ -91,6 +92,7 @@ internal static class ControllerStandIns
         Add<Leaderboard>(world, services);
         Add<GameCenterApiController>(world, services);
         Add<PeriodicRewards>(world, services);
+        Add<Notifications>(world, services);
         Add<Analytics>(world, services);
         Add<Utility>(world, services);
         if (world.Services.Get<Ad>() == null)

@@ -48,7 +48,7 @@ public sealed class SceneWiringTests
         var gc = GameController.Find()!;
 
         // Each screen once shown, so what it resolves when it wakes and opens is there too.
-        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen! };
+        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen!, gc.StorePanel!, gc.PowerupPanel!, gc.LeaderboardPanel! };
         foreach (var screen in screens) screen.SetActive(true);
         f.Host.StepFrames(1);
 
@@ -60,7 +60,7 @@ public sealed class SceneWiringTests
             screen.GetComponents(behaviours);
             checkedComponents.AddRange(behaviours.Where(b => b.GetType().Namespace == typeof(GameController).Namespace));
         }
-        Assert.True(checkedComponents.Count >= 5, string.Join(", ", checkedComponents));
+        Assert.True(checkedComponents.Count >= 8, string.Join(", ", checkedComponents));
 
         var missing = checkedComponents.SelectMany(MissingReferences).ToList();
         Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));
@@ -140,6 +140,34 @@ public sealed class SceneWiringTests
         Assert.Null(Ad.Instance!.RewardedAdClosedCb);
         gc.ShowPauseScreen();
         Assert.True(gc.SettingsScreen.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("plane", "PlayerController on \"Player\": the scene references \"DeployedMine\", \"MobileArmorText\" are not set")]
+    [InlineData("screen", "GameStartEndScreenController on \"GameStartEndScreen\": the scene references \"FreeChestButton\" are not set")]
+    public void APlaneOrScreenWithAMissingReferenceFailsWhenItStartsNamingIt(string broken, string expected)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        switch (broken)
+        {
+            case "plane":
+                gc.Player!.DeployedMine = null;
+                gc.Player.MobileArmorText = null;
+                break;
+            case "screen":
+                gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!.FreeChestButton = null;
+                break;
+        }
+        // The first frames start the scene; the start/end screen wakes when it is first shown.
+        var e = Assert.Throws<MissingReferenceException>(() =>
+        {
+            f.Host.StepFrames(3);
+            gc.ShowStartEndScreen();
+            f.Host.StepSeconds(1.5f);
+        });
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
