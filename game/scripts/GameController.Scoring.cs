@@ -16,7 +16,7 @@ public sealed partial class GameController
     private static readonly Color ComboMid = Color.Hex("#FF8700");
     private static readonly Color ComboHigh = new(1f, 0f, 0f);
 
-    private bool PlayRunning => !G.GamePausedByAd && Controls.Instance != null && Controls.Instance.StartTap;
+    private bool PlayRunning => !G.GamePausedByAd && ControlsService.StartTap;
 
     public void UpdateScoreByPoints(int points)
     {
@@ -102,14 +102,13 @@ public sealed partial class GameController
 
     private void FindNearMissParts()
     {
-        _nearMissGauge = NearMissUi?.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
+        _nearMissGauge = NearMissUi.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
         _nearMissMultiplierText = FindText(NearMissUi, "NearMissMultiplierText");
         _nearMissLabel = FindText(NearMissUi, "NearMissText");
     }
 
     private void UpdateNearMissUi()
     {
-        if (NearMissUi == null) return;
         if (_nearMissGauge != null) _nearMissGauge.FillAmount = _comboDecreaseTimer;
         if (ComboCoef != _prevComboCoef)
         {
@@ -136,7 +135,7 @@ public sealed partial class GameController
     private void CollectNearMissGraphics()
     {
         _nearMissGraphics.Clear();
-        NearMissUi?.GetComponentsInChildren(_nearMissGraphics, true);
+        NearMissUi.GetComponentsInChildren(_nearMissGraphics, true);
     }
 
     private void FadeNearMissUi(float alpha, float delay)
@@ -151,7 +150,6 @@ public sealed partial class GameController
 
     private void ResetNearMissUi()
     {
-        if (NearMissUi == null) return;
         Tween.Kill(NearMissUi);
         CollectNearMissGraphics();
         foreach (var g in _nearMissGraphics)

@@ -62,9 +62,9 @@ public sealed partial class GameController
             if (_prevTutorialState)
             {
                 GameplayStartTime = World.Clock.RealtimeSinceStartup;
-                GameObject.Find("SystemStats")?.GetComponent<SystemStats>()?.StartSession();
+                Stats.StartSession();
                 var stars = GameConfig.ConfigKey("YildizStageOdulMiktari").intArray;
-                Player?.AddStar(stars[Math.Min(ClampedStageIndex, stars.Length - 1)]);
+                Player.AddStar(stars[Math.Min(ClampedStageIndex, stars.Length - 1)]);
                 _prevTutorialState = false;
             }
             GameConfig.UpdateDifficultyStage(ClampedStageIndex);
@@ -85,11 +85,8 @@ public sealed partial class GameController
     /// <summary>The five-second countdown: the bar blinks and a tick sounds at 4, 3, 2, 1 and 0.</summary>
     private void StartStageCountdown()
     {
-        if (StageRemainingTime != null)
-        {
-            Tween.Kill(StageRemainingTime);
-            StageRemainingTime.TweenAlpha(0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        }
+        Tween.Kill(StageRemainingTime);
+        StageRemainingTime.TweenAlpha(0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         _lastCountdownTick = 5;
         _stageCountdownTween.Kill();
         float x = 5f;
@@ -102,7 +99,7 @@ public sealed partial class GameController
                 _lastCountdownTick = tick;
                 Audio.Effects.Play(SfxType.StageCountdown);
                 CountdownTicked?.Invoke(tick);
-                var line = NotificationText?.GameObject.GetComponent<LocalizedText>();
+                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
                 if (line != null && tick > 0)
                 {
                     line.Term = "STAGE_COUNTDOWN";
@@ -114,19 +111,16 @@ public sealed partial class GameController
 
     private void StopStageCountdown()
     {
-        if (StageRemainingTime != null)
-        {
-            Tween.Kill(StageRemainingTime);
-            StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
-        }
+        Tween.Kill(StageRemainingTime);
+        StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
     }
 
     public void StagePass()
     {
         ClampedStageIndex = Math.Min(StageIndex, LastStage);
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
-        Art.Instance?.LoadTheme(Math.Min(10, StageIndex + 1));
-        Player?.OnStagePass();
+        ArtService.LoadTheme(Math.Min(10, StageIndex + 1));
+        Player.OnStagePass();
         Audio.Effects.Play(SfxType.StageChanged);
         UpdateNotificationState(NotificationState.Idle);
         G.ApplyDiOffset = false;
@@ -144,8 +138,8 @@ public sealed partial class GameController
     private IEnumerator ButtonHintRoutine(bool afterStagePass)
     {
         if (afterStagePass) yield return HintDelay;
-        var mine = MobileControlSet?.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
-        var clearer = MobileControlSet?.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
+        var mine = MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
+        var clearer = MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
         for (int i = 0; i < 2; i++)
         {
             if (afterStagePass) Audio.Effects.Play(SfxType.XpGained);
@@ -162,16 +156,15 @@ public sealed partial class GameController
     {
         ClearMissiles();
         FreezeComboDecay = true;
-        var schedule = OtherControllers?.GetComponent<EnemyGenerationController>();
+        var schedule = OtherControllers.GetComponent<EnemyGenerationController>();
         schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
-        if (Player != null && DeployedClearerTemplate != null)
-            Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        if (ClearerUi != null) StartRoutine(ShowClearerUi());
+        Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
+        StartRoutine(ShowClearerUi());
     }
 
     private IEnumerator ShowClearerUi()
     {
-        ClearerUi!.SetActive(true);
+        ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
         var flash = ClearerUi.GetComponent<Image>();
         if (flash != null)
@@ -217,7 +210,6 @@ public sealed partial class GameController
 
     public void ClearMissilesWithClearer()
     {
-        if (Player == null) return;
         var p = Player.Transform.Position;
         int mask = Layers.GetMask(Globals.LayerDefault, Globals.LayerHazard);
         int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.MobileEkranTemizleyiciCapi, _colliders, mask);
@@ -236,27 +228,24 @@ public sealed partial class GameController
 
     private IEnumerator StageBannerRoutine()
     {
-        if (Player != null && Player.GameOver) yield break;
+        if (Player.GameOver) yield break;
         FirstMissileOfStageEntered = false;
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
-        if (StagePassed != null)
-        {
-            StagePassed.SetActive(true);
-            StageNameText?.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
-        }
+        StagePassed.SetActive(true);
+        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
         yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassed?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
     }
 
     public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
 
     private IEnumerator PlaneUpgradeRoutine()
     {
-        if (Player != null && Player.GameOver) yield break;
-        PlaneUpgraded?.SetActive(true);
+        if (Player.GameOver) yield break;
+        PlaneUpgraded.SetActive(true);
         yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgraded?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
     }
 
     public void ManualStageProgressionRoutine(int stageIndex)
@@ -279,11 +268,11 @@ public sealed partial class GameController
         if (_notificationState == state && _notificationInitialised) return;
         _notificationInitialised = true;
         _notificationState = state;
-        if (NotificationText != null) Tween.Kill(NotificationText);
+        Tween.Kill(NotificationText);
         switch (state)
         {
             case NotificationState.Idle:
-                var line = NotificationText?.GameObject.GetComponent<LocalizedText>();
+                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
                 if (line != null) line.Term = "EMPTY";
                 StopStageCountdown();
                 break;

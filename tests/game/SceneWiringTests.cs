@@ -48,7 +48,7 @@ public sealed class SceneWiringTests
         var gc = GameController.Find()!;
 
         // Each screen once shown, so what it resolves when it wakes and opens is there too.
-        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen! };
+        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen!, gc.StorePanel!, gc.PowerupPanel!, gc.LeaderboardPanel! };
         foreach (var screen in screens) screen.SetActive(true);
         f.Host.StepFrames(1);
 
@@ -60,7 +60,7 @@ public sealed class SceneWiringTests
             screen.GetComponents(behaviours);
             checkedComponents.AddRange(behaviours.Where(b => b.GetType().Namespace == typeof(GameController).Namespace));
         }
-        Assert.True(checkedComponents.Count >= 5, string.Join(", ", checkedComponents));
+        Assert.True(checkedComponents.Count >= 8, string.Join(", ", checkedComponents));
 
         var missing = checkedComponents.SelectMany(MissingReferences).ToList();
         Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));
@@ -71,25 +71,88 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
-    public void AHubWithAMissingReferenceOrServiceFailsAtSceneStartNamingIt()
+    public void AHubWithMissingReferencesFailsAtSceneStartNamingEveryOne()
     {
-        using (var f = new GameFixture(seed: 3))
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        gc.ContinueScreen = null!;
+        gc.ScoreText = null!;
+        gc.GiftboxBlocker = null!;
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains("\"ContinueScreen\", \"ScoreText\", \"GiftboxBlocker\"", e.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> HubServices() =>
+        new(nameof(Globals), nameof(Controls), nameof(Art), nameof(Music), nameof(Leaderboard), nameof(Ad),
+            nameof(PeriodicRewards), nameof(Analytics), nameof(Utility));
+
+    [Theory]
+    [MemberData(nameof(HubServices))]
+    public void AHubInAWorldWithoutAServiceFailsAtSceneStartNamingIt(string service)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var services = f.World.Services;
+        switch (service)
         {
-            GameScene.Boot(f.World);
-            var gc = GameController.Find()!;
-            gc.ContinueScreen = null;
-            gc.ScoreText = null;
-            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
-            Assert.Contains("\"ContinueScreen\", \"ScoreText\"", e.Message, StringComparison.Ordinal);
+            case nameof(Globals): services.Remove(services.Get<Globals>()!); break;
+            case nameof(Controls): services.Remove(services.Get<Controls>()!); break;
+            case nameof(Art): services.Remove(services.Get<Art>()!); break;
+            case nameof(Music): services.Remove(services.Get<Music>()!); break;
+            case nameof(Leaderboard): services.Remove(services.Get<Leaderboard>()!); break;
+            case nameof(Ad): services.Remove(services.Get<Ad>()!); break;
+            case nameof(PeriodicRewards): services.Remove(services.Get<PeriodicRewards>()!); break;
+            case nameof(Analytics): services.Remove(services.Get<Analytics>()!); break;
+            case nameof(Utility): services.Remove(services.Get<Utility>()!); break;
         }
-        using (var f = new GameFixture(seed: 3))
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains("GameController on \"GameController\" needs the service " + service, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHubBuiltInPartGetsStandInsThatActLikeScreensNotShowing()
+    {
+        using var f = new GameFixture();
+        f.CreateFramework();
+        var gc = ControllerStandIns.Complete(new GameObject("GameController", active: false).AddComponent<GameController>());
+        var missing = MissingReferences(gc).Where(n => !n.StartsWith("GameController._", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, "no stand-in for: " + string.Join(", ", missing));
+        Assert.False(gc.IsPreGameplayElementsActive());
+        Assert.False(gc.Player.GameObject.ActiveInHierarchy);
+        // Operations that reach the services run through the inert ones: no advert is ever ready.
+        gc.OnWatchAdForCoinsClicked();
+        Assert.Null(Ad.Instance!.RewardedAdClosedCb);
+        gc.ShowPauseScreen();
+        Assert.True(gc.SettingsScreen.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("plane", "PlayerController on \"Player\": the scene references \"DeployedMine\", \"MobileArmorText\" are not set")]
+    [InlineData("screen", "GameStartEndScreenController on \"GameStartEndScreen\": the scene references \"FreeChestButton\" are not set")]
+    public void APlaneOrScreenWithAMissingReferenceFailsWhenItStartsNamingIt(string broken, string expected)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        switch (broken)
         {
-            GameScene.Boot(f.World);
-            var art = f.World.Services.Get<Art>()!;
-            f.World.Services.Remove(art);
-            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
-            Assert.Contains("GameController on \"GameController\" needs the service Art", e.Message, StringComparison.Ordinal);
+            case "plane":
+                gc.Player!.DeployedMine = null;
+                gc.Player.MobileArmorText = null;
+                break;
+            case "screen":
+                gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!.FreeChestButton = null;
+                break;
         }
+        // The first frames start the scene; the start/end screen wakes when it is first shown.
+        var e = Assert.Throws<MissingReferenceException>(() =>
+        {
+            f.Host.StepFrames(3);
+            gc.ShowStartEndScreen();
+            f.Host.StepSeconds(1.5f);
+        });
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

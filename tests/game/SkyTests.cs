@@ -1,3 +1,4 @@
+using Quillmoor.Framework;
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Platform;
@@ -15,6 +16,7 @@ public class SkyTests
         public SkyScene()
         {
             Host = new HeadlessHost(1);
+            new GameObject("Art").AddComponent<Art>();
             Player = new GameObject("plane").Transform;
             SkyTemplate.Build(Host.World, Player);
             Scroller = Host.World.FindByPath(SkyTemplate.BackgroundName)!.GetComponent<BgScroller>()!;

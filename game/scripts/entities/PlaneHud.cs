@@ -77,7 +77,7 @@ public sealed class PlaneHud
     private void SetArmorScale(float scale)
     {
         var s = new Vector3(scale, scale, scale);
-        if (_plane.ArmorImage != null) _plane.ArmorImage.Transform.LocalScale = s;
+        _plane.ArmorImage!.Transform.LocalScale = s;
         if (_armorText != null) _armorText.Transform.LocalScale = s;
     }
 

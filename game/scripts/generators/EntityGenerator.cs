@@ -4,6 +4,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
 using Vantorix.Engine.Routines;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Generators;
 
@@ -13,6 +14,10 @@ namespace Vantorix.Scripts.Generators;
 /// </summary>
 public class EntityGenerator : Behaviour
 {
+    private Controls? _controls;
+    // The first tap and the held buttons of this world, resolved on first use.
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+
     /// <summary>Position attempts per generation.</summary>
     public const int MaximumRetry = 100;
 
@@ -134,5 +139,5 @@ public class EntityGenerator : Behaviour
     protected virtual float ZPos => 0f;
 
     /// <summary>The run has begun (the first tap of the run has come).</summary>
-    protected bool RunHasBegun() => Controls.Instance is { IsDestroyed: false, StartTap: true } c && c.World == World;
+    protected bool RunHasBegun() => ControlsRef.StartTap;
 }

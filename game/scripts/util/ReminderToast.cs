@@ -25,8 +25,8 @@ public sealed class ReminderToast : Behaviour
 
     protected override void Start()
     {
-        var due = Notifications.Instance?.TakeRemindersDueAtStart();
-        if (due == null || due.Count == 0) return;
+        var due = SceneRefs.Service<Notifications>(this).TakeRemindersDueAtStart();
+        if (due.Count == 0) return;
         StartRoutine(ShowAll(due));
     }
 
