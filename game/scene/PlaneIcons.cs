@@ -210,7 +210,7 @@ public static class PlaneIcons
         }
     }
 
-    private static float PolygonDistance(ReadOnlySpan<Vector2> v, Vector2 p)
+    internal static float PolygonDistance(ReadOnlySpan<Vector2> v, Vector2 p)
     {
         float best = float.MaxValue;
         bool inside = false;
@@ -239,7 +239,7 @@ public static class PlaneIcons
     }
 
     /// <summary>From premultiplied floats to straight 8-bit colour.</summary>
-    private static SpriteImage ToImage(string id, int n, float[] rgba)
+    internal static SpriteImage ToImage(string id, int n, float[] rgba)
     {
         var bytes = new byte[n * n * 4];
         for (int i = 0; i < n * n; i++)

@@ -14,15 +14,6 @@ public static class PowerupScreenBuilder
 {
     private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.9f);
 
-    /// <summary>A disc colour and a short mark for every powerup, indexed by type.</summary>
-    private static readonly (Color Color, string Mark)[] Icons =
-    {
-        (Color.Hex("#FF5A5F"), "2ND"), (Color.Hex("#3D7DFF"), "+1"), (Color.Hex("#FFC93C"), "B"), (Color.Hex("#2EC4B6"), "S"),
-        (Color.Hex("#FF8A3D"), "B+"), (Color.Hex("#FFC93C"), "$"), (Color.Hex("#E63946"), "M"), (Color.Hex("#F4A261"), "x2"),
-        (Color.Hex("#E9C46A"), "$+"), (Color.Hex("#4CC9F0"), "C"), (Color.Hex("#FF6B9A"), "x2"), (Color.Hex("#90BE6D"), "E"),
-        (Color.Hex("#B57BFF"), "XP"),
-    };
-
     public static GameObject Build(RectTransform content, GameController gc)
     {
         var s = HudAndScreens.Screen<PowerupWindow>(content, "PowerupPanel");
@@ -77,7 +68,7 @@ public static class PowerupScreenBuilder
         Image(lockIcon, Color.White).Sprite = PlaneIcons.LockIcon;
         Label(rt, "LevelText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 140f), 40f, Paper, literal: "LVL\n1");
         var check = Panel(rt, "CheckIcon", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(90f, 90f), Paper.WithAlpha(0.9f), 45f);
-        Label(check.Transform, "Mark", null, Center, Vector2.Zero, new Vector2(90f, 90f), 56f, Color.Hex("#1F8A7E"), literal: "OK");
+        Image(Rect(check.Transform, "Mark", Center, Vector2.Zero, new Vector2(64f, 64f)), Color.White).Sprite = PowerupIcons.CheckIcon;
         RowSlide(rt, row);
         return row;
     }
@@ -101,15 +92,15 @@ public static class PowerupScreenBuilder
         animator.AddTransition("exit", "hidden", null, hasExitTime: true);
     }
 
-    /// <summary>One icon per powerup type under a container, each named after its type.</summary>
+    /// <summary>One picture per powerup type under a container, each named after its type.</summary>
     public static void AddIcons(RectTransform container, float size)
     {
+        PowerupIcons.Define(container.GameObject.World.Rendering.Sprites);
         foreach (GameConfig.PowerupType type in Enum.GetValues<GameConfig.PowerupType>())
         {
-            var (color, mark) = Icons[(int)type];
-            var disc = Panel(container, type.ToString(), Center, Vector2.Zero, new Vector2(size, size), color, size * 0.5f, active: false);
-            Panel(disc.Transform, "Rim", Center, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), Color.White.WithAlpha(0.22f), size * 0.39f);
-            Label(disc.Transform, "Mark", null, Center, Vector2.Zero, new Vector2(size, size), size * 0.36f, Paper, literal: mark);
+            var icon = Image(Rect(container, type.ToString(), Center, Vector2.Zero, new Vector2(size, size), active: false), Color.White);
+            icon.Sprite = PowerupIcons.SpriteName(type);
+            icon.PreserveAspect = true;
         }
     }
 

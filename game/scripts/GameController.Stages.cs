@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -103,7 +102,7 @@ public sealed partial class GameController
                 if (line != null && tick > 0)
                 {
                     line.Term = "STAGE_COUNTDOWN";
-                    line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
+                    line.SetParameter("SECONDS", NumberFormat.Integer(tick));
                 }
             }
         }, 0f, 5f).SetEase(Ease.Linear);
@@ -159,10 +158,10 @@ public sealed partial class GameController
         var schedule = OtherControllers.GetComponent<EnemyGenerationController>();
         schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        StartRoutine(ShowClearerUi());
+        (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
 
-    private IEnumerator ShowClearerUi()
+    private bool BeginClearerFlash()
     {
         ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
@@ -173,9 +172,10 @@ public sealed partial class GameController
             flash.Color = flash.Color.WithAlpha(0.5f);
             flash.TweenAlpha(0f, 0.7f);
         }
-        yield return new WaitForSeconds(2f);
-        ClearerUi.SetActive(false);
+        return true;
     }
+
+    private void EndClearerFlash() => ClearerUi.SetActive(false);
 
     private static readonly GameConfig.EnemyType[] ClearOrder =
     {
@@ -224,29 +224,36 @@ public sealed partial class GameController
         }
     }
 
-    public void ShowProgressToStageUi() => StartRoutine(StageBannerRoutine());
+    // Stage events come many times a run: their routines are made once.
+    private DelayedCall? _stageBanner, _planeUpgradeBanner, _clearerFlash;
 
-    private IEnumerator StageBannerRoutine()
+    public void ShowProgressToStageUi() =>
+        (_stageBanner ??= new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner)).Start();
+
+    private bool BeginStageBanner()
     {
-        if (Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         FirstMissileOfStageEntered = false;
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         StagePassed.SetActive(true);
-        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
-        yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
+        return true;
     }
 
-    public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
+    private void EndStageBanner() => StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
 
-    private IEnumerator PlaneUpgradeRoutine()
+    public void ShowPlaneUpgradeUi() =>
+        (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
+
+    private bool BeginPlaneUpgradeBanner()
     {
-        if (Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         PlaneUpgraded.SetActive(true);
-        yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        return true;
     }
+
+    private void EndPlaneUpgradeBanner() => PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {

@@ -267,7 +267,7 @@ public sealed partial class GameController : Behaviour
     private void RefreshScoreText()
     {
         if (Globals.FloatEquals(_prevScore, MathF.Round(_currentScoreTextValue))) return;
-        SetText(ScoreText, G.Score.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
+        SetNumber(ScoreText, G.Score);
         _currentScoreTextValue = G.Score;
     }
 
@@ -306,6 +306,16 @@ public sealed partial class GameController : Behaviour
     internal static void SetText(Text? text, string value)
     {
         if (text != null) text.Value = value;
+    }
+
+    /// <summary>Shows a number after the prefix, formatted into a span: HUD counters change often and make no strings.</summary>
+    internal static void SetNumber(Text? text, int value, string format = ScoreFormatStr, string prefix = "")
+    {
+        if (text == null) return;
+        Span<char> chars = stackalloc char[32];
+        prefix.AsSpan().CopyTo(chars);
+        value.TryFormat(chars[prefix.Length..], out int n, format, CultureInfo.InvariantCulture);
+        text.SetValue(chars[..(prefix.Length + n)]);
     }
 
     internal static Text? FindText(GameObject? root, string path) => root?.Transform.Find(path)?.GameObject.GetComponent<Text>();
