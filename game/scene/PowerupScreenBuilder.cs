@@ -68,7 +68,7 @@ public static class PowerupScreenBuilder
         Image(lockIcon, Color.White).Sprite = PlaneIcons.LockIcon;
         Label(rt, "LevelText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 140f), 40f, Paper, literal: "LVL\n1");
         var check = Panel(rt, "CheckIcon", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(90f, 90f), Paper.WithAlpha(0.9f), 45f);
-        Image(Rect(check.Transform, "Mark", Center, Vector2.Zero, new Vector2(64f, 64f)), Color.White).Sprite = PowerupIcons.CheckIcon;
+        Image(Rect(check.Transform, "Mark", Center, Vector2.Zero, new Vector2(64f, 64f)), Color.Hex("#1F8A7E")).Sprite = PowerupIcons.CheckIcon;
         RowSlide(rt, row);
         return row;
     }

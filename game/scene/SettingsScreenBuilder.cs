@@ -130,13 +130,15 @@ public static class SettingsScreenBuilder
         return toggle;
     }
 
-    /// <summary>A square box with a check that shows while on.</summary>
+    /// <summary>A square box with a tick that shows while on.</summary>
     private static Toggle Checkbox(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
         var rt = Rect(parent, name, anchor, position, new Vector2(90f, 90f));
         var box = Image(rt, Track, 18f, raycast: true);
-        var check = Rect(rt, "Check", Center, Vector2.Zero, new Vector2(58f, 58f));
-        var mark = Image(check, Mint, 12f);
+        var check = Rect(rt, "Check", Center, Vector2.Zero, new Vector2(66f, 66f));
+        PowerupIcons.Define(parent.GameObject.World.Rendering.Sprites);
+        var mark = Image(check, Paper);
+        mark.Sprite = PowerupIcons.CheckIcon;
         return rt.GameObject.AddComponent<Toggle>(t =>
         {
             t.TargetGraphic = box;
