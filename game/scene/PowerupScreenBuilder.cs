@@ -12,7 +12,8 @@ namespace Vantorix.Scene;
 /// <summary>The powerups window, the level-up toast, the powerup toast and the confetti they share.</summary>
 public static class PowerupScreenBuilder
 {
-    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.9f);
+    // Solid: the plane waits at the middle of the field under this window.
+    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.97f);
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
