@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -11,7 +10,6 @@ using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -99,11 +97,11 @@ public sealed partial class GameController
                 _lastCountdownTick = tick;
                 Audio.Effects.Play(SfxType.StageCountdown);
                 CountdownTicked?.Invoke(tick);
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null && tick > 0)
+                if (tick > 0)
                 {
+                    var line = NotificationLine;
                     line.Term = "STAGE_COUNTDOWN";
-                    line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
+                    line.SetParameter("SECONDS", NumberFormat.Integer(tick));
                 }
             }
         }, 0f, 5f).SetEase(Ease.Linear);
@@ -138,6 +136,7 @@ public sealed partial class GameController
     private IEnumerator ButtonHintRoutine(bool afterStagePass)
     {
         if (afterStagePass) yield return HintDelay;
+        // A hint only: a layout without the touch buttons' animators shows none.
         var mine = MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
         var clearer = MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
         for (int i = 0; i < 2; i++)
@@ -156,13 +155,12 @@ public sealed partial class GameController
     {
         ClearMissiles();
         FreezeComboDecay = true;
-        var schedule = OtherControllers.GetComponent<EnemyGenerationController>();
-        schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
+        Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        StartRoutine(ShowClearerUi());
+        (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
 
-    private IEnumerator ShowClearerUi()
+    private bool BeginClearerFlash()
     {
         ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
@@ -173,9 +171,10 @@ public sealed partial class GameController
             flash.Color = flash.Color.WithAlpha(0.5f);
             flash.TweenAlpha(0f, 0.7f);
         }
-        yield return new WaitForSeconds(2f);
-        ClearerUi.SetActive(false);
+        return true;
     }
+
+    private void EndClearerFlash() => ClearerUi.SetActive(false);
 
     private static readonly GameConfig.EnemyType[] ClearOrder =
     {
@@ -224,29 +223,36 @@ public sealed partial class GameController
         }
     }
 
-    public void ShowProgressToStageUi() => StartRoutine(StageBannerRoutine());
+    // Stage events come many times a run: their routines are made once.
+    private DelayedCall? _stageBanner, _planeUpgradeBanner, _clearerFlash;
 
-    private IEnumerator StageBannerRoutine()
+    public void ShowProgressToStageUi() =>
+        (_stageBanner ??= new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner)).Start();
+
+    private bool BeginStageBanner()
     {
-        if (Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         FirstMissileOfStageEntered = false;
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         StagePassed.SetActive(true);
-        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
-        yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        StageNameLine.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
+        return true;
     }
 
-    public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
+    private void EndStageBanner() => StagePassedAnimator.SetTrigger("stage_pass_leave");
 
-    private IEnumerator PlaneUpgradeRoutine()
+    public void ShowPlaneUpgradeUi() =>
+        (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
+
+    private bool BeginPlaneUpgradeBanner()
     {
-        if (Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         PlaneUpgraded.SetActive(true);
-        yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        return true;
     }
+
+    private void EndPlaneUpgradeBanner() => PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {
@@ -272,8 +278,7 @@ public sealed partial class GameController
         switch (state)
         {
             case NotificationState.Idle:
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null) line.Term = "EMPTY";
+                NotificationLine.Term = "EMPTY";
                 StopStageCountdown();
                 break;
             case NotificationState.StageTransition:

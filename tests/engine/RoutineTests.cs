@@ -226,4 +226,52 @@ public class RoutineTests
         Assert.False(steps.IsRunning);
         Assert.True(bytes == 0, $"{bytes} B to restart");
     }
+
+    [Fact]
+    public void DelayedCallsOverlapLikeSeparateRoutinesAndStartWithoutAllocatingOnceWarm()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        int begun = 0, ended = 0;
+        bool allow = true;
+        var call = new DelayedCall(owner, () => { begun++; return allow; }, () => 0.5f, () => ended++);
+        var soon = new DelayedCall(owner, null, null, () => ended += 100) { SkipEmptyWait = true };
+
+        call.Start();
+        host.StepFrames(2);
+        call.Start(); // overlaps the first: both end, each after its own wait
+        Assert.Equal(2, begun);
+        host.StepFrames(3);
+        Assert.Equal(1, ended);
+        Assert.True(call.IsRunning);
+        host.StepFrames(2);
+        Assert.Equal(2, ended);
+        Assert.False(call.IsRunning);
+
+        allow = false; // a begin that says no ends the run there
+        call.Start();
+        Assert.False(call.IsRunning);
+        soon.Start(0f); // no wait at all: the end runs at once
+        Assert.Equal(102, ended);
+        soon.Start(0.2f);
+        Assert.Equal(102, ended);
+        host.StepFrames(2);
+        Assert.Equal(202, ended);
+
+        allow = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            call.Start();
+            call.Start();
+            host.StepFrames(6);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(212, ended);
+        call.Start();
+        call.Stop(); // stopped: the end never runs
+        host.StepFrames(6);
+        Assert.Equal(212, ended);
+        Assert.True(bytes == 0, $"{bytes} B for ten starts");
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
@@ -47,17 +46,18 @@ public sealed partial class PlayerController
         {
             ArmorImmunity = true;
             Audio.Effects.Play(SfxType.ArmorHit);
-            StopRoutine(_armorRoutine);
-            _armorRoutine = StartRoutine(ArmorImmunityRoutine());
+            _armorRoutine ??= new DelayedCall(this, BeginArmorImmunity, static () => GameConfig.KalkanYokolmaOncesiBeklemeSuresi, EndArmorImmunity);
+            _armorRoutine.Stop();
+            _armorRoutine.Start();
             return;
         }
         HealthPoints -= 1;
     }
 
-    private IEnumerator ArmorImmunityRoutine()
+    private bool BeginArmorImmunity()
     {
         Vibrate();
-        int stage = Hub.StageIndex;
+        _armorStage = Hub.StageIndex;
         MainMaterial.ShaderName = BodyGrayscaleShader;
         ParticleMaterial.ShaderName = TrailGrayscaleShader;
 
@@ -65,21 +65,22 @@ public sealed partial class PlayerController
 
         Shield.SetActive(true);
         ShieldAnimator.SetTrigger("expiring");
+        return true;
+    }
 
-        yield return new WaitForSeconds(GameConfig.KalkanYokolmaOncesiBeklemeSuresi);
-
+    private void EndArmorImmunity()
+    {
         ShieldAnimator.SetTrigger("expired");
         Shield.SetActive(false);
         ArmorImmunity = false;
         // A stage pass refilled the armour meanwhile: that hit is not charged.
-        if (Hub.StageIndex == stage)
+        if (Hub.StageIndex == _armorStage)
         {
             _inventory.SpendArmor();
             ShowArmor();
         }
         CollectibleMetric("spent", "armour", 1);
         _hud.ResetArmor();
-        _armorRoutine = null;
     }
 
     private void RestoreNormalShaders()

@@ -76,6 +76,8 @@ public sealed partial class PlayerController : EntityController
     private readonly PlaneSlowMotion _slowMotion;
     private readonly PlaneSkinSlot _skin;
 
+    private DelayedCall? _armorRoutine;
+    private int _armorStage;
     // ---- resolved once, when the plane wakes or first needs them: services of the world, the template's parts ----
     private Art? _art;
     private Controls? _controls;
@@ -106,7 +108,6 @@ public sealed partial class PlayerController : EntityController
         }
     }
 
-    private Routine? _armorRoutine;
     private TweenHandle _endGameCall;
     private Action? _endGameAction;
 

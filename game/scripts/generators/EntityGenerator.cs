@@ -45,6 +45,8 @@ public class EntityGenerator : Behaviour
         if (AutoGenerate) StartRoutine(GenerateEntities());
     }
 
+    private readonly WaitForSeconds _period = new(0f);
+
     /// <summary>Waits until the run has begun, then generates once per <see cref="GenerationPeriod"/> for ever.</summary>
     public virtual IEnumerator GenerateEntities()
     {
@@ -52,7 +54,8 @@ public class EntityGenerator : Behaviour
         while (true)
         {
             GenerateEntity();
-            yield return new WaitForSeconds(GenerationPeriod);
+            _period.Seconds = GenerationPeriod;
+            yield return _period;
         }
     }
 
