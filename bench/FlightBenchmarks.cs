@@ -39,10 +39,13 @@ public class FlightBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(seed: 11, framesPerSecond: 60);
+        // No mixer here: the missiles' sounds go nowhere, as the bench has always had it.
+        _host.World.Services.Set<ISoundEffects>(new SilentSounds());
         var framework = new GameObject("Framework");
         framework.AddComponent<Config>();
         framework.AddComponent<Datastore>();
         framework.AddComponent<GameConfig>();
+        framework.AddComponent<EventMetrics>();
         new GameObject("Globals").AddComponent<Globals>();
         var progression = new GameObject("Progression").AddComponent<Progression>();
         progression.Type = Progression.Types.Manual;

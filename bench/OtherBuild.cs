@@ -64,7 +64,7 @@ public static class OtherBuild
             list.Sort();
             double median = list[list.Count / 2];
             if (r == 0) first = median;
-            Console.WriteLine($"{names[r]}: median {median:0} us per frame (quartiles {list[list.Count / 4]:0} to {list[list.Count * 3 / 4]:0}), ratio {median / first:0.00}, {allocated[r] / (double)(list.Count * FlightBenchmarks.FramesPerIteration):0.#} B allocated per frame");
+            Console.WriteLine($"{names[r]}: median {median:0} us per frame (quartiles {list[list.Count / 4]:0} to {list[list.Count * 3 / 4]:0}; mean {list.Average():0}), ratio {median / first:0.00}, {allocated[r] / (double)(list.Count * FlightBenchmarks.FramesPerIteration):0.#} B allocated per frame");
         }
     }
 

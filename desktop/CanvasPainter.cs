@@ -75,7 +75,7 @@ internal sealed class CanvasPainter
             var seg = segments[i];
             var color = WorldRenderer.ToRaylib(cmd.SegmentColor(seg), false);
             if (color.A == 0) continue;
-            _font.Draw(_painter, seg.Value, topLeft + new Vector2(seg.X, seg.Y), cmd.FontPixelSize, color, transform);
+            _font.Draw(_painter, seg.Chars.Span, topLeft + new Vector2(seg.X, seg.Y), cmd.FontPixelSize, color, transform);
         }
     }
 

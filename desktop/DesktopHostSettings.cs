@@ -22,4 +22,6 @@ public sealed class DesktopHostSettings
     public bool Uncapped { get; init; }
     /// <summary>Ellipses, rings and rounded rectangles with edges worked out per pixel; off, they are drawn as outlines (for comparing the two).</summary>
     internal bool SmoothShapes { get; init; } = true;
+    /// <summary>Assemblies whose code is compiled ahead on a background thread once the first frame is up; empty warms nothing.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> WarmAssemblies { get; init; } = [];
 }

@@ -25,7 +25,7 @@ public class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
 
     // Cached placement in canvas space, valid while Version is unchanged (a change of any ancestor bumps it).
-    private int _cachedVersion = -1;
+    private long _cachedVersion = -1;
     private Vector2 _canvasPivot;
     private Vector2 _canvasScale = Vector2.One;
     private UiRect _localRect;

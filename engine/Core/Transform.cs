@@ -16,11 +16,43 @@ public class Transform : Component
     public Transform GetChild(int index) => ChildList[index];
     public IReadOnlyList<Transform> Children => ChildList;
 
-    /// <summary>Bumped on every change of this transform or an ancestor, so renderers can cache.</summary>
-    public int Version { get; private set; }
+    // When this transform itself last changed: a stamp from the world's count of transform edits, so
+    // stamps only grow and a change anywhere up the chain shows as a larger stamp somewhere on it.
+    private long _stamp;
+
+    /// <summary>
+    /// Changes on every change of this transform or an ancestor (and only then), so renderers can cache:
+    /// the newest change stamp up the chain. Read on demand, so a change costs the same however large
+    /// the subtree below it.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     // Setting the value a transform already has changes nothing: the subtree, its colliders and its
     // cached matrices stay as they are. Compared bit for bit, so even -0 and 0 count as a change.
+    // When this transform last changed parents, from the same count.
+    private long _parentStamp;
+
+    /// <summary>Changes whenever this transform or an ancestor changes parents (and only then).</summary>
+    internal long HierarchyVersion
+    {
+        get
+        {
+            long v = _parentStamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._parentStamp > v) v = p._parentStamp;
+            return v;
+        }
+    }
+
     public Vector3 LocalPosition { get => _localPosition; set { if (SameBits(_localPosition, value)) return; _localPosition = value; Touch(); } }
     public Quaternion LocalRotation
     {
@@ -39,17 +71,18 @@ public class Transform : Component
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     private Matrix4x4 _localToWorld;
-    private int _localToWorldVersion = -1;
+    private long _localToWorldVersion = -1;
 
-    /// <summary>Cached until this transform or an ancestor changes (every change bumps <see cref="Version"/> down the tree).</summary>
+    /// <summary>Cached until this transform or an ancestor changes (see <see cref="Version"/>).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            if (_localToWorldVersion != Version)
+            long version = Version;
+            if (_localToWorldVersion != version)
             {
                 _localToWorld = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
-                _localToWorldVersion = Version;
+                _localToWorldVersion = version;
             }
             return _localToWorld;
         }
@@ -128,7 +161,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own descendant");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        Parent?.ChildList.Remove(this);
+        if (Parent != null) RemoveChild(Parent.ChildList, this);
         Parent = parent;
         parent?.ChildList.Add(this);
         if (worldPositionStays)
@@ -139,10 +172,19 @@ public class Transform : Component
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        _parentStamp = _stamp;
         GameObject.World.ParentChanged(GameObject);
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    // A pool hands out the instance it took back last, the last child of its root of hundreds, so the
+    // search runs from the end.
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        int index = children.LastIndexOf(child);
+        if (index >= 0) children.RemoveAt(index);
+    }
 
     public int SiblingIndex
     {
@@ -191,14 +233,8 @@ public class Transform : Component
 
     protected void Touch()
     {
-        // One count per change for the whole world, so a physics query can tell at a glance that nothing moved.
-        GameObject.World.TransformEdits++;
-        TouchTree();
-    }
-
-    private void TouchTree()
-    {
-        Version++;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].TouchTree();
+        // One count per change for the whole world, so a physics query can tell at a glance that nothing
+        // moved; the new count is this transform's stamp, newer than any stamp in the world.
+        _stamp = ++GameObject.World.TransformEdits;
     }
 }

@@ -40,8 +40,8 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
 
-    /// <summary>Counts every change of any transform of this world (position, rotation, scale, parent).</summary>
-    internal int TransformEdits;
+    /// <summary>Counts every change of any transform of this world (position, rotation, scale, parent); the transforms' change stamps.</summary>
+    internal long TransformEdits;
     public TweenRunner Tweens { get; }
     public AnimatorSystem Animators { get; }
     public PoolRegistry Pools { get; }
@@ -368,6 +368,7 @@ public sealed class World
 
     internal void RetagObject(GameObject go, string oldTag, string newTag)
     {
+        Rendering.TagsChanged();
         if (_tagIndex.TryGetValue(oldTag, out var oldList)) oldList.Remove(go);
         if (!_tagIndex.TryGetValue(newTag, out var list))
         {

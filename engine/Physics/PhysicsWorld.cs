@@ -46,7 +46,8 @@ public sealed class PhysicsWorld
     internal int BodyEpoch;
     /// <summary>Counts colliders coming into or leaving physics and changes of their shapes.</summary>
     internal int Edits;
-    private int _gridTransformEdits = -1, _gridEdits = -1;
+    private long _gridTransformEdits = -1;
+    private int _gridEdits = -1;
 
     internal PhysicsWorld(World world)
     {
@@ -192,7 +193,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            int version = c.Transform.Version;
+            long version = c.Transform.Version;
             if (c.QueryIndexed && c.QueryTransformVersion == version && c.QueryShapeEdit == c.ShapeEdits) continue;
             c.RefreshShape(epoch);
             _queryGrid.Update(c);

@@ -12,6 +12,8 @@ public sealed class RoutineRunner
     private readonly World _world;
     private readonly List<Routine> _routines = new(64);
     private bool _dirty;
+    /// <summary>Holds the place of a restarted record until the list is compacted.</summary>
+    private readonly Routine _ended = new(null, EmptyBody()) { IsRunning = false };
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -26,13 +28,20 @@ public sealed class RoutineRunner
     /// <summary>
     /// Starts a routine in the record of one of the owner's that has ended, so a behaviour that runs
     /// the same routine on every spawn (with a body it resets itself) allocates nothing; a new record
-    /// when <paramref name="previous"/> is null, still running, another's, or ended so recently that it
-    /// still holds its place in the list (a restarted routine goes last, as a new one would).
+    /// when <paramref name="previous"/> is null, still running or another's. A restarted routine goes
+    /// last, as a new one would: one that ended so recently that it still holds its place in the list
+    /// leaves a stopped stand-in there.
     /// </summary>
     public Routine Restart(Routine? previous, Behaviour owner, IEnumerator body)
     {
-        if (previous == null || previous.IsRunning || previous.Listed || !ReferenceEquals(previous.Owner, owner)) return Start(owner, body);
+        if (previous == null || previous.IsRunning || !ReferenceEquals(previous.Owner, owner)) return Start(owner, body);
         RequireActive(owner);
+        if (previous.Listed)
+        {
+            // Not removed: Update may be walking the list right now.
+            _routines[_routines.IndexOf(previous)] = _ended;
+            _dirty = true;
+        }
         previous.Frames.Clear();
         previous.Frames.Push(body);
         previous.Wait = Routine.WaitKind.None;
@@ -96,6 +105,11 @@ public sealed class RoutineRunner
                 return true;
             });
         }
+    }
+
+    private static IEnumerator EmptyBody()
+    {
+        yield break;
     }
 
     private bool Ready(Routine r)

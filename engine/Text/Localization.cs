@@ -27,8 +27,22 @@ public sealed class Localization
         return PerWorld.GetValue(world, static _ => new Localization());
     }
 
-    /// <summary>Raised after the current language changed; texts on screen refresh from it.</summary>
+    /// <summary>Raised after the current language changed, once the texts on screen have refreshed.</summary>
     public event Action? LanguageChanged;
+
+    // The enabled localised texts: a list rather than the event, since texts come and go with every
+    // panel and pooled object, and each += or -= on an event makes a new delegate.
+    private readonly List<LocalizedText> _texts = new(64);
+
+    internal void Listen(LocalizedText text) => _texts.Add(text);
+
+    internal void Unlisten(LocalizedText text) => _texts.Remove(text);
+
+    private void RaiseLanguageChanged()
+    {
+        for (int i = 0; i < _texts.Count; i++) _texts[i].Refresh();
+        LanguageChanged?.Invoke();
+    }
 
     /// <summary>Where missing terms are reported (once each). Standard error unless set.</summary>
     public Action<string> MissingTermLogger { get; set; } = static message => Console.Error.WriteLine(message);
@@ -52,7 +66,7 @@ public sealed class Localization
             _currentCode = value;
             _current = table;
             _reported.Clear();
-            LanguageChanged?.Invoke();
+            RaiseLanguageChanged();
         }
     }
 
@@ -68,13 +82,13 @@ public sealed class Localization
         {
             _currentCode = code;
             _current = terms;
-            LanguageChanged?.Invoke();
+            RaiseLanguageChanged();
         }
         else if (code == _currentCode)
         {
             _current = terms;
             _reported.Clear();
-            LanguageChanged?.Invoke();
+            RaiseLanguageChanged();
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class LocalizedText : Behaviour
 {
     private readonly List<KeyValuePair<string, string>> _parameters = new(2);
     private readonly StringBuilder _scratch = new(64);
+    private char[] _chars = new char[64];
     private string _term = "";
     private Localization? _subscribed;
 
@@ -61,13 +62,13 @@ public sealed class LocalizedText : Behaviour
     protected internal override void OnEnable()
     {
         _subscribed = Localization.For(World);
-        _subscribed.LanguageChanged += Refresh;
+        _subscribed.Listen(this);
         Refresh();
     }
 
     protected internal override void OnDisable()
     {
-        if (_subscribed != null) _subscribed.LanguageChanged -= Refresh;
+        _subscribed?.Unlisten(this);
         _subscribed = null;
     }
 
@@ -83,6 +84,14 @@ public sealed class LocalizedText : Behaviour
             return;
         }
         var text = Localization.For(World).Get(_term);
-        target.Value = TermParameters.Apply(text, _parameters, _scratch);
+        if (!TermParameters.ApplyTo(text, _parameters, _scratch))
+        {
+            target.Value = text;
+            return;
+        }
+        // Through a buffer: a stage number or a countdown filled in makes no new string.
+        if (_chars.Length < _scratch.Length) _chars = new char[Math.Max(_scratch.Length, _chars.Length * 2)];
+        _scratch.CopyTo(0, _chars, _scratch.Length);
+        target.SetValue(_chars.AsSpan(0, _scratch.Length));
     }
 }

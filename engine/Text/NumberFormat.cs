@@ -25,6 +25,12 @@ public static class NumberFormat
 
     public static string WithThousands(long value, IFormatProvider? culture = null) => Format(value, Thousands, culture);
 
+    private static readonly string[] SmallIntegers = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>A whole number as plain digits; 0 to 255 (stage numbers, countdowns) come from a table and make no string.</summary>
+    public static string Integer(int value) =>
+        (uint)value < (uint)SmallIntegers.Length ? SmallIntegers[value] : value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Writes "##,0" into a buffer without allocating; returns the characters written.</summary>
     public static int WithThousands(long value, Span<char> destination, IFormatProvider? culture = null) =>
         value.TryFormat(destination, out int written, Thousands, culture ?? CultureInfo.InvariantCulture) ? written : -1;

@@ -12,9 +12,13 @@ public static class TermParameters
     public const string Close = "]}";
 
     /// <summary>The text with every placeholder that has a value replaced.</summary>
-    public static string Apply(string text, IReadOnlyList<KeyValuePair<string, string>> parameters, StringBuilder scratch)
+    public static string Apply(string text, IReadOnlyList<KeyValuePair<string, string>> parameters, StringBuilder scratch) =>
+        ApplyTo(text, parameters, scratch) ? scratch.ToString() : text;
+
+    /// <summary>Writes the text with its placeholders replaced into the scratch; false (scratch untouched) when nothing is to replace.</summary>
+    public static bool ApplyTo(string text, IReadOnlyList<KeyValuePair<string, string>> parameters, StringBuilder scratch)
     {
-        if (parameters.Count == 0 || text.IndexOf(Open, StringComparison.Ordinal) < 0) return text;
+        if (parameters.Count == 0 || text.IndexOf(Open, StringComparison.Ordinal) < 0) return false;
         scratch.Clear();
         int i = 0;
         while (i < text.Length)
@@ -33,6 +37,6 @@ public static class TermParameters
             i = close + Close.Length;
         }
         scratch.Append(text, i, text.Length - i);
-        return scratch.ToString();
+        return true;
     }
 }

@@ -12,7 +12,7 @@ namespace Vantorix.Engine.UI;
 public static class RichText
 {
     /// <summary>Fills the visible text and its colour runs (runs cover the visible text end to end).</summary>
-    public static void Parse(string source, StringBuilder visible, List<TextRun> runs, List<Color> colorStack)
+    public static void Parse(ReadOnlySpan<char> source, StringBuilder visible, List<TextRun> runs, List<Color> colorStack)
     {
         visible.Clear();
         runs.Clear();
@@ -74,14 +74,15 @@ public static class RichText
 
     private enum TagKind { ColorOpen, ColorClose, Ignored }
 
-    private static bool TryReadTag(string s, int start, out int end, out TagKind kind, out Color color)
+    private static bool TryReadTag(ReadOnlySpan<char> s, int start, out int end, out TagKind kind, out Color color)
     {
         end = start;
         kind = TagKind.Ignored;
         color = default;
-        int close = s.IndexOf('>', start + 1);
+        int close = s[(start + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var body = s.AsSpan(start + 1, close - start - 1);
+        close += start + 1;
+        var body = s.Slice(start + 1, close - start - 1);
         end = close + 1;
         if (body.Equals("/color", StringComparison.OrdinalIgnoreCase)) { kind = TagKind.ColorClose; return true; }
         if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase))

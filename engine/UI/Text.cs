@@ -26,14 +26,22 @@ public sealed class Text : Graphic
         Overflow = 1,
     }
 
-    private string _value = "";
+    // The value is a string, or characters in a buffer of the text's own (SetValue with a span); the
+    // string of a buffered value is made only when someone asks for it.
+    private string? _value = "";
+    private char[] _buffer = [];
+    private int _bufferLength;
+    private bool _buffered;
     private bool _richText = true;
     private int _version;
+    private int _valueVersion;
 
     // Parse cache.
-    private string? _parsedFrom;
+    private int _parsedVersion = -1;
     private bool _parsedRich;
-    private string _visible = "";
+    private ReadOnlyMemory<char> _visible = ReadOnlyMemory<char>.Empty;
+    private string? _visibleString = "";
+    private char[] _visibleBuffer = [];
     private readonly List<TextRun> _runs = new(2);
     private readonly StringBuilder _scratch = new(32);
     private readonly List<Color> _colorStack = new(2);
@@ -48,14 +56,42 @@ public sealed class Text : Graphic
     /// <summary>The string shown, with its rich-text tags.</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_buffer, 0, _bufferLength);
         set
         {
             value ??= "";
-            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            if (!_buffered && string.Equals(_value, value, StringComparison.Ordinal)) return;
+            if (_buffered && Source.SequenceEqual(value)) return;
             _value = value;
-            _version++;
+            _buffered = false;
+            Changed();
         }
+    }
+
+    /// <summary>
+    /// Shows these characters, copied into a buffer the text keeps: a score or counter that changes
+    /// often costs no new string (formatted into a span with TryFormat). Nothing happens when they equal
+    /// what is shown.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Source)) return;
+        if (_buffer.Length < chars.Length) _buffer = new char[Math.Max(Math.Max(chars.Length, 16), _buffer.Length * 2)];
+        chars.CopyTo(_buffer);
+        _bufferLength = chars.Length;
+        _buffered = true;
+        _value = null;
+        Changed();
+    }
+
+    private ReadOnlySpan<char> Source => _buffered ? _buffer.AsSpan(0, _bufferLength) : _value.AsSpan();
+
+    private ReadOnlyMemory<char> SourceMemory => _buffered ? _buffer.AsMemory(0, _bufferLength) : _value.AsMemory();
+
+    private void Changed()
+    {
+        _valueVersion++;
+        _version++;
     }
 
     /// <summary>Bumped whenever anything that changes the look of the laid-out text changes.</summary>
@@ -96,7 +132,7 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            return _visible;
+            return _visibleString ??= _visible.ToString();
         }
     }
 
@@ -127,20 +163,29 @@ public sealed class Text : Graphic
 
     private void EnsureParsed()
     {
-        if (ReferenceEquals(_parsedFrom, _value) && _parsedRich == _richText) return;
-        _parsedFrom = _value;
+        if (_parsedVersion == _valueVersion && _parsedRich == _richText) return;
+        _parsedVersion = _valueVersion;
         _parsedRich = _richText;
+        var source = SourceMemory;
+        _visibleString = _buffered ? null : _value;
         if (_richText)
         {
-            RichText.Parse(_value, _scratch, _runs, _colorStack);
-            _visible = _scratch.Length == _value.Length ? _value : _scratch.ToString();
+            RichText.Parse(source.Span, _scratch, _runs, _colorStack);
+            if (_scratch.Length != source.Length)
+            {
+                // Tags were taken out: the visible characters live in a buffer of their own.
+                if (_visibleBuffer.Length < _scratch.Length) _visibleBuffer = new char[Math.Max(_scratch.Length, _visibleBuffer.Length * 2)];
+                _scratch.CopyTo(0, _visibleBuffer, _scratch.Length);
+                source = _visibleBuffer.AsMemory(0, _scratch.Length);
+                _visibleString = null;
+            }
         }
         else
         {
-            _visible = _value;
             _runs.Clear();
-            if (_value.Length > 0) _runs.Add(new TextRun(0, _value.Length, Color.White, false));
+            if (source.Length > 0) _runs.Add(new TextRun(0, source.Length, Color.White, false));
         }
+        _visible = source;
     }
 
     /// <summary>
@@ -179,7 +224,7 @@ public sealed class Text : Graphic
         for (int i = 0; i < _lines.Count; i++)
         {
             var (s, l) = _lines[i];
-            if (m.MeasureWidth(TrimEnd(_visible.AsSpan(s, l)), size) > width + 0.01f) return false;
+            if (m.MeasureWidth(TrimEnd(_visible.Span.Slice(s, l)), size) > width + 0.01f) return false;
         }
         return true;
     }
@@ -194,11 +239,12 @@ public sealed class Text : Graphic
     private void BreakLines(float width, float size, ITextMeasurer m)
     {
         _lines.Clear();
-        var text = _visible;
+        var text = _visible.Span;
         int paragraphStart = 0;
         while (paragraphStart <= text.Length)
         {
-            int nl = text.IndexOf('\n', paragraphStart);
+            int nl = text[paragraphStart..].IndexOf('\n');
+            if (nl >= 0) nl += paragraphStart;
             int paragraphEnd = nl < 0 ? text.Length : nl;
             int lineEnd = paragraphEnd > paragraphStart && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
             if (_hWrap == HorizontalWrapMode.Overflow || width <= 0f) _lines.Add((paragraphStart, lineEnd - paragraphStart));
@@ -208,7 +254,7 @@ public sealed class Text : Graphic
         }
     }
 
-    private void WrapParagraph(string text, int start, int end, float width, float size, ITextMeasurer m)
+    private void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float width, float size, ITextMeasurer m)
     {
         if (start == end)
         {
@@ -226,7 +272,7 @@ public sealed class Text : Graphic
             {
                 if (text[j] == ' ') lastBreak = j;
                 if (text[j] == ' ') continue; // trailing spaces never push a line over
-                float w = m.MeasureWidth(text.AsSpan(lineStart, j + 1 - lineStart), size);
+                float w = m.MeasureWidth(text.Slice(lineStart, j + 1 - lineStart), size);
                 if (w <= width || j == lineStart) continue;
                 if (lastBreak > lineStart)
                 {
@@ -268,11 +314,12 @@ public sealed class Text : Graphic
         int row = (int)_alignment / 3, col = (int)_alignment % 3;
         float top = row switch { 0 => 0f, 1 => (height - total) * 0.5f, _ => height - total };
         float widest = 0f;
-        var text = _visible;
+        var chars = _visible;
+        var text = chars.Span;
         for (int li = 0; li < lineCount; li++)
         {
             var (ls, ll) = _lines[li];
-            var lineSpan = TrimEnd(text.AsSpan(ls, ll));
+            var lineSpan = TrimEnd(text.Slice(ls, ll));
             int visibleLength = lineSpan.Length;
             float lineWidth = m.MeasureWidth(lineSpan, size);
             if (lineWidth > widest) widest = lineWidth;
@@ -284,9 +331,9 @@ public sealed class Text : Graphic
                 var run = _runs[r];
                 int s = Math.Max(run.Start, ls), e = Math.Min(run.Start + run.Length, lineEnd);
                 if (e <= s) continue;
-                float x = left + (s > ls ? m.MeasureWidth(text.AsSpan(ls, s - ls), size) : 0f);
-                float w = m.MeasureWidth(text.AsSpan(s, e - s), size);
-                _segments.Add(new TextSegment(s == 0 && e == text.Length ? text : text.Substring(s, e - s), x, y, w, li, run.Color, run.HasColor));
+                float x = left + (s > ls ? m.MeasureWidth(text.Slice(ls, s - ls), size) : 0f);
+                float w = m.MeasureWidth(text.Slice(s, e - s), size);
+                _segments.Add(new TextSegment(chars.Slice(s, e - s), x, y, w, li, run.Color, run.HasColor));
             }
         }
         LayoutWidth = widest;

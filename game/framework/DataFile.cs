@@ -112,17 +112,17 @@ public sealed class DataFile : IDisposable
             entry = Files.Inspect(FilePath);
             if (entry.Kind == FileEntryKind.Link)
             {
-                readPath = FollowLink(FilePath, out entry, out string? refusal);
+                readPath = FollowLink(FilePath, out entry, out var refusal);
                 if (readPath == null)
                 {
-                    PlayInMemory(new SaveFailure(FilePath, refusal!));
+                    PlayInMemory(refusal!);
                     return;
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PlayInMemory(new SaveFailure(FilePath, "it cannot be looked at: " + SaveFailure.Describe(e), e));
+            PlayInMemory(new SaveFailure(FilePath, "it cannot be looked at: " + SaveFailure.Describe(e), e, SaveFailure.DescribeTerm(e)));
             return;
         }
 
@@ -132,7 +132,7 @@ public sealed class DataFile : IDisposable
                 StartWithoutFile();
                 return;
             case FileEntryKind.Directory:
-                PlayInMemory(new SaveFailure(FilePath, readPath == FilePath ? FileName + " is a folder" : FileName + " leads to a folder, " + readPath));
+                PlayInMemory(IsFolder(readPath));
                 return;
         }
 
@@ -186,6 +186,22 @@ public sealed class DataFile : IDisposable
     /// </summary>
     public bool Save()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return SaveNow();
+        }
+        finally
+        {
+            SaveTime += System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        }
+    }
+
+    /// <summary>How long the caller's thread has spent in <see cref="Save"/> since the file was made.</summary>
+    public TimeSpan SaveTime { get; private set; }
+
+    private bool SaveNow()
+    {
         Poll();
         byte[] bytes;
         try
@@ -194,7 +210,7 @@ public sealed class DataFile : IDisposable
         }
         catch (InvalidOperationException e)
         {
-            return Report(new SaveFailure(FilePath, e.Message, e));
+            return Report(new SaveFailure(FilePath, e.Message, e, SaveFailure.WriteErrorTerm));
         }
         WriteCount++;
         if (_writer != null)
@@ -265,17 +281,16 @@ public sealed class DataFile : IDisposable
             target = FilePath;
             if (entry.Kind == FileEntryKind.Link)
             {
-                target = FollowLink(FilePath, out entry, out string? refusal) ?? "";
-                if (refusal != null) return new SaveFailure(FilePath, refusal);
+                target = FollowLink(FilePath, out entry, out var refusal) ?? "";
+                if (refusal != null) return refusal;
             }
-            if (entry.Kind == FileEntryKind.Directory)
-                return new SaveFailure(FilePath, target == FilePath ? FileName + " is a folder" : FileName + " leads to a folder, " + target);
+            if (entry.Kind == FileEntryKind.Directory) return IsFolder(target);
             if (entry.Kind == FileEntryKind.File && target == Volatile.Read(ref _untouchable))
-                return new SaveFailure(FilePath, FileName + " could not be read at start, so it is left as it is");
+                return new SaveFailure(FilePath, FileName + " could not be read at start, so it is left as it is", null, SaveFailure.LeftAsItIsTerm);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SaveFailure(FilePath, SaveFailure.Describe(e), e);
+            return SaveFailure.Of(FilePath, e);
         }
 
         string folder = Path.GetDirectoryName(target)!;
@@ -296,7 +311,7 @@ public sealed class DataFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SaveFailure(FilePath, SaveFailure.Describe(e), e);
+            return SaveFailure.Of(FilePath, e);
         }
         finally
         {
@@ -338,11 +353,16 @@ public sealed class DataFile : IDisposable
         }
     }
 
+    /// <summary>data.json is a folder, or a link that leads to one.</summary>
+    private SaveFailure IsFolder(string target) => target == FilePath
+        ? new SaveFailure(FilePath, FileName + " is a folder", null, SaveFailure.IsFolderTerm)
+        : new SaveFailure(FilePath, FileName + " leads to a folder, " + target, null, SaveFailure.LeadsToFolderTerm, target);
+
     /// <summary>
     /// Where a link named data.json leads: the full path of a file (or null with a refusal when it leads
     /// nowhere, to a folder, or round in circles). The save is then read and written through it.
     /// </summary>
-    private string? FollowLink(string link, out FileEntry entry, out string? refusal)
+    private string? FollowLink(string link, out FileEntry entry, out SaveFailure? refusal)
     {
         string current = link;
         entry = Files.Inspect(current);
@@ -350,7 +370,7 @@ public sealed class DataFile : IDisposable
         {
             if (hop == MaxLinkHops)
             {
-                refusal = FileName + " is a chain of links that does not end";
+                refusal = new SaveFailure(FilePath, FileName + " is a chain of links that does not end", null, SaveFailure.LinkLoopTerm);
                 return null;
             }
             current = entry.LinkTarget!;
@@ -365,8 +385,8 @@ public sealed class DataFile : IDisposable
         }
         refusal = entry.Kind switch
         {
-            FileEntryKind.Missing => FileName + " is a link to " + current + ", which does not exist",
-            FileEntryKind.Directory => FileName + " is a link to the folder " + current,
+            FileEntryKind.Missing => new SaveFailure(FilePath, FileName + " is a link to " + current + ", which does not exist", null, SaveFailure.LeadsNowhereTerm, current),
+            FileEntryKind.Directory => new SaveFailure(FilePath, FileName + " is a link to the folder " + current, null, SaveFailure.LeadsToFolderTerm, current),
             _ => null,
         };
         return refusal == null ? current : null;

@@ -103,17 +103,23 @@ public sealed class EventMetrics : Behaviour
         _dictionary[key] = sum / list.Count;
     }
 
+    // Near misses write their combo many times a second: no box for a value that does not win.
     public void WriteIfGreater(string key, int value)
     {
-        InitializeCategory(key, int.MinValue);
-        if (_dictionary[key] is int current && value > current) _dictionary[key] = value;
+        if (!_dictionary.TryGetValue(key, out var o)) _dictionary[key] = Box(value);
+        else if (o is int current && value > current) _dictionary[key] = Box(value);
     }
 
     public void WriteIfLesser(string key, int value)
     {
-        InitializeCategory(key, int.MaxValue);
-        if (_dictionary[key] is int current && value < current) _dictionary[key] = value;
+        if (!_dictionary.TryGetValue(key, out var o)) _dictionary[key] = Box(value);
+        else if (o is int current && value < current) _dictionary[key] = Box(value);
     }
+
+    private static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(i => (object)i).ToArray();
+
+    /// <summary>A boxed value; the small ones (combos, counts) are boxed once for good.</summary>
+    private static object Box(int value) => (uint)value < (uint)SmallInts.Length ? SmallInts[value] : value;
 
     public bool Exists(string key) => _dictionary.ContainsKey(key);
     public Dictionary<string, object> GetDictionary() => _dictionary;

@@ -22,7 +22,10 @@ public sealed class FrameworkHooks
     public Action<bool>? MenuInputSwitch;
     /// <summary>Pointer positions over an interface element do not steer; the canvas answers this.</summary>
     public Func<Vector2, bool> IsPointerOverUi = static p => EventSystem.IsScreenPointOverUi(p);
-    /// <summary>The run has received its first tap; without touch controls there is no run.</summary>
+    /// <summary>
+    /// The run has received its first tap. The sound service also plays in worlds with no controls (the
+    /// title's music, sound tests): no controls means no run, so the lookup stays optional here.
+    /// </summary>
     public Func<bool> StartTap = static () => Controls.Instance?.StartTap == true;
     /// <summary>A plane exists and its run is not over.</summary>
     public Func<GameController?, bool> RunIsLive = static controller => controller?.Player is { IsDestroyed: false, GameOver: false };

@@ -1,5 +1,6 @@
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
+using Vantorix.Scripts.Util;
 
 namespace Quillmoor.Framework;
 
@@ -31,9 +32,13 @@ public sealed class Notifications : Behaviour
     /// <summary>Reminders sent to the system while the window was in the background, in order.</summary>
     public int SystemNotificationsSent { get; private set; }
 
+    private PeriodicRewards _rewards = null!;
+
     protected override void Awake()
     {
         World.Services.Set(this);
+        // The reward timers it plans around sit on the framework object just before it.
+        _rewards = SceneRefs.Service<PeriodicRewards>(this);
         _schedule = new ReminderSchedule(World.Platform.PersistentDataPath);
         long now = Utility.UnixTimestamp();
         _schedule.Load(now);
@@ -87,8 +92,7 @@ public sealed class Notifications : Behaviour
         var retentionTerms = Key("retention_notifications.notification_text_id_pool").stringArray;
         for (int i = 0; i < timers.Length; i++)
             ScheduleNotification(TypeRetentionStart + i, PickText(retentionTerms), timers[i]);
-        var rewards = PeriodicRewards.Instance;
-        if (rewards == null) return;
+        var rewards = _rewards;
         int daily = rewards.GetNextDailyRewardRemainingTimeInSeconds();
         if (daily > 0) ScheduleNotification(TypeDailyLoginReward, PickText(Key("DailyLogin.Notifications.text_id_pool").stringArray), daily);
         int free = rewards.GetNextFreeGiftRemainingTimeInSeconds();

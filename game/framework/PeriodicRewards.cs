@@ -1,4 +1,5 @@
 using Vantorix.Engine.Core;
+using Vantorix.Scripts.Util;
 
 namespace Quillmoor.Framework;
 
@@ -14,7 +15,14 @@ public sealed class PeriodicRewards : Behaviour
     /// <summary>The one of the current world.</summary>
     public static PeriodicRewards? Instance => World.CurrentOrNull?.Services.Get<PeriodicRewards>();
 
+    private Notifications? _reminders;
+
     protected override void Awake() => World.Services.Set(this);
+
+    // The reminders are re-planned after each claim; they join the framework object after this one.
+    protected override void Start() => _ = Reminders;
+
+    private Notifications Reminders => _reminders ??= SceneRefs.Service<Notifications>(this);
 
     protected override void OnDestroy()
     {
@@ -44,7 +52,7 @@ public sealed class PeriodicRewards : Behaviour
             data.Rewards.DailyLastClaimedTime = Utility.UnixTimestamp();
             amount = Key("DailyLogin.Reward").intValue;
         }
-        Notifications.Instance?.RefreshNotifications();
+        Reminders.RefreshNotifications();
         return amount;
     }
 
@@ -100,7 +108,7 @@ public sealed class PeriodicRewards : Behaviour
                 ? Key("FreeGifts.GreaterReward").intValue
                 : Key("FreeGifts.DefaultReward").intValue;
         }
-        Notifications.Instance?.RefreshNotifications();
+        Reminders.RefreshNotifications();
         return amount;
     }
 }

@@ -95,7 +95,7 @@ internal sealed class SaveWriter : IDisposable
             catch (Exception e)
             {
                 // The writer must outlive any fault, or no later save would reach the disk.
-                failure = new SaveFailure("", SaveFailure.Describe(e), e);
+                failure = SaveFailure.Of("", e);
             }
             lock (_gate)
             {

@@ -15,13 +15,15 @@ namespace Vantorix.Scene;
 public static class ContinueScreenBuilder
 {
     private static readonly Color HeartRed = Color.Hex("#FF3B5C");
+    public static readonly Color Veil = new(0.03f, 0.05f, 0.12f, 0.5f);
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
         var s = HudAndScreens.Screen<ContinueScreenController>(content, "ContinueScreen");
         var c = s.GameObject.GetComponent<ContinueScreenController>()!;
-        // A light veil over the frozen field; it takes no taps, so the background still hurries the clock.
-        Image(s, new Color(0.03f, 0.05f, 0.12f, 0.3f));
+        // A veil over the frozen field, so the offer stands out from the missiles and lasers under it;
+        // it takes no taps, so the background still hurries the clock.
+        Image(s, Veil);
 
         // The heart counter, top right, clear of the coin counter's corner.
         var rhp = Panel(s, "RHP", TopRight, new Vector2(-40f, -60f), new Vector2(300f, 110f), new Color(0f, 0f, 0f, 0.35f), 55f);
@@ -38,7 +40,8 @@ public static class ContinueScreenBuilder
         c.PanelAnimators.Add(EnterExit(title.RectTransform));
 
         var icon = Rect(panel, "IconContainer", Center, new Vector2(0f, 280f), new Vector2(300f, 300f));
-        Image(icon, PanelFill, 150f);
+        // Solid: a missile or laser under the circle must not show through the heart's backdrop.
+        Image(icon, PanelFill.WithAlpha(1f), 150f);
         Heart(icon, Vector2.Zero, 180f);
         c.PanelAnimators.Add(EnterExit(icon));
 

@@ -291,7 +291,8 @@ public static class HudAndScreens
     private static GameObject BuildNotification(RectTransform content, string name, string term, float y)
     {
         var n = Rect(content, name, Center, new Vector2(0f, y), new Vector2(940f, 150f), active: false);
-        Image(n, PanelFill, 40f);
+        // Nearly opaque: the stage colour in the line (the purple above all) must read over a bright sky.
+        Image(n, PanelFill.WithAlpha(0.96f), 40f);
         Label(n, "Stage Status Text", term, Center, Vector2.Zero, new Vector2(900f, 140f), 50f, Paper);
         Banner(n);
         n.GameObject.AddComponent<StagePassedController>(c => c.YPos = y);

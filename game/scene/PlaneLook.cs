@@ -3,6 +3,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scene;
 
@@ -22,11 +23,14 @@ public sealed class PlaneLook : Behaviour
     private readonly List<ShapeRenderer> _glows = new(2);
     private ThemePalette? _palette;
     private float _flicker;
+    private Art _art = null!;
 
     /// <summary>The model's roll as last drawn, degrees; positive rolls the right wing up.</summary>
     public float BankDegrees { get; private set; }
 
     public void AddGlow(ShapeRenderer glow) => _glows.Add(glow);
+
+    protected override void Awake() => _art = SceneRefs.Service<Art>(this);
 
     protected override void LateUpdate()
     {
@@ -41,7 +45,7 @@ public sealed class PlaneLook : Behaviour
         float pulse = 0.86f + 0.14f * MathF.Sin(_flicker) * MathF.Sin(_flicker * 0.37f + 1f);
         for (int i = 0; i < _glows.Count; i++) _glows[i].Transform.LocalScale = new Vector3(pulse, pulse, 1f);
 
-        var palette = Art.Instance?.ActivePalette;
+        var palette = _art.ActivePalette;
         if (palette != null && !ReferenceEquals(palette, _palette) && Silhouette != null)
         {
             _palette = palette;

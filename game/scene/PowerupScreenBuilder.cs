@@ -12,16 +12,8 @@ namespace Vantorix.Scene;
 /// <summary>The powerups window, the level-up toast, the powerup toast and the confetti they share.</summary>
 public static class PowerupScreenBuilder
 {
-    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.9f);
-
-    /// <summary>A disc colour and a short mark for every powerup, indexed by type.</summary>
-    private static readonly (Color Color, string Mark)[] Icons =
-    {
-        (Color.Hex("#FF5A5F"), "2ND"), (Color.Hex("#3D7DFF"), "+1"), (Color.Hex("#FFC93C"), "B"), (Color.Hex("#2EC4B6"), "S"),
-        (Color.Hex("#FF8A3D"), "B+"), (Color.Hex("#FFC93C"), "$"), (Color.Hex("#E63946"), "M"), (Color.Hex("#F4A261"), "x2"),
-        (Color.Hex("#E9C46A"), "$+"), (Color.Hex("#4CC9F0"), "C"), (Color.Hex("#FF6B9A"), "x2"), (Color.Hex("#90BE6D"), "E"),
-        (Color.Hex("#B57BFF"), "XP"),
-    };
+    // Solid: the plane waits at the middle of the field under this window.
+    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.97f);
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
@@ -77,7 +69,7 @@ public static class PowerupScreenBuilder
         Image(lockIcon, Color.White).Sprite = PlaneIcons.LockIcon;
         Label(rt, "LevelText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 140f), 40f, Paper, literal: "LVL\n1");
         var check = Panel(rt, "CheckIcon", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(90f, 90f), Paper.WithAlpha(0.9f), 45f);
-        Label(check.Transform, "Mark", null, Center, Vector2.Zero, new Vector2(90f, 90f), 56f, Color.Hex("#1F8A7E"), literal: "OK");
+        Image(Rect(check.Transform, "Mark", Center, Vector2.Zero, new Vector2(64f, 64f)), Color.Hex("#1F8A7E")).Sprite = PowerupIcons.CheckIcon;
         RowSlide(rt, row);
         return row;
     }
@@ -101,15 +93,15 @@ public static class PowerupScreenBuilder
         animator.AddTransition("exit", "hidden", null, hasExitTime: true);
     }
 
-    /// <summary>One icon per powerup type under a container, each named after its type.</summary>
+    /// <summary>One picture per powerup type under a container, each named after its type.</summary>
     public static void AddIcons(RectTransform container, float size)
     {
+        PowerupIcons.Define(container.GameObject.World.Rendering.Sprites);
         foreach (GameConfig.PowerupType type in Enum.GetValues<GameConfig.PowerupType>())
         {
-            var (color, mark) = Icons[(int)type];
-            var disc = Panel(container, type.ToString(), Center, Vector2.Zero, new Vector2(size, size), color, size * 0.5f, active: false);
-            Panel(disc.Transform, "Rim", Center, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), Color.White.WithAlpha(0.22f), size * 0.39f);
-            Label(disc.Transform, "Mark", null, Center, Vector2.Zero, new Vector2(size, size), size * 0.36f, Paper, literal: mark);
+            var icon = Image(Rect(container, type.ToString(), Center, Vector2.Zero, new Vector2(size, size), active: false), Color.White);
+            icon.Sprite = PowerupIcons.SpriteName(type);
+            icon.PreserveAspect = true;
         }
     }
 

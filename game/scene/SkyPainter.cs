@@ -2,6 +2,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scene;
 
@@ -34,6 +35,7 @@ public sealed class SkyPainter : Behaviour
     private Color _fromTop, _fromBottom, _fromPattern, _fromCloud, _fromAccent;
     private Color _top, _bottom, _pattern, _cloud, _accent;
     private float _fade = 1f;
+    private Art _art = null!;
 
     public Camera? ClearCamera;
 
@@ -48,7 +50,9 @@ public sealed class SkyPainter : Behaviour
 
     protected override void Awake()
     {
-        var p = Art.Instance?.ActivePalette ?? Fallback;
+        _art = SceneRefs.Service<Art>(this);
+        // The art service loads its first theme when it starts; until then the built-in colours show.
+        var p = _art.ActivePalette ?? Fallback;
         _source = p;
         _top = _fromTop = p.SkyTop;
         _bottom = _fromBottom = p.SkyBottom;
@@ -62,7 +66,7 @@ public sealed class SkyPainter : Behaviour
 
     protected override void LateUpdate()
     {
-        var palette = Art.Instance?.ActivePalette;
+        var palette = _art.ActivePalette;
         if (palette != null && !ReferenceEquals(palette, _source))
         {
             _source = palette;

@@ -13,6 +13,7 @@ public static class StartEndScreenBuilder
 {
     private static readonly Color Track = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Ghost = new(1f, 1f, 1f, 0.45f);
+    public static readonly Color InfoPill = new(0.02f, 0.025f, 0.06f, 0.94f);
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
@@ -39,11 +40,16 @@ public static class StartEndScreenBuilder
         var startGame = Rect(s, "StartGameContainer", Bottom, new Vector2(0f, 550f), new Vector2(620f, 170f));
         var play = MenuButtonTemplate.Build(startGame, "PlayButton", MenuButton.ButtonTypes.Play, Center, Vector2.Zero, new Vector2(620f, 170f), 72f);
         c.PlayButton = play.Button;
-        // Under the button, room for both lines (boosted play, then easy mode); a dark pill keeps them readable over the plane.
-        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -178f), new Vector2(620f, 130f), new Color(0f, 0f, 0f, 0.55f), 40f, active: false);
+        // Under the button, room for both lines (boosted play, then easy mode). The pill is near-black and
+        // nearly opaque: the stage colours (the second stage's purple above all) need the darkest ground
+        // to read, whatever sky, cloud or plane is behind.
+        var back = Panel(play.Transform, "InfoBackground", Center, new Vector2(0f, -178f), new Vector2(620f, 130f), InfoPill, 40f, active: false);
         c.InfoBackground = back.GameObject;
-        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -178f), new Vector2(600f, 130f), 32f, Paper);
+        var info = Label(play.Transform, "BoostedRemainingTimeText", null, Center, new Vector2(0f, -178f), new Vector2(600f, 124f), 42f, Paper);
         info.RichTextEnabled = true;
+        // One line reads large; with easy mode under it the text shrinks to fit the pill.
+        info.AutoSize = true;
+        info.MinFontSize = 28f;
         info.GameObject.SetActive(false);
         EnterExit(startGame);
 
@@ -98,9 +104,11 @@ public static class StartEndScreenBuilder
     private static void BuildRewardButtons(RectTransform s, GameStartEndScreenController c, GameController gc)
     {
         var chest = Tile(s, "FreeChest", new Vector2(430f, 450f), Color.Hex("#3A2A5E"), gc.OnFreeChestButtonClicked);
-        var icon = Rect(chest.Transform, "icon", Center, new Vector2(0f, 18f), new Vector2(120f, 100f));
+        // Above the time line, clear of its longest words ("BEREIT", "HAZIR").
+        var icon = Rect(chest.Transform, "icon", Center, new Vector2(0f, 30f), new Vector2(120f, 100f));
         c.FreeChestBlink = Blinker(icon);
         var drawing = Rect(icon, "icon", Center, Vector2.Zero, new Vector2(120f, 100f));
+        drawing.LocalScale = new Vector3(0.86f, 0.86f, 1f);
         Panel(drawing, "Body", Center, new Vector2(0f, -14f), new Vector2(104f, 62f), ChestWood, 12f);
         Panel(drawing, "Lid", Center, new Vector2(0f, 26f), new Vector2(112f, 34f), Color.Hex("#D9823F"), 14f);
         Panel(drawing, "Band", Center, new Vector2(0f, 0f), new Vector2(16f, 96f), Gold, 4f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Rendering;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -11,6 +12,10 @@ namespace Vantorix.Scripts;
 /// </summary>
 public sealed class CameraController : Behaviour
 {
+    private Controls? _controls;
+    // The first tap and the held buttons of this world, resolved on first use.
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+
     public const float PlayOrthographicSize = 100f;
     public const string BackgroundFarName = "BackgroundFar";
     public const float BackgroundFarFieldOfView = 84f;
@@ -49,10 +54,10 @@ public sealed class CameraController : Behaviour
         PreviousPos = t.Position;
     }
 
-    private static bool IsDemo(GameController gc)
+    private bool IsDemo(GameController gc)
     {
         if (gc.TitleScreen is { ActiveSelf: true }) return true;
-        bool runBegun = Controls.Instance is { StartTap: true };
+        bool runBegun = ControlsRef.StartTap;
         return !runBegun && (gc.SettingsScreen is { ActiveSelf: true } || gc.NonGameplayTutorial is { ActiveSelf: true });
     }
 

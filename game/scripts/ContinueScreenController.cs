@@ -55,6 +55,18 @@ public sealed class ContinueScreenController : ScreenPanel
     public int TickCount { get; private set; }
 
     private readonly List<Animator> _working = new(4);
+    private Ad _ad = null!;
+    private Globals _globals = null!;
+
+    protected override void Awake()
+    {
+        SceneRefs.RequireAll(this,
+            (ContinuePanel, nameof(ContinuePanel)), (RevivalHeartCountText, nameof(RevivalHeartCountText)), (TitleText, nameof(TitleText)),
+            (DescText, nameof(DescText)), (ContinueWithRevivalHeartButton, nameof(ContinueWithRevivalHeartButton)),
+            (ContinueWithAdButton, nameof(ContinueWithAdButton)), (HeartButtonLabel, nameof(HeartButtonLabel)));
+        _ad = SceneRefs.Service<Ad>(this);
+        _globals = SceneRefs.Service<Globals>(this);
+    }
 
     protected override void OnEnable()
     {
@@ -79,10 +91,10 @@ public sealed class ContinueScreenController : ScreenPanel
 
     private IEnumerator PanelEnterRoutine()
     {
-        if (Utility.Instance != null && PanelAnimators.Count > 0)
+        if (PanelAnimators.Count > 0)
         {
             CopyPanelAnimators();
-            yield return Utility.Instance.TransitionHelper("enter", _working, null);
+            yield return Transitions.TransitionHelper("enter", _working, null);
         }
         _continuePanelTransitioningIn = false;
         _continueTimer = CountdownSeconds;
@@ -105,8 +117,8 @@ public sealed class ContinueScreenController : ScreenPanel
     private void Tick()
     {
         RefreshButtons();
-        if (TitleText != null && !TitleText.GameObject.ActiveSelf) TitleText.GameObject.SetActive(true);
-        if (DescText != null && !DescText.GameObject.ActiveSelf) DescText.GameObject.SetActive(true);
+        if (!TitleText!.GameObject.ActiveSelf) TitleText.GameObject.SetActive(true);
+        if (!DescText!.GameObject.ActiveSelf) DescText.GameObject.SetActive(true);
 
         if (CountdownRuns())
         {
@@ -133,10 +145,10 @@ public sealed class ContinueScreenController : ScreenPanel
     /// <summary>The clock stands still while an advert plays, while a gift animates and while the panel comes in.</summary>
     private bool CountdownRuns()
     {
-        if (Ad.Instance != null && Ad.Instance.RewardedAdPlaying) return false;
+        if (_ad.RewardedAdPlaying) return false;
         if (_continuePanelTransitioningIn) return false;
         if (_gameController != null && (_gameController.RevivalGiftBoxAnimPlaying || _gameController.IsGiftboxAnimating())) return false;
-        if (ContinuePanel != null && !ContinuePanel.ActiveInHierarchy) return false;
+        if (!ContinuePanel!.ActiveInHierarchy) return false;
         return true;
     }
 
@@ -168,32 +180,29 @@ public sealed class ContinueScreenController : ScreenPanel
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
         // "##": no digits for 0.
-        var loc = DescText?.GameObject.GetComponent<LocalizedText>();
-        loc?.SetParameter("TIME", seconds == 0 ? "" : seconds.ToString(CultureInfo.InvariantCulture));
+        var loc = SceneRefs.Require(this, DescText!.GameObject.GetComponent<LocalizedText>(), "DescText's LocalizedText");
+        loc.SetParameter("TIME", seconds == 0 ? "" : seconds.ToString(CultureInfo.InvariantCulture));
     }
 
     private void RefreshButtons()
     {
-        if (!Datastore.HasInstance) return;
         int hearts = Datastore.Instance.Data.Game.RevivalHeartCount;
-        var g = Globals.Instance;
-        int cost = Globals.ContinueCost((g?.CurContinueCount ?? 0) + 1);
-        if (hearts != _shownHearts && RevivalHeartCountText != null)
+        var g = _globals;
+        int cost = Globals.ContinueCost(g.CurContinueCount + 1);
+        if (hearts != _shownHearts)
         {
             _shownHearts = hearts;
-            RevivalHeartCountText.Value = hearts.ToString(CultureInfo.InvariantCulture);
+            RevivalHeartCountText!.Value = hearts.ToString(CultureInfo.InvariantCulture);
         }
-        if (ContinueWithRevivalHeartButton != null)
-        {
-            SetShown(ContinueWithRevivalHeartButton.GameObject, hearts != 0);
-            bool canPay = _gameController != null ? _gameController.CanPayContinue() : hearts >= cost;
-            bool changed = cost != _shownCost || canPay != ContinueWithRevivalHeartButton.Interactable;
-            ContinueWithRevivalHeartButton.Interactable = canPay;
-            // The typed button shows the price and greys out when it cannot be paid: redrawn when either changes.
-            if (changed) ContinueWithRevivalHeartButton.GameObject.GetComponent<MenuButton>()?.Refresh();
-        }
+        var heartButton = ContinueWithRevivalHeartButton!;
+        SetShown(heartButton.GameObject, hearts != 0);
+        bool canPay = _gameController != null ? _gameController.CanPayContinue() : hearts >= cost;
+        bool changed = cost != _shownCost || canPay != heartButton.Interactable;
+        heartButton.Interactable = canPay;
+        // The typed button shows the price and greys out when it cannot be paid: redrawn when either changes.
+        if (changed) heartButton.GameObject.GetComponent<MenuButton>()?.Refresh();
         _shownCost = cost;
-        if (ContinueWithAdButton != null) SetShown(ContinueWithAdButton.GameObject, IsAdContinueOffered(g));
+        SetShown(ContinueWithAdButton!.GameObject, IsAdContinueOffered(g));
     }
 
     /// <summary>The free continue: when the extra-continue powerup fired, or in the first two continues while an advert is there.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -25,6 +26,7 @@ public sealed class GameCenterApiController : Behaviour
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _finished = new();
     private ILeaderboardService? _service;
+    private Leaderboard _board = null!;
     private bool _signingIn;
     private readonly List<Action<bool>> _afterSignIn = new();
     private bool _downloadRetryPending;
@@ -39,6 +41,8 @@ public sealed class GameCenterApiController : Behaviour
     protected override void Awake()
     {
         World.Services.Set(this);
+        // The lists it fills sit beside it on the framework object, created just before it.
+        _board = SceneRefs.Service<Leaderboard>(this);
         _service = OnlineServices.For(World).Leaderboard;
         SignIn(null);
     }
@@ -167,12 +171,12 @@ public sealed class GameCenterApiController : Behaviour
         if (user != null)
         {
             User = user;
-            if (Leaderboard.Instance != null) Leaderboard.Instance.SelfId = user.Id;
+            _board.SelfId = user.Id;
         }
         var waiting = _afterSignIn.ToArray();
         _afterSignIn.Clear();
         foreach (var cb in waiting) cb(user != null);
-        Leaderboard.RaiseDownloaded();
+        _board.RaiseDownloaded();
     }
 
     // ---- upload -----------------------------------------------------------------------------
@@ -254,21 +258,20 @@ public sealed class GameCenterApiController : Behaviour
             RequestDownloadRetry();
             return false;
         }
-        var board = Leaderboard.Instance;
-        if (board == null || generation != current()) return false;
+        if (generation != current()) return false;
         var scores = ((Task<LeaderboardScores>)t).Result.Scores;
-        list(board).Clear();
+        list(_board).Clear();
         var ids = new List<string>(scores.Count);
         foreach (var s in scores)
             if (!ids.Contains(s.UserId)) ids.Add(s.UserId);
-        Leaderboard.RaiseDownloaded();
+        _board.RaiseDownloaded();
         var service = _service!;
         When(ids.Count == 0 ? Task.FromResult<IReadOnlyList<LeaderboardProfile>>(Array.Empty<LeaderboardProfile>()) : Call(() => service.LoadProfilesAsync(ids)), p =>
         {
-            if (generation != current() || Leaderboard.Instance == null) return;
+            if (generation != current()) return;
             // Without profiles the rows still show, with empty names.
             var profiles = p.IsCompletedSuccessfully ? ((Task<IReadOnlyList<LeaderboardProfile>>)p).Result : Array.Empty<LeaderboardProfile>();
-            var target = list(Leaderboard.Instance);
+            var target = list(_board);
             foreach (var s in scores)
             {
                 string name = "";
@@ -276,7 +279,7 @@ public sealed class GameCenterApiController : Behaviour
                     if (profile.Id == s.UserId) { name = profile.DisplayName; break; }
                 target.Add(new LeaderboardEntry(s.UserId, name, s.Rank, (int)Math.Clamp(s.Value, int.MinValue, int.MaxValue)));
             }
-            Leaderboard.RaiseDownloaded();
+            _board.RaiseDownloaded();
         });
         return true;
     }

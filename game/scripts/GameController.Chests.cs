@@ -16,9 +16,9 @@ public sealed partial class GameController
     {
         // One box at a time: a second press (or a press of another reward button) while one plays does nothing.
         if (IsGiftboxAnimating()) return;
-        var rewards = PeriodicRewards.Instance;
-        if (type == ChestGiftType.DailyLogin && (rewards == null || rewards.GetNextDailyRewardRemainingTimeInSeconds() > 0)) return;
-        if (type == ChestGiftType.FreeChest && (rewards == null || rewards.GetNextFreeGiftRemainingTimeInSeconds() > 0)) return;
+        var rewards = RewardsService;
+        if (type == ChestGiftType.DailyLogin && rewards.GetNextDailyRewardRemainingTimeInSeconds() > 0) return;
+        if (type == ChestGiftType.FreeChest && rewards.GetNextFreeGiftRemainingTimeInSeconds() > 0) return;
 
         HideSourceScreen();
         _chestCoins = 0;
@@ -29,7 +29,7 @@ public sealed partial class GameController
         Set(Confetti, false);
         RaiseGiftboxBlockers();
 
-        _giftbox = MakeBox(GiftboxTemplate, "GiftboxTemplate");
+        _giftbox = MakeBox(GiftboxTemplate);
         StartRoutine(ChestEntryRoutine(type));
     }
 
@@ -41,8 +41,8 @@ public sealed partial class GameController
         if (box != _giftbox) yield break;
         _chestCoins = type switch
         {
-            ChestGiftType.DailyLogin => PeriodicRewards.Instance?.ClaimDailyReward() ?? 0,
-            ChestGiftType.FreeChest => PeriodicRewards.Instance?.ClaimFreeGift() ?? 0,
+            ChestGiftType.DailyLogin => RewardsService.ClaimDailyReward(),
+            ChestGiftType.FreeChest => RewardsService.ClaimFreeGift(),
             _ => ConfigInt("WatchAdRewards.ForCoins"),
         };
         if (!CheckGiftboxOpenState(_giftbox)) StartRoutine(OpenChest(ChestState.Normal));
@@ -114,7 +114,7 @@ public sealed partial class GameController
             CheckGiftboxOpenState(box);
             yield break;
         }
-        if (_chestGiftType != ChestGiftType.WatchAdForCoins && Ad.Instance != null && Ad.Instance.IsRewardedAvailable())
+        if (_chestGiftType != ChestGiftType.WatchAdForCoins && AdService.IsRewardedAvailable())
         {
             ShowDoubleRewardButtons(true);
             yield break;
@@ -127,10 +127,10 @@ public sealed partial class GameController
     public void OnDoubleRewardedAdButtonClicked()
     {
         if (!_doubleOfferOpen) return;
-        var ad = Ad.Instance;
+        var ad = AdService;
         ShowDoubleRewardButtons(false);
         // The break went away since it was offered: the chest closes with what it has.
-        if (ad == null || !ad.IsRewardedAvailable() || ad.RewardedAdPlaying)
+        if (!ad.IsRewardedAvailable() || ad.RewardedAdPlaying)
         {
             CheckGiftboxOpenState(_giftbox);
             return;
@@ -171,6 +171,7 @@ public sealed partial class GameController
         _doubleOfferOpen = on;
         Set(DoubleRewardWatchButton, on);
         Set(DoubleRewardContinueButton, on);
-        if (on && DoubleRewardWatchButton != null) EventSystem.Current?.SetSelectedGameObject(DoubleRewardWatchButton);
+        // The event system is there only in a world with UI input.
+        if (on) EventSystem.Current?.SetSelectedGameObject(DoubleRewardWatchButton);
     }
 }

@@ -1,5 +1,4 @@
 using Vantorix.Engine.Text;
-using Vantorix.Engine.UI;
 
 namespace Vantorix.Scripts;
 
@@ -10,7 +9,7 @@ public sealed partial class GameController
 
     /// <summary>The settings screen is up as the pause menu and not already on its way out.</summary>
     public bool IsPauseMenuShown =>
-        SettingsScreen != null && SettingsScreen.ActiveSelf && PreviousScreen == SettingsScreen
+        SettingsScreen.ActiveSelf && PreviousScreen == SettingsScreen
         && SettingsScreen.GetComponent<SettingsController>() is not { IsLeaving: true };
 
     /// <summary>P: pauses through the HUD's pause button in play, resumes from the pause menu.</summary>
@@ -22,9 +21,9 @@ public sealed partial class GameController
             OnSettingsBackButtonClicked();
             return;
         }
-        var pause = MobilePauseButton?.GetComponent<Button>();
+        var pause = PauseButton;
         // While the pause is on its way in (the HUD leaving) the clock already stands: a second P waits for the menu.
-        if (pause != null && pause.IsActiveAndEnabled && pause.Interactable && World.Clock.TimeScale > 0f) pause.Press();
+        if (pause.IsActiveAndEnabled && pause.Interactable && World.Clock.TimeScale > 0f) pause.Press();
     }
 
     /// <summary>Escape on the title: a slip of the key must not close the game, so it asks first.</summary>

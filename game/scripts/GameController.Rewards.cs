@@ -24,12 +24,12 @@ public sealed partial class GameController
     public const string GiftboxOpenedTrigger = "giftbox_opened";
 
     // ---- scene references (set by the scene builder) ------------------------------------------
-    public Template? GiftboxTemplate, GiftboxRevivalHeartTemplate;
+    public Template GiftboxTemplate = null!, GiftboxRevivalHeartTemplate = null!;
     /// <summary>Where the boxes appear; switched off while a powerup toast covers the screen.</summary>
-    public GameObject? GiftboxCamera;
-    public GameObject? Confetti, DoubleRewardWatchButton, DoubleRewardContinueButton;
+    public GameObject GiftboxCamera = null!;
+    public GameObject Confetti = null!, DoubleRewardWatchButton = null!, DoubleRewardContinueButton = null!;
     /// <summary>The full-screen input blocker shown while a box plays, with its child "Spinner".</summary>
-    public GameObject? GiftboxBlocker;
+    public GameObject GiftboxBlocker = null!;
 
     public bool RevivalGiftBoxAnimPlaying;
 
@@ -65,8 +65,8 @@ public sealed partial class GameController
 
     public void OnWatchAdForCoinsClicked()
     {
-        var ad = Ad.Instance;
-        if (ad == null || IsGiftboxAnimating() || AdvertBusy(ad) || !ad.IsRewardedAvailable()) return;
+        var ad = AdService;
+        if (IsGiftboxAnimating() || AdvertBusy(ad) || !ad.IsRewardedAvailable()) return;
         ad.RewardedAdClosedCb = OnWatchAdForCoinsClosed;
         ad.ShowRewarded();
     }
@@ -78,8 +78,8 @@ public sealed partial class GameController
 
     public void OnWatchAdForRevivalHeartNonGamePlayClicked()
     {
-        var ad = Ad.Instance;
-        if (ad == null || IsGiftboxAnimating() || AdvertBusy(ad) || !ad.IsRewardedAvailable()) return;
+        var ad = AdService;
+        if (IsGiftboxAnimating() || AdvertBusy(ad) || !ad.IsRewardedAvailable()) return;
         ad.RewardedAdClosedCb = OnRevivalHeartNonGameplayAdClosed;
         ad.ShowRewarded();
     }
@@ -105,7 +105,7 @@ public sealed partial class GameController
         _totalChestRewardGained = 0;
         DestroyBox(ref _giftboxRevivalHeart);
         Set(Confetti, false);
-        _giftboxRevivalHeart = MakeBox(GiftboxRevivalHeartTemplate, "GiftboxRevivalHeartTemplate");
+        _giftboxRevivalHeart = MakeBox(GiftboxRevivalHeartTemplate);
         StartRoutine(RevivalHeartEntryRoutine(cb, extra));
     }
 
@@ -166,9 +166,10 @@ public sealed partial class GameController
         if (!box.ActiveSelf || animator == null || !animator.IsInState(GiftboxOpeningState)) return false;
 
         box.SetActive(false);
-        Set(_chestSourceScreen, true);
+        // Empty when the box opened over no screen.
+        if (_chestSourceScreen != null) Set(_chestSourceScreen, true);
         Set(Confetti, false);
-        if (StorePanel == null || !StorePanel.ActiveSelf) SetPlayerLayer(Globals.LayerUi, true);
+        if (!StorePanel.ActiveSelf) SetPlayerLayer(Globals.LayerUi, true);
 
         if (box == _giftbox)
         {
@@ -208,7 +209,7 @@ public sealed partial class GameController
         {
             ["ad_type"] = adType,
             ["ad_value"] = value,
-            ["source_screen"] = IsActive(GameStartEndScreen) ? "GameStartEnd" : IsActive(StorePanel) ? "Store" : IsActive(ContinueScreen) ? "Continue" : "",
+            ["source_screen"] = GameStartEndScreen.ActiveSelf ? "GameStartEnd" : StorePanel.ActiveSelf ? "Store" : ContinueScreen.ActiveSelf ? "Continue" : "",
         };
         SendToBoth("rewardedAd", parameters);
     }
@@ -221,14 +222,13 @@ public sealed partial class GameController
             ["incentive_value"] = value,
         };
         if (incentiveType == "TimedChest") parameters["timed_chest_index"] = Datastore.Instance.Data.Rewards.FreeLastClaimedIndex;
-        parameters["source_screen"] = IsActive(GameStartEndScreen) ? "GameStartEnd" : IsActive(StorePanel) ? "Store" : "";
+        parameters["source_screen"] = GameStartEndScreen.ActiveSelf ? "GameStartEnd" : StorePanel.ActiveSelf ? "Store" : "";
         SendToBoth("incentive", parameters);
     }
 
-    private static void SendToBoth(string name, Dictionary<string, object> parameters)
+    private void SendToBoth(string name, Dictionary<string, object> parameters)
     {
-        var analytics = Analytics.Instance;
-        if (analytics == null) return;
+        var analytics = AnalyticsService;
         analytics.RecordEvent(name, new Dictionary<string, object>(parameters, StringComparer.Ordinal));
         analytics.RecordSummaryEvent(name, new Dictionary<string, object>(parameters, StringComparer.Ordinal));
     }
@@ -295,16 +295,17 @@ public sealed partial class GameController
 
     // ---- helpers ------------------------------------------------------------------------------
 
-    private GameObject? MenuBlocker => Menu?.Transform.Find("Blocker")?.GameObject;
-    private GameObject? GiftboxSpinner => GiftboxBlocker?.Transform.Find("Spinner")?.GameObject;
+    private GameObject? _menuBlocker, _giftboxSpinner;
+    private GameObject MenuBlocker => _menuBlocker ??= SceneRefs.ChildOf(this, Menu, "Blocker");
+    private GameObject GiftboxSpinner => _giftboxSpinner ??= SceneRefs.ChildOf(this, GiftboxBlocker, "Spinner");
 
     private void HideSourceScreen()
     {
-        GameObject? source = IsActive(GameStartEndScreen) ? GameStartEndScreen
-            : IsActive(StorePanel) ? StorePanel
-            : IsActive(ContinueScreen) ? ContinueScreen : null;
+        GameObject? source = GameStartEndScreen.ActiveSelf ? GameStartEndScreen
+            : StorePanel.ActiveSelf ? StorePanel
+            : ContinueScreen.ActiveSelf ? ContinueScreen : null;
         if (source != null) _chestSourceScreen = source;
-        Set(_chestSourceScreen, false);
+        if (_chestSourceScreen != null) Set(_chestSourceScreen, false);
         Set(DoubleRewardWatchButton, false);
         Set(DoubleRewardContinueButton, false);
         _doubleOfferOpen = false;
@@ -317,10 +318,9 @@ public sealed partial class GameController
         Set(GiftboxSpinner, false);
     }
 
-    private GameObject MakeBox(Template? template, string name)
+    private GameObject MakeBox(Template template)
     {
-        if (template == null) throw new InvalidOperationException($"the game controller has no {name}");
-        var box = template.Instantiate(World, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, GiftboxCamera?.Transform);
+        var box = template.Instantiate(World, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, GiftboxCamera.Transform);
         if (box.Transform is RectTransform rt) rt.AnchoredPosition = GiftboxHome;
         Audio.Effects.PlayNonGameSfx(SfxType.ArmorCollected);
         SetPlayerLayer(Globals.LayerPlane, false);

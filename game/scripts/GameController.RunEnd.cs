@@ -1,6 +1,5 @@
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
-using Vantorix.Engine.Tweens;
 
 namespace Vantorix.Scripts;
 
@@ -11,29 +10,29 @@ public sealed partial class GameController
 
     public void ShowPauseScreen()
     {
-        if (Player != null && Player.GameOver) return;
-        if (Menu == null || !Menu.ActiveSelf)
+        if (Player.GameOver) return;
+        if (!Menu.ActiveSelf)
         {
             _timeScaleWhenPaused = World.Clock.TimeScale;
             World.Clock.TimeScale = 0f;
-            Player?.PauseSlowTimeTween();
+            Player.PauseSlowTimeTween();
         }
-        if (HudScore != null && HudScore.ActiveSelf) ToggleGameUi(false, ShowPauseRow, false);
+        if (HudScore.ActiveSelf) ToggleGameUi(false, ShowPauseRow, false);
         else ShowPauseRow();
     }
 
     public void ResumeGame()
     {
         World.Clock.TimeScale = _timeScaleWhenPaused;
-        Player?.PlaySlowTimeTween();
+        Player.PlaySlowTimeTween();
         ShowGameUi(true);
     }
 
     public void KillFromPauseScreen()
     {
-        Menu?.SetActive(false);
-        Skull?.SetActive(false);
-        Player?.KillPlayer(true);
+        Menu.SetActive(false);
+        Skull.SetActive(false);
+        Player.KillPlayer(true);
     }
 
     public void QuitGame() => World.Platform.Quit();
@@ -66,8 +65,7 @@ public sealed partial class GameController
     public void OnWatchAdForRevivalHeartClicked()
     {
         if (_continuePressTaken || G.GamePausedByAd) return;
-        var ad = Ad.Instance;
-        if (ad == null) { GameOverWithoutAd(); return; }
+        var ad = AdService;
         // Nothing would happen: the press is not taken, so the player can still choose.
         if (!ad.IsRewardedAvailable() || ad.RewardedAdPlaying) return;
         _continuePressTaken = true;
@@ -96,13 +94,9 @@ public sealed partial class GameController
     public void ContinueGame(bool free, bool ad)
     {
         World.Clock.TimeScale = 1f;
-        if (Controls.Instance != null) Controls.Instance.StartTap = true;
-        Player?.ContinueGame(free, ad);
-        if (StageRemainingTime != null)
-        {
-            Tween.Kill(StageRemainingTime);
-            StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
-        }
+        ControlsService.StartTap = true;
+        Player.ContinueGame(free, ad);
+        StopStageCountdown();
         ShowGameUi(true);
         ActivateClearerEffectRoutine(false);
         FirstMissileOfStageEntered = false;
@@ -128,36 +122,27 @@ public sealed partial class GameController
         }
         GameConfig.SessionPlayCount += 1;
 
-        var metrics = EventMetrics.Instance;
-        if (metrics != null)
-        {
-            metrics.Write("total_points", G.Score);
-            metrics.Write("missionName", "mission");
-            metrics.Write("isTutorial", false);
-            metrics.Write("power_mode_tier", GameConfig.BoostedPlayStage);
-            metrics.Write("easy_mode_active", GameConfig.IsEasyModeActive);
-            metrics.Write("power_up_prev_level", data.Game.PowerupLevel);
-        }
+        var metrics = EventMetrics.Current;
+        metrics.Write("total_points", G.Score);
+        metrics.Write("missionName", "mission");
+        metrics.Write("isTutorial", false);
+        metrics.Write("power_mode_tier", GameConfig.BoostedPlayStage);
+        metrics.Write("easy_mode_active", GameConfig.IsEasyModeActive);
+        metrics.Write("power_up_prev_level", data.Game.PowerupLevel);
         Globals.CalculateGainedXp(false);
         int coins = Globals.CalculateGainedCoins(false);
-        if (metrics != null)
-        {
-            metrics.Write("power_up_level", Globals.CalculatePowerupLevelFromXp(data.Game.PowerupExperiencePoints + GameConfig.XpGained));
-            metrics.Write("coins_earned", coins);
-            metrics.Write("plane_id", data.Game.SelectedPlane.Id);
-            if (ClampedStageIndex < StageIndex) WriteStageAverages(metrics);
-            WriteSystemStats(metrics);
-            var analytics = Analytics.Instance;
-            if (analytics != null)
-            {
-                analytics.RecordEvent("missionFailed", new Dictionary<string, object>(metrics.GetDictionary(), StringComparer.Ordinal));
-                var summary = metrics.GetSummaryDictionary();
-                foreach (var key in SummaryCopies)
-                    if (metrics.GetDictionary().TryGetValue(key, out var v)) summary[key] = v;
-                analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
-            }
-        }
-        Leaderboard.Instance?.UploadScore(G.Score);
+        metrics.Write("power_up_level", Globals.CalculatePowerupLevelFromXp(data.Game.PowerupExperiencePoints + GameConfig.XpGained));
+        metrics.Write("coins_earned", coins);
+        metrics.Write("plane_id", data.Game.SelectedPlane.Id);
+        if (ClampedStageIndex < StageIndex) WriteStageAverages(metrics);
+        WriteSystemStats(metrics);
+        var analytics = AnalyticsService;
+        analytics.RecordEvent("missionFailed", new Dictionary<string, object>(metrics.GetDictionary(), StringComparer.Ordinal));
+        var summary = metrics.GetSummaryDictionary();
+        foreach (var key in SummaryCopies)
+            if (metrics.GetDictionary().TryGetValue(key, out var v)) summary[key] = v;
+        analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
+        LeaderboardService.UploadScore(G.Score);
         using (data)
         {
             if (data.Game.HighScore < G.Score)
@@ -208,10 +193,9 @@ public sealed partial class GameController
         ("system_mem_reserved_unused_avg", s => s.AvgMemReservedUnused),
     };
 
-    private static void WriteSystemStats(EventMetrics metrics)
+    private void WriteSystemStats(EventMetrics metrics)
     {
-        var stats = GameObject.Find("SystemStats")?.GetComponent<SystemStats>();
-        if (stats == null) return;
+        var stats = Stats;
         foreach (var (key, read) in SystemStatKeys) metrics.Write(key, read(stats));
     }
 
@@ -230,11 +214,11 @@ public sealed partial class GameController
     public void LoadGame()
     {
         _stageCountdownTween.Kill();
-        Player?.KillTweens();
-        if (Controls.Instance != null) Controls.Instance.StartTap = false;
+        Player.KillTweens();
+        ControlsService.StartTap = false;
         // No forced collection after the reload: it stalled a frame, and the runtime collects on its own.
         World.Scenes.LoadScene(0);
     }
 
-    public void SetPlayerLayer(string layer, bool scale) => Player?.SetLayerForUi(layer, scale);
+    public void SetPlayerLayer(string layer, bool scale) => Player.SetLayerForUi(layer, scale);
 }

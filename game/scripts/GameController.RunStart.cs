@@ -13,7 +13,7 @@ public sealed partial class GameController
 {
     public void StartButtonClicked()
     {
-        if (Player != null && Player.IsBeingTweened) return;
+        if (Player.IsBeingTweened) return;
         if (IsSkullAnimating()) return;
         Globals.CalculatePlaneBonuses();
         int c = SelectedPlaneCategory();
@@ -37,11 +37,11 @@ public sealed partial class GameController
         }
 
         World.Clock.TimeScale = _timeScaleWhenPaused;
-        Player?.PlaySlowTimeTween();
-        Player?.ResetInventory(StageIndex);
+        Player.PlaySlowTimeTween();
+        Player.ResetInventory(StageIndex);
         GameConfig.TrackerEnabled = true;
-        if (Controls.Instance != null) Controls.Instance.StartTap = true;
-        Music.Instance?.StartMusic(-1);
+        ControlsService.StartTap = true;
+        MusicService.StartMusic(-1);
 
         bool showPlaneBonus = c is 6 or 7 or 8 or 9;
         if (GameConfig.FreeBoostedPlayFromPowerupUsed || GameConfig.ExtraBoostedPlayFromPowerupUsed)
@@ -97,13 +97,13 @@ public sealed partial class GameController
         {
             GameConfig.DiDegerCarpani = GameConfig.IsEasyModeActive ? ConfigInt("EasyMode.DIDegerCarpani") : ConfigInt("MobileDIDegerCarpani");
         }
-        Skull?.GetComponent<Animator>()?.SetTrigger("skull_to_plane");
+        SkullAnimator.SetTrigger("skull_to_plane");
         GameConfig.CameraFollowEnabled = true;
         GameConfig.TrackerEnabled = true;
         G.Score = 0;
         _prevScore = -1f;
         RefreshScoreText();
-        OtherControllers?.SetActive(true);
+        OtherControllers.SetActive(true);
         ProgressionRoutine = StartRoutine(StageProgressionRoutine());
         StartRoutine(AdvanceDifficulty());
     }
@@ -111,7 +111,7 @@ public sealed partial class GameController
     private static readonly string[] StageColourTags = { "<color=#20D036>", "<color=#20D036>", "<color=#C400F8>", "<color=#FF2F12>" };
 
     public void ShowBoostedPlayUi(bool gameStarted) =>
-        StartRoutine(NotificationRoutine(BoostedPlayNotification, gameStarted, text =>
+        StartRoutine(NotificationRoutine(BoostedPlayNotification, BoostedPlayAnimator, BoostedPlayLine, gameStarted, text =>
         {
             var multipliers = GameConfig.ConfigKey("BoostedPlay.CoinCarpani").floatArray;
             int stage = GameConfig.BoostedPlayStage;
@@ -121,7 +121,7 @@ public sealed partial class GameController
         }));
 
     public void ShowPlaneBonusUi(bool gameStarted) =>
-        StartRoutine(NotificationRoutine(PlaneBonusNotification, gameStarted, text =>
+        StartRoutine(NotificationRoutine(PlaneBonusNotification, PlaneBonusAnimator, PlaneBonusLine, gameStarted, text =>
         {
             int c = SelectedPlaneCategory();
             if (c < 6 || c > 9) return;
@@ -140,25 +140,19 @@ public sealed partial class GameController
             text.SetParameter("PARAM3", max.ToString("0.##", CultureInfo.InvariantCulture));
         }));
 
-    private IEnumerator NotificationRoutine(GameObject? notification, bool gameStarted, Action<LocalizedText> fill)
+    private IEnumerator NotificationRoutine(GameObject notification, Animator animator, LocalizedText line, bool gameStarted, Action<LocalizedText> fill)
     {
-        if (Player != null && Player.GameOver) yield break;
-        if (notification != null)
-        {
-            notification.SetActive(true);
-            var text = notification.Transform.Find("Stage Status Text")?.GameObject.GetComponent<LocalizedText>();
-            if (text != null) fill(text);
-            notification.GetComponent<Animator>()?.SetTrigger("enter");
-        }
+        if (Player.GameOver) yield break;
+        notification.SetActive(true);
+        fill(line);
+        animator.SetTrigger("enter");
         ShowGameUi(false);
         if (!gameStarted) StartGame();
         yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        notification?.GetComponent<Animator>()?.SetTrigger("exit");
+        animator.SetTrigger("exit");
         StartGameWithTutorialCheck();
     }
 
     public bool IsPreGameplayElementsActive() =>
-        IsActive(InputOverlay) || IsActive(BoostedPlayNotification) || IsActive(PowerupToast) || IsActive(PlaneBonusNotification);
-
-    private static bool IsActive(GameObject? go) => go != null && go.ActiveSelf;
+        InputOverlay.ActiveSelf || BoostedPlayNotification.ActiveSelf || PowerupToast.ActiveSelf || PlaneBonusNotification.ActiveSelf;
 }

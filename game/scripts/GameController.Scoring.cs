@@ -1,10 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using Quillmoor.Framework;
+using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -16,7 +17,7 @@ public sealed partial class GameController
     private static readonly Color ComboMid = Color.Hex("#FF8700");
     private static readonly Color ComboHigh = new(1f, 0f, 0f);
 
-    private bool PlayRunning => !G.GamePausedByAd && Controls.Instance != null && Controls.Instance.StartTap;
+    private bool PlayRunning => !G.GamePausedByAd && ControlsService.StartTap;
 
     public void UpdateScoreByPoints(int points)
     {
@@ -37,6 +38,23 @@ public sealed partial class GameController
         G.DetonatedMissileCount = 0;
     }
 
+    // The keys of every stage, made at the run's first near miss: near misses come many times a second.
+    private (string[] Table, string[] Max) _nearMissKeys = ([], []);
+
+    private (string[] Table, string[] Max) NearMissKeys()
+    {
+        int stages = LastStage + 1;
+        if (_nearMissKeys.Table.Length == stages) return _nearMissKeys;
+        var table = new string[stages];
+        var max = new string[stages];
+        for (int i = 0; i < stages; i++)
+        {
+            table[i] = "NearMissTabanPuani" + i.ToString(CultureInfo.InvariantCulture);
+            max[i] = "stage" + (i + 1).ToString(CultureInfo.InvariantCulture) + "_near_miss_max";
+        }
+        return _nearMissKeys = (table, max);
+    }
+
     public void IncrementCombo(float amount, bool isStageTransition)
     {
         int old = ComboCoef;
@@ -51,13 +69,13 @@ public sealed partial class GameController
         bool atMax = ComboCoef == GameConfig.NearMissMaksimumCarpan && !rose;
         if ((rose || atMax) && !isStageTransition)
         {
-            var table = GameConfig.ConfigKey("NearMissTabanPuani" + ClampedStageIndex.ToString(CultureInfo.InvariantCulture)).floatArray;
+            var table = GameConfig.ConfigKey(NearMissKeys().Table[ClampedStageIndex]).floatArray;
             int index = Math.Max(0, ComboCoef - 2);
             float basePoints = index < table.Length ? table[index] : 0f;
             int stageFactor = ClampedStageIndex < GameConfig.NearMissAsamaGecisCarpaniArray.Length ? GameConfig.NearMissAsamaGecisCarpaniArray[ClampedStageIndex] : 1;
             UpdateScoreByRawPoints(stageFactor * (int)basePoints);
         }
-        EventMetrics.Current.WriteIfGreater("stage" + (ClampedStageIndex + 1) + "_near_miss_max", ComboCoef);
+        EventMetrics.Current.WriteIfGreater(NearMissKeys().Max[ClampedStageIndex], ComboCoef);
     }
 
     public void DecrementCombo(float amount)
@@ -87,39 +105,34 @@ public sealed partial class GameController
     public void ResumeComboDecay()
     {
         FirstMissileOfStageEntered = true;
-        StartRoutine(ResumeComboDecayRoutine());
+        (_resumeComboDecay ??= new DelayedCall(this, null, static () => GameConfig.NearMissCarpanAzalmaBaslangicSuresi, () => FreezeComboDecay = false)).Start();
     }
 
-    private IEnumerator ResumeComboDecayRoutine()
-    {
-        yield return new WaitForSeconds(GameConfig.NearMissCarpanAzalmaBaslangicSuresi);
-        FreezeComboDecay = false;
-    }
+    private DelayedCall? _resumeComboDecay, _showCoins;
 
-    // The near-miss HUD's parts, found once: the HUD runs every physics step.
-    private Image? _nearMissGauge;
-    private Text? _nearMissMultiplierText, _nearMissLabel;
+    // The near-miss HUD's parts, found at scene start (the HUD runs every physics step, which only a
+    // started controller has).
+    private Image _nearMissGauge = null!;
+    private Text _nearMissMultiplierText = null!, _nearMissLabel = null!;
 
     private void FindNearMissParts()
     {
-        _nearMissGauge = NearMissUi?.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
-        _nearMissMultiplierText = FindText(NearMissUi, "NearMissMultiplierText");
-        _nearMissLabel = FindText(NearMissUi, "NearMissText");
+        _nearMissGauge = NearMissPart<Image>("NearMissMultiplier");
+        _nearMissMultiplierText = NearMissPart<Text>("NearMissMultiplierText");
+        _nearMissLabel = NearMissPart<Text>("NearMissText");
     }
+
+    private T NearMissPart<T>(string path) where T : Component =>
+        SceneRefs.PartOf<T>(this, SceneRefs.ChildOf(this, NearMissUi, path), nameof(NearMissUi) + "/" + path);
 
     private void UpdateNearMissUi()
     {
-        if (NearMissUi == null) return;
-        if (_nearMissGauge != null) _nearMissGauge.FillAmount = _comboDecreaseTimer;
+        _nearMissGauge.FillAmount = _comboDecreaseTimer;
         if (ComboCoef != _prevComboCoef)
         {
-            SetText(_nearMissMultiplierText, XStr + ComboCoef.ToString(CultureInfo.InvariantCulture));
-            var label = _nearMissLabel;
-            if (label != null)
-            {
-                var c = ComboCoef < 3 ? ComboLow : ComboCoef < 5 ? ComboMid : ComboHigh;
-                label.Color = c.WithAlpha(label.Color.A);
-            }
+            SetNumber(_nearMissMultiplierText, ComboCoef, "0", XStr);
+            var c = ComboCoef < 3 ? ComboLow : ComboCoef < 5 ? ComboMid : ComboHigh;
+            _nearMissLabel.Color = c.WithAlpha(_nearMissLabel.Color.A);
             if (_prevComboCoef > 1 && ComboCoef == 1)
             {
                 if (!Tween.IsTweening(NearMissUi)) FadeNearMissUi(0f, 0.2f);
@@ -136,7 +149,7 @@ public sealed partial class GameController
     private void CollectNearMissGraphics()
     {
         _nearMissGraphics.Clear();
-        NearMissUi?.GetComponentsInChildren(_nearMissGraphics, true);
+        NearMissUi.GetComponentsInChildren(_nearMissGraphics, true);
     }
 
     private void FadeNearMissUi(float alpha, float delay)
@@ -151,7 +164,6 @@ public sealed partial class GameController
 
     private void ResetNearMissUi()
     {
-        if (NearMissUi == null) return;
         Tween.Kill(NearMissUi);
         CollectNearMissGraphics();
         foreach (var g in _nearMissGraphics)
@@ -171,14 +183,8 @@ public sealed partial class GameController
             data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, amount);
             GameConfig.CoinChangeAmount = 0;
         }
-        StartRoutine(ShowCoinsAfter(delayFor));
+        (_showCoins ??= new DelayedCall(this, null, null, () => SetNumber(CoinText, Datastore.Instance.Data.Game.CoinCount)) { SkipEmptyWait = true }).Start(delayFor);
         return amount;
-    }
-
-    private IEnumerator ShowCoinsAfter(float delay)
-    {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        SetText(CoinText, Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
     }
 
     public void AddGainedXp()

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.UI;
@@ -12,36 +11,35 @@ public sealed partial class GameController
 {
     private readonly List<Animator> _hudAnimators = new(8);
 
-    private GameObject?[]? _menuScreens;
+    private GameObject[]? _menuScreens;
 
     // The scene sets the screens before the controller starts, so the list is made once.
-    private GameObject?[] AllMenuScreens => _menuScreens ??= new[]
+    private GameObject[] AllMenuScreens => _menuScreens ??= new[]
     {
         TitleScreen, GameStartEndScreen, PauseScreen, SettingsScreen, InputOverlay, NonGameplayTutorial,
         ContinueScreen, StorePanel, PowerupPanel, LeaderboardPanel,
     };
 
     /// <summary>Shows exactly the listed screens among the menu screens; the rest are hidden.</summary>
-    private void ShowOnly(params GameObject?[] shown)
+    private void ShowOnly(params GameObject[] shown)
     {
         foreach (var s in AllMenuScreens)
         {
-            if (s == null) continue;
             bool on = Array.IndexOf(shown, s) >= 0;
             if (s.ActiveSelf != on) s.SetActive(on);
         }
     }
 
-    private static void Set(GameObject? go, bool on)
+    private static void Set(GameObject go, bool on)
     {
-        if (go != null && go.ActiveSelf != on) go.SetActive(on);
+        if (go.ActiveSelf != on) go.SetActive(on);
     }
 
     public void ShowTitleScreen()
     {
         Set(Menu, true);
         Set(Skull, false);
-        bool takeAction = PreviousScreen == GameStartEndScreen && PreviousScreen != null;
+        bool takeAction = PreviousScreen == GameStartEndScreen;
         ShowOnly(TitleScreen);
         ToggleTitleScreen(true, takeAction);
         ToggleGameUiInternal(false);
@@ -52,18 +50,18 @@ public sealed partial class GameController
 
     public void ShowStartEndScreen()
     {
-        if (StorePanel != null && StorePanel.ActiveSelf) ScreenPanel.HideThrough(StorePanel, ShowStartEndRow);
-        else if (PowerupPanel != null && PowerupPanel.ActiveSelf) ScreenPanel.HideThrough(PowerupPanel, ShowStartEndRow);
-        else if (SettingsScreen != null && SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStartEndRow);
-        else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ScreenPanel.HideThrough(LeaderboardPanel, ShowStartEndRow);
-        else if (TitleScreen != null && TitleScreen.ActiveSelf) ScreenPanel.HideThrough(TitleScreen, ShowStartEndRow);
+        if (StorePanel.ActiveSelf) ScreenPanel.HideThrough(StorePanel, ShowStartEndRow);
+        else if (PowerupPanel.ActiveSelf) ScreenPanel.HideThrough(PowerupPanel, ShowStartEndRow);
+        else if (SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStartEndRow);
+        else if (LeaderboardPanel.ActiveSelf) ScreenPanel.HideThrough(LeaderboardPanel, ShowStartEndRow);
+        else if (TitleScreen.ActiveSelf) ScreenPanel.HideThrough(TitleScreen, ShowStartEndRow);
         else ShowStartEndRow();
     }
 
     private void ShowStartEndRow()
     {
-        if (Player != null && Player.IsBeingTweened) return;
-        if (PreviousScreen == null || PreviousScreen == TitleScreen) Player?.MovePlayerToCenter();
+        if (Player.IsBeingTweened) return;
+        if (PreviousScreen == null || PreviousScreen == TitleScreen) Player.MovePlayerToCenter();
         Set(Menu, true);
         Set(Skull, false);
         ToggleTitleScreen(false, true);
@@ -98,14 +96,15 @@ public sealed partial class GameController
 
     public void ShowGameUi(bool showGameUiButtons)
     {
-        if (ContinueScreen != null && ContinueScreen.ActiveSelf) ScreenPanel.HideThrough(ContinueScreen, () => ShowGameRow(showGameUiButtons));
-        else if (InputOverlay != null && InputOverlay.ActiveSelf) ScreenPanel.HideThrough(InputOverlay, () => ShowGameRow(showGameUiButtons));
+        if (ContinueScreen.ActiveSelf) ScreenPanel.HideThrough(ContinueScreen, () => ShowGameRow(showGameUiButtons));
+        else if (InputOverlay.ActiveSelf) ScreenPanel.HideThrough(InputOverlay, () => ShowGameRow(showGameUiButtons));
         else ShowGameRow(showGameUiButtons);
     }
 
     private void ShowGameRow(bool showGameUiButtons)
     {
-        // In play the arrow keys steer; nothing on the HUD stays selected for them.
+        // In play the arrow keys steer; nothing on the HUD stays selected for them. (A world without
+        // UI input has no event system, and then nothing is selected anyway.)
         EventSystem.Current?.SetSelectedGameObject(null);
         Set(Menu, false);
         ShowOnly();
@@ -142,7 +141,7 @@ public sealed partial class GameController
         Set(Skull, false);
         ToggleGameUi(false, null, false);
         ShowOnly(ContinueScreen);
-        Set(ScoreText?.GameObject, true);
+        Set(ScoreText.GameObject, true);
         Set(MobileContainer, _mobileControlsEnabled);
         Set(MobilePauseButton, _mobileControlsEnabled);
         Set(CoinContainer, false);
@@ -150,8 +149,8 @@ public sealed partial class GameController
 
     public void ShowStorePanel()
     {
-        if (SettingsScreen != null && SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStoreRow);
-        else if (GameStartEndScreen != null && GameStartEndScreen.ActiveSelf) ScreenPanel.HideThrough(GameStartEndScreen, ShowStoreRow);
+        if (SettingsScreen.ActiveSelf) ScreenPanel.HideThrough(SettingsScreen, ShowStoreRow);
+        else if (GameStartEndScreen.ActiveSelf) ScreenPanel.HideThrough(GameStartEndScreen, ShowStoreRow);
         else ShowStoreRow();
     }
 
@@ -193,15 +192,15 @@ public sealed partial class GameController
 
     public void OnSettingsBackButtonClicked()
     {
-        if (PreviousScreen != null && PreviousScreen == SettingsScreen) ScreenPanel.HideThrough(SettingsScreen, ResumeGame);
-        else if (PreviousScreen != null && PreviousScreen == GameStartEndScreen) ShowStartEndScreen();
+        if (PreviousScreen == SettingsScreen) ScreenPanel.HideThrough(SettingsScreen, ResumeGame);
+        else if (PreviousScreen == GameStartEndScreen) ShowStartEndScreen();
         else ShowPauseScreen();
     }
 
     public void OnTutorialBackButtonClicked()
     {
-        if (PreviousScreen != null && PreviousScreen == TitleScreen) ShowTitleScreen();
-        else if (PreviousScreen != null && PreviousScreen == GameStartEndScreen) ShowStartEndScreen();
+        if (PreviousScreen == TitleScreen) ShowTitleScreen();
+        else if (PreviousScreen == GameStartEndScreen) ShowStartEndScreen();
         else ShowGameUi(true);
     }
 
@@ -210,7 +209,7 @@ public sealed partial class GameController
         Set(TitleScreen, active);
         if (!takeAction) return;
         Set(Demo, active);
-        if (active) Player?.MovePlayerOutOfScreen();
+        if (active) Player.MovePlayerOutOfScreen();
         else ClearMissiles();
     }
 
@@ -221,31 +220,24 @@ public sealed partial class GameController
         {
             ToggleGameUiInternal(true);
             CollectHudAnimators(showGameUiButtons);
-            if (Utility.Instance != null) StartRoutine(HudInRoutine());
-            else cb?.Invoke();
+            StartRoutine(HudInRoutine());
             return;
         }
-        if (NotificationText == null || !NotificationText.GameObject.ActiveSelf) return;
+        if (!NotificationText.GameObject.ActiveSelf) return;
         CollectHudAnimators(true);
-        if (Utility.Instance == null)
-        {
-            ToggleGameUiInternal(false);
-            cb?.Invoke();
-            return;
-        }
         StartRoutine(HudOutRoutine(cb));
     }
 
     private IEnumerator HudInRoutine()
     {
-        yield return Utility.Instance!.TransitionHelper("enter", _hudAnimators, null);
-        var mine = MobileControlSet?.Transform.Find("MineButtonContainer/Button") as RectTransform;
+        yield return UtilityService.TransitionHelper("enter", _hudAnimators, null);
+        var mine = MobileControlSet.Transform.Find("MineButtonContainer/Button") as RectTransform;
         if (mine != null && Globals.FloatEquals(mine.AnchoredPosition.X, 0f)) yield return ButtonHintRoutine(false);
     }
 
     private IEnumerator HudOutRoutine(Action? cb)
     {
-        yield return Utility.Instance!.TransitionHelper("exit", _hudAnimators, null);
+        yield return UtilityService.TransitionHelper("exit", _hudAnimators, null);
         ToggleGameUiInternal(false);
         cb?.Invoke();
     }
@@ -253,16 +245,18 @@ public sealed partial class GameController
     private void CollectHudAnimators(bool withButtons)
     {
         _hudAnimators.Clear();
-        AddAnimator(MobileContainer?.Transform.Find("ArmorContainer")?.GameObject);
-        AddAnimator(GameObject.Find("Canvas/Root/Content/HUD/Score"));
-        AddAnimator(GameObject.Find("Canvas/Root/Content/HUD/PauseButton"));
+        AddAnimator(MobileContainer.Transform.Find("ArmorContainer")?.GameObject);
+        // Only what shows takes part in the cascade (the pause button is hidden with the keyboard layout).
+        if (HudScore.ActiveInHierarchy) AddAnimator(HudScore);
+        if (MobilePauseButton.ActiveInHierarchy) AddAnimator(MobilePauseButton);
         if (withButtons)
         {
-            AddAnimator(MobileControlSet?.Transform.Find("MineButtonContainer/Button")?.GameObject);
-            AddAnimator(MobileControlSet?.Transform.Find("ClearerButtonContainer/Button")?.GameObject);
+            AddAnimator(MobileControlSet.Transform.Find("MineButtonContainer/Button")?.GameObject);
+            AddAnimator(MobileControlSet.Transform.Find("ClearerButtonContainer/Button")?.GameObject);
         }
     }
 
+    // A HUD piece without an animator (or one the layout lacks) simply takes no part in the cascade.
     private void AddAnimator(GameObject? go)
     {
         var a = go?.GetComponent<Animator>();
@@ -272,9 +266,9 @@ public sealed partial class GameController
     private void ToggleGameUiInternal(bool on)
     {
         Set(HudScore, on);
-        Set(ScoreText?.GameObject, on);
+        Set(ScoreText.GameObject, on);
         Set(NearMissUi, on);
-        Set(NotificationText?.GameObject, on);
+        Set(NotificationText.GameObject, on);
         Set(MobileContainer, on && _mobileControlsEnabled);
         Set(MobilePauseButton, on && _mobileControlsEnabled);
         Set(Inventory, on && !_mobileControlsEnabled);
@@ -282,9 +276,7 @@ public sealed partial class GameController
 
     public bool IsSkullAnimating()
     {
-        if (Skull == null || !Skull.ActiveSelf) return false;
-        var a = Skull.GetComponent<Animator>();
-        return a != null && a.IsInState("skull_jump_into_plane");
+        return Skull.ActiveSelf && SkullAnimator.IsInState("skull_jump_into_plane");
     }
 
     /// <summary>The pressed look of a button, when it can be pressed.</summary>

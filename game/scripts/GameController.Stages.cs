@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
@@ -11,7 +10,6 @@ using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -62,9 +60,9 @@ public sealed partial class GameController
             if (_prevTutorialState)
             {
                 GameplayStartTime = World.Clock.RealtimeSinceStartup;
-                GameObject.Find("SystemStats")?.GetComponent<SystemStats>()?.StartSession();
+                Stats.StartSession();
                 var stars = GameConfig.ConfigKey("YildizStageOdulMiktari").intArray;
-                Player?.AddStar(stars[Math.Min(ClampedStageIndex, stars.Length - 1)]);
+                Player.AddStar(stars[Math.Min(ClampedStageIndex, stars.Length - 1)]);
                 _prevTutorialState = false;
             }
             GameConfig.UpdateDifficultyStage(ClampedStageIndex);
@@ -85,11 +83,8 @@ public sealed partial class GameController
     /// <summary>The five-second countdown: the bar blinks and a tick sounds at 4, 3, 2, 1 and 0.</summary>
     private void StartStageCountdown()
     {
-        if (StageRemainingTime != null)
-        {
-            Tween.Kill(StageRemainingTime);
-            StageRemainingTime.TweenAlpha(0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        }
+        Tween.Kill(StageRemainingTime);
+        StageRemainingTime.TweenAlpha(0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         _lastCountdownTick = 5;
         _stageCountdownTween.Kill();
         float x = 5f;
@@ -102,11 +97,11 @@ public sealed partial class GameController
                 _lastCountdownTick = tick;
                 Audio.Effects.Play(SfxType.StageCountdown);
                 CountdownTicked?.Invoke(tick);
-                var line = NotificationText?.GameObject.GetComponent<LocalizedText>();
-                if (line != null && tick > 0)
+                if (tick > 0)
                 {
+                    var line = NotificationLine;
                     line.Term = "STAGE_COUNTDOWN";
-                    line.SetParameter("SECONDS", tick.ToString(CultureInfo.InvariantCulture));
+                    line.SetParameter("SECONDS", NumberFormat.Integer(tick));
                 }
             }
         }, 0f, 5f).SetEase(Ease.Linear);
@@ -114,19 +109,16 @@ public sealed partial class GameController
 
     private void StopStageCountdown()
     {
-        if (StageRemainingTime != null)
-        {
-            Tween.Kill(StageRemainingTime);
-            StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
-        }
+        Tween.Kill(StageRemainingTime);
+        StageRemainingTime.Color = StageRemainingTime.Color.WithAlpha(1f);
     }
 
     public void StagePass()
     {
         ClampedStageIndex = Math.Min(StageIndex, LastStage);
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
-        Art.Instance?.LoadTheme(Math.Min(10, StageIndex + 1));
-        Player?.OnStagePass();
+        ArtService.LoadTheme(Math.Min(10, StageIndex + 1));
+        Player.OnStagePass();
         Audio.Effects.Play(SfxType.StageChanged);
         UpdateNotificationState(NotificationState.Idle);
         G.ApplyDiOffset = false;
@@ -144,8 +136,9 @@ public sealed partial class GameController
     private IEnumerator ButtonHintRoutine(bool afterStagePass)
     {
         if (afterStagePass) yield return HintDelay;
-        var mine = MobileControlSet?.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
-        var clearer = MobileControlSet?.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
+        // A hint only: a layout without the touch buttons' animators shows none.
+        var mine = MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
+        var clearer = MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
         for (int i = 0; i < 2; i++)
         {
             if (afterStagePass) Audio.Effects.Play(SfxType.XpGained);
@@ -162,16 +155,14 @@ public sealed partial class GameController
     {
         ClearMissiles();
         FreezeComboDecay = true;
-        var schedule = OtherControllers?.GetComponent<EnemyGenerationController>();
-        schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
-        if (Player != null && DeployedClearerTemplate != null)
-            Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        if (ClearerUi != null) StartRoutine(ShowClearerUi());
+        Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
+        Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
+        (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
 
-    private IEnumerator ShowClearerUi()
+    private bool BeginClearerFlash()
     {
-        ClearerUi!.SetActive(true);
+        ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
         var flash = ClearerUi.GetComponent<Image>();
         if (flash != null)
@@ -180,9 +171,10 @@ public sealed partial class GameController
             flash.Color = flash.Color.WithAlpha(0.5f);
             flash.TweenAlpha(0f, 0.7f);
         }
-        yield return new WaitForSeconds(2f);
-        ClearerUi.SetActive(false);
+        return true;
     }
+
+    private void EndClearerFlash() => ClearerUi.SetActive(false);
 
     private static readonly GameConfig.EnemyType[] ClearOrder =
     {
@@ -217,7 +209,6 @@ public sealed partial class GameController
 
     public void ClearMissilesWithClearer()
     {
-        if (Player == null) return;
         var p = Player.Transform.Position;
         int mask = Layers.GetMask(Globals.LayerDefault, Globals.LayerHazard);
         int n = PhysicsQuery.OverlapCircle(new Vector2(p.X, p.Y), GameConfig.MobileEkranTemizleyiciCapi, _colliders, mask);
@@ -232,32 +223,36 @@ public sealed partial class GameController
         }
     }
 
-    public void ShowProgressToStageUi() => StartRoutine(StageBannerRoutine());
+    // Stage events come many times a run: their routines are made once.
+    private DelayedCall? _stageBanner, _planeUpgradeBanner, _clearerFlash;
 
-    private IEnumerator StageBannerRoutine()
+    public void ShowProgressToStageUi() =>
+        (_stageBanner ??= new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner)).Start();
+
+    private bool BeginStageBanner()
     {
-        if (Player != null && Player.GameOver) yield break;
+        if (Player.GameOver) return false;
         FirstMissileOfStageEntered = false;
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
-        if (StagePassed != null)
-        {
-            StagePassed.SetActive(true);
-            StageNameText?.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", (StageIndex + 1).ToString(CultureInfo.InvariantCulture));
-        }
-        yield return new WaitForSeconds(GameConfig.StageSpawnDurdurmaSuresi);
-        StagePassed?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        StagePassed.SetActive(true);
+        StageNameLine.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
+        return true;
     }
 
-    public void ShowPlaneUpgradeUi() => StartRoutine(PlaneUpgradeRoutine());
+    private void EndStageBanner() => StagePassedAnimator.SetTrigger("stage_pass_leave");
 
-    private IEnumerator PlaneUpgradeRoutine()
+    public void ShowPlaneUpgradeUi() =>
+        (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
+
+    private bool BeginPlaneUpgradeBanner()
     {
-        if (Player != null && Player.GameOver) yield break;
-        PlaneUpgraded?.SetActive(true);
-        yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        PlaneUpgraded?.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+        if (Player.GameOver) return false;
+        PlaneUpgraded.SetActive(true);
+        return true;
     }
+
+    private void EndPlaneUpgradeBanner() => PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {
@@ -279,12 +274,11 @@ public sealed partial class GameController
         if (_notificationState == state && _notificationInitialised) return;
         _notificationInitialised = true;
         _notificationState = state;
-        if (NotificationText != null) Tween.Kill(NotificationText);
+        Tween.Kill(NotificationText);
         switch (state)
         {
             case NotificationState.Idle:
-                var line = NotificationText?.GameObject.GetComponent<LocalizedText>();
-                if (line != null) line.Term = "EMPTY";
+                NotificationLine.Term = "EMPTY";
                 StopStageCountdown();
                 break;
             case NotificationState.StageTransition:

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Framework;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -17,15 +18,16 @@ public sealed partial class GameController
     /// <summary>Opens the hangar at a plane that a break or a follow unlocks (even odds between the two kinds).</summary>
     public void OnNewContentAvailableOtherClicked()
     {
-        int target = FindOtherTarget(Ad.Instance?.IsRewardedAvailable() ?? false, World.Random.Value);
+        int target = FindOtherTarget(AdService.IsRewardedAvailable(), World.Random.Value);
         if (target >= 0) ScrollStoreTo(target);
         ShowStorePanel();
     }
 
     private void ScrollStoreTo(int plane)
     {
-        var window = StorePanel?.GetComponent<StoreWindow>();
-        if (window != null) window.ScrollToId = plane.ToString(CultureInfo.InvariantCulture);
+        var window = StorePanel.GetComponent<StoreWindow>()
+            ?? throw new MissingReferenceException("GameController: the store panel has no StoreWindow");
+        window.ScrollToId = plane.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The first coin plane (or else one of its variants) that is not owned and that the coins reach; -1 for none.</summary>

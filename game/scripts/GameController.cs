@@ -1,11 +1,14 @@
 using System.Globalization;
 using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
 using Vantorix.Engine.Routines;
+using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
+using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -65,22 +68,68 @@ public sealed partial class GameController : Behaviour
         set => GameConfig.Live.Carried.LastRunGameplayDuration = value;
     }
 
-    // ---- scene references (set by the scene builder) ------------------------------------------
-    public PlayerController? Player;
-    public GameObject? OtherControllers;
-    public GameObject? Menu, Skull, TitleScreen, Demo, GameStartEndScreen, PauseScreen, SettingsScreen, InputOverlay,
-        NonGameplayTutorial, ContinueScreen, StorePanel, PowerupPanel, LeaderboardPanel, CoinContainer, Inventory,
-        MobileContainer, MobileControlSet, MobilePauseButton, MobileMineButton, MobileClearerButton, NearMissUi, ClearerUi,
-        StagePassed, PlaneUpgraded, BoostedPlayNotification, PlaneBonusNotification, PowerupToast, HudScore;
-    public Text? CoinText, ScoreText, NotificationText, StageNameText;
-    public Image? StageRemainingTime;
-    public Template? DeployedClearerTemplate;
+    // ---- scene references (set by the scene builder, checked once at scene start) --------------
+    public PlayerController Player = null!;
+    public GameObject OtherControllers = null!;
+    public GameObject Menu = null!, Skull = null!, TitleScreen = null!, Demo = null!, GameStartEndScreen = null!, PauseScreen = null!,
+        SettingsScreen = null!, InputOverlay = null!, NonGameplayTutorial = null!, ContinueScreen = null!, StorePanel = null!,
+        PowerupPanel = null!, LeaderboardPanel = null!, CoinContainer = null!, Inventory = null!, MobileContainer = null!,
+        MobileControlSet = null!, MobilePauseButton = null!, MobileMineButton = null!, MobileClearerButton = null!, NearMissUi = null!,
+        ClearerUi = null!, StagePassed = null!, PlaneUpgraded = null!, BoostedPlayNotification = null!, PlaneBonusNotification = null!,
+        PowerupToast = null!, HudScore = null!;
+    public Text CoinText = null!, ScoreText = null!, NotificationText = null!, StageNameText = null!;
+    public Image StageRemainingTime = null!;
+    public Template DeployedClearerTemplate = null!;
 
-    private Globals G => Globals.Instance ?? throw new MissingReferenceException("GameController needs the service Globals, which this world does not have");
+    // ---- services of the world ------------------------------------------------------------------
+    // Every one is required: resolved at scene start (or at first use by an operation of a scene
+    // built in part) and kept; a world without one fails naming it.
+    private Globals? _globals;
+    private Controls? _controls;
+    private Art? _art;
+    private Music? _music;
+    private Leaderboard? _leaderboard;
+    private Ad? _ad;
+    private PeriodicRewards? _periodicRewards;
+    private Analytics? _analytics;
+    private Utility? _utility;
 
-    // Resolved once at scene start; the scene cannot run without them.
-    private Controls _controls = null!;
-    private Art _art = null!;
+    private Globals G => _globals ??= SceneRefs.Service<Globals>(this);
+    private Controls ControlsService => _controls ??= SceneRefs.Service<Controls>(this);
+    private Art ArtService => _art ??= SceneRefs.Service<Art>(this);
+    private Music MusicService => _music ??= SceneRefs.Service<Music>(this);
+    private Leaderboard LeaderboardService => _leaderboard ??= SceneRefs.Service<Leaderboard>(this);
+    private Ad AdService => _ad ??= SceneRefs.Service<Ad>(this);
+    private PeriodicRewards RewardsService => _periodicRewards ??= SceneRefs.Service<PeriodicRewards>(this);
+    private Analytics AnalyticsService => _analytics ??= SceneRefs.Service<Analytics>(this);
+    private Utility UtilityService => _utility ??= SceneRefs.Service<Utility>(this);
+
+    // ---- parts of the scene references, found once --------------------------------------------
+    private EnemyGenerationController? _schedule;
+    private LocalizedText? _notificationLine, _stageNameLine, _boostedPlayLine, _planeBonusLine;
+    private Animator? _skullAnimator, _stagePassedAnimator, _planeUpgradedAnimator, _boostedPlayAnimator, _planeBonusAnimator;
+    private TutorialController? _inputOverlayTutorial;
+    private Button? _pauseButton;
+
+    private EnemyGenerationController Schedule => _schedule ??= SceneRefs.PartOf<EnemyGenerationController>(this, OtherControllers, nameof(OtherControllers));
+    private LocalizedText NotificationLine => _notificationLine ??= SceneRefs.PartOf<LocalizedText>(this, NotificationText.GameObject, nameof(NotificationText));
+    private LocalizedText StageNameLine => _stageNameLine ??= SceneRefs.PartOf<LocalizedText>(this, StageNameText.GameObject, nameof(StageNameText));
+    private LocalizedText BoostedPlayLine => _boostedPlayLine ??= BannerLine(BoostedPlayNotification);
+    private LocalizedText PlaneBonusLine => _planeBonusLine ??= BannerLine(PlaneBonusNotification);
+    private Animator SkullAnimator => _skullAnimator ??= SceneRefs.PartOf<Animator>(this, Skull, nameof(Skull));
+    private Animator StagePassedAnimator => _stagePassedAnimator ??= SceneRefs.PartOf<Animator>(this, StagePassed, nameof(StagePassed));
+    private Animator PlaneUpgradedAnimator => _planeUpgradedAnimator ??= SceneRefs.PartOf<Animator>(this, PlaneUpgraded, nameof(PlaneUpgraded));
+    private Animator BoostedPlayAnimator => _boostedPlayAnimator ??= SceneRefs.PartOf<Animator>(this, BoostedPlayNotification, nameof(BoostedPlayNotification));
+    private Animator PlaneBonusAnimator => _planeBonusAnimator ??= SceneRefs.PartOf<Animator>(this, PlaneBonusNotification, nameof(PlaneBonusNotification));
+    private TutorialController InputOverlayTutorial => _inputOverlayTutorial ??= SceneRefs.PartOf<TutorialController>(this, InputOverlay, nameof(InputOverlay));
+    private Button PauseButton => _pauseButton ??= SceneRefs.PartOf<Button>(this, MobilePauseButton, nameof(MobilePauseButton));
+
+    private LocalizedText BannerLine(GameObject banner) =>
+        SceneRefs.PartOf<LocalizedText>(this, SceneRefs.ChildOf(this, banner, "Stage Status Text"), banner.Name + "/Stage Status Text");
+
+    private SystemStats? _systemStats;
+    private SystemStats Stats => _systemStats ??= World.FindByPath("SystemStats")?.GetComponent<SystemStats>()
+        ?? throw new MissingReferenceException("GameController: the scene has no object \"SystemStats\" with its SystemStats");
 
     // ---- scene start --------------------------------------------------------------------------
 
@@ -97,7 +146,7 @@ public sealed partial class GameController : Behaviour
         // A fresh scene: nothing is announced, no indicator depth is held, the near-miss HUD is clear.
         UpdateNotificationState(NotificationState.Idle);
         TrackerController.ClearTrackerPositionPool();
-        var mat = Player!.MainMaterial;
+        var mat = Player.MainMaterial;
         if (mat != null) mat.ShaderName = "UnlitShadowsNoColorYesTextureYes_Opaque";
         ResetNearMissUi();
         // The canvas is laid out for a 1080 x 1920 phone screen, fitted by width.
@@ -110,7 +159,7 @@ public sealed partial class GameController : Behaviour
         // first start of the process has no run to credit.
         if (GameConfig.FirstEntry)
         {
-            SetText(CoinText, Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
+            CoinText.Value = Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture);
         }
         else
         {
@@ -127,7 +176,7 @@ public sealed partial class GameController : Behaviour
         AchievementUtil.Increment("Played", 1);
         // Score and combo start over.
         FindNearMissParts();
-        SetText(_nearMissMultiplierText, XStr + "1");
+        _nearMissMultiplierText.Value = XStr + "1";
         G.Score = 0;
         _prevScore = 0f;
         _currentScoreTextValue = 0f;
@@ -137,7 +186,7 @@ public sealed partial class GameController : Behaviour
         G.GamePausedByAd = false;
         // Back to the first stage's tables and palette.
         GameConfig.UpdateDifficultyStage(0);
-        _art.LoadTheme(1);
+        ArtService.LoadTheme(1);
         G.MissileQuadrantWeights = Globals.NewQuadrantWeights(GameConfig.BirimKuadrantAcisi);
         // No indicators and no combo decay until the run starts.
         GameConfig.TrackerEnabled = false;
@@ -146,7 +195,7 @@ public sealed partial class GameController : Behaviour
         _prevTutorialState = true;
         _mobileControlsEnabled = true;
         SizeTouchButtons();
-        MobileControlSet!.SetActive(true);
+        MobileControlSet.SetActive(true);
         // The clock runs at normal speed and the difficulty curve starts over.
         _timeScaleWhenPaused = 1f;
         ComboCoef = 1;
@@ -154,7 +203,7 @@ public sealed partial class GameController : Behaviour
         World.Clock.TimeScale = 1f;
         Progression.Instance.ResetProgress();
         Player.GameStart();
-        Menu!.SetActive(true);
+        Menu.SetActive(true);
         // The title greets the first start of the process; later scene starts show the run's result.
         if (GameConfig.FirstEntry)
         {
@@ -166,8 +215,7 @@ public sealed partial class GameController : Behaviour
 
     /// <summary>
     /// Fails at scene start, naming what is missing, when the scene builder left out a reference or
-    /// the world a service. The operations keep their null checks because scenes built in part (tests
-    /// of one mechanic) call them on a controller that never starts.
+    /// the world a service; from then on the operations use them without checks.
     /// </summary>
     private void ResolveWiring()
     {
@@ -184,10 +232,35 @@ public sealed partial class GameController : Behaviour
             (PlaneBonusNotification, nameof(PlaneBonusNotification)), (PowerupToast, nameof(PowerupToast)), (HudScore, nameof(HudScore)),
             (CoinText, nameof(CoinText)), (ScoreText, nameof(ScoreText)), (NotificationText, nameof(NotificationText)),
             (StageNameText, nameof(StageNameText)), (StageRemainingTime, nameof(StageRemainingTime)),
-            (DeployedClearerTemplate, nameof(DeployedClearerTemplate)));
-        _ = SceneRefs.Service<Globals>(this);
-        _controls = SceneRefs.Service<Controls>(this);
-        _art = SceneRefs.Service<Art>(this);
+            (DeployedClearerTemplate, nameof(DeployedClearerTemplate)),
+            (GiftboxTemplate, nameof(GiftboxTemplate)), (GiftboxRevivalHeartTemplate, nameof(GiftboxRevivalHeartTemplate)),
+            (GiftboxCamera, nameof(GiftboxCamera)), (Confetti, nameof(Confetti)), (DoubleRewardWatchButton, nameof(DoubleRewardWatchButton)),
+            (DoubleRewardContinueButton, nameof(DoubleRewardContinueButton)), (GiftboxBlocker, nameof(GiftboxBlocker)));
+        _ = G;
+        _ = ControlsService;
+        _ = ArtService;
+        _ = MusicService;
+        _ = LeaderboardService;
+        _ = AdService;
+        _ = RewardsService;
+        _ = AnalyticsService;
+        _ = UtilityService;
+        _ = EventMetrics.Current;
+        _ = Stats;
+        _ = MenuBlocker;
+        _ = GiftboxSpinner;
+        _ = Schedule;
+        _ = NotificationLine;
+        _ = StageNameLine;
+        _ = BoostedPlayLine;
+        _ = PlaneBonusLine;
+        _ = SkullAnimator;
+        _ = StagePassedAnimator;
+        _ = PlaneUpgradedAnimator;
+        _ = BoostedPlayAnimator;
+        _ = PlaneBonusAnimator;
+        _ = InputOverlayTutorial;
+        _ = PauseButton;
     }
 
     /// <summary>A 200-unit button is one centimetre wide on any screen.</summary>
@@ -199,8 +272,8 @@ public sealed partial class GameController : Behaviour
         int w = (int)MathF.Floor(displayWidth * 1920f / Utility.DeviceDisplayHeight);
         float m = (float)p / displayWidth * w / 200f;
         var scale = new System.Numerics.Vector3(m, m, 1f);
-        if (MobileMineButton != null) MobileMineButton.Transform.LocalScale = scale;
-        if (MobileClearerButton != null) MobileClearerButton.Transform.LocalScale = scale;
+        MobileMineButton.Transform.LocalScale = scale;
+        MobileClearerButton.Transform.LocalScale = scale;
     }
 
     // ---- once per frame -----------------------------------------------------------------------
@@ -209,20 +282,17 @@ public sealed partial class GameController : Behaviour
     {
         if (G.GamePausedByAd) return;
         RefreshScoreText();
-        if (Menu == null || !Menu.ActiveSelf) _prevScore = G.Score;
+        if (!Menu.ActiveSelf) _prevScore = G.Score;
 
         float dt = World.Clock.DeltaTime;
         GameplayDuration += dt;
         _stageRemainingTime -= dt;
-        if (StageRemainingTime != null)
-        {
-            float fill = Math.Clamp(_stageRemainingTime / MathF.Max(1f, _totalStageTime), 0f, 1f);
-            StageRemainingTime.Transform.LocalScale = new System.Numerics.Vector3(fill, 1f, 1f);
-        }
+        float fill = Math.Clamp(_stageRemainingTime / MathF.Max(1f, _totalStageTime), 0f, 1f);
+        StageRemainingTime.Transform.LocalScale = new System.Numerics.Vector3(fill, 1f, 1f);
 
         if (World.Input.BackKeyDown) { HandleBackKey(); return; }
         if (World.Input.GetKeyDown(Key.P)) HandlePauseKey();
-        if (World.Input.TouchSupported && TitleScreen != null && TitleScreen.ActiveSelf)
+        if (World.Input.TouchSupported && TitleScreen.ActiveSelf)
         {
             for (int i = 0; i < World.Input.TouchCount; i++)
             {
@@ -235,24 +305,23 @@ public sealed partial class GameController : Behaviour
     private void RefreshScoreText()
     {
         if (Globals.FloatEquals(_prevScore, MathF.Round(_currentScoreTextValue))) return;
-        SetText(ScoreText, G.Score.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
+        SetNumber(ScoreText, G.Score);
         _currentScoreTextValue = G.Score;
     }
 
     private bool IsBusyAnimating() =>
-        (Player != null && (Player.IsBeingTweened || Player.HasPendingEndOfLife)) || IsSkullAnimating() || IsGiftboxAnimating();
+        Player.IsBeingTweened || Player.HasPendingEndOfLife || IsSkullAnimating() || IsGiftboxAnimating();
 
     private void HandleBackKey()
     {
-        // A rewarded break takes Escape for itself (it closes the break). Adverts are optional by design: a world may have no advert service.
-        if (Ad.Instance is { RewardedAdPlaying: true }) return;
+        // A rewarded break takes Escape for itself (it closes the break).
+        if (AdService.RewardedAdPlaying) return;
         if (IsBusyAnimating()) return;
-        if (TitleScreen != null && TitleScreen.ActiveSelf) AskToQuit();
-        else if (SettingsScreen != null && SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
-        else if (NonGameplayTutorial != null && NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
-        else if (InputOverlay != null && InputOverlay.ActiveSelf) InputOverlay.GetComponent<TutorialController>()?.Hide();
-        else if ((PowerupPanel != null && PowerupPanel.ActiveSelf) || (StorePanel != null && StorePanel.ActiveSelf)) ShowStartEndScreen();
-        else if (LeaderboardPanel != null && LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
+        if (TitleScreen.ActiveSelf) AskToQuit();
+        else if (SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
+        else if (NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
+        else if (InputOverlay.ActiveSelf) InputOverlayTutorial.Hide();
+        else if (PowerupPanel.ActiveSelf || StorePanel.ActiveSelf || LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
 
@@ -266,16 +335,18 @@ public sealed partial class GameController : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!G.GamePausedByAd && _controls.StartTap) UpdateScoreByDetonationCount();
+        if (!G.GamePausedByAd && ControlsService.StartTap) UpdateScoreByDetonationCount();
         else G.DetonatedMissileCount = 0;
     }
 
     // ---- small helpers ------------------------------------------------------------------------
 
-    internal static void SetText(Text? text, string value)
+    /// <summary>Shows a number after the prefix, formatted into a span: HUD counters change often and make no strings.</summary>
+    internal static void SetNumber(Text text, int value, string format = ScoreFormatStr, string prefix = "")
     {
-        if (text != null) text.Value = value;
+        Span<char> chars = stackalloc char[32];
+        prefix.AsSpan().CopyTo(chars);
+        value.TryFormat(chars[prefix.Length..], out int n, format, CultureInfo.InvariantCulture);
+        text.SetValue(chars[..(prefix.Length + n)]);
     }
-
-    internal static Text? FindText(GameObject? root, string path) => root?.Transform.Find(path)?.GameObject.GetComponent<Text>();
 }

@@ -29,14 +29,14 @@ public sealed partial class GameStartEndScreenController
     /// <summary>Seconds the free chest still needs, as last shown; 0 when ready.</summary>
     public int FreeChestSecondsShown => Math.Max(0, _shownFreeChestSeconds);
     public bool IsFreeChestBlinking => _freeChestBlinking;
-    public bool IsSuggestionBlinking => SuggestedIncentiveBlink != null && SuggestedIncentiveBlink.IsInState("blink");
+    public bool IsSuggestionBlinking => SuggestedIncentiveBlink!.IsInState("blink");
 
     /// <summary>The daily chest is suggested and on show: it has the first claim on blinking.</summary>
     private bool DailyLoginBlinking =>
-        SuggestedIncentiveButton != null && SuggestedIncentiveButton.GameObject.ActiveInHierarchy &&
+        SuggestedIncentiveButton!.GameObject.ActiveInHierarchy &&
         GameConfig.SuggestedIncentive == GameConfig.SuggestedIncentiveType.DailyLogin;
 
-    private int FreeChestSeconds() => PeriodicRewards.Instance?.GetNextFreeGiftRemainingTimeInSeconds() ?? int.MaxValue;
+    private int FreeChestSeconds() => _rewards.GetNextFreeGiftRemainingTimeInSeconds();
 
     private bool IsFreeChestReady() => FreeChestSeconds() <= 0;
 
@@ -55,39 +55,65 @@ public sealed partial class GameStartEndScreenController
     /// </summary>
     public void OnRevivalHeartTileRefreshed()
     {
-        if (RevivalHeartCountText == null) return;
-        var badge = RevivalHeartCountText.Transform.Parent;
+        var badge = RevivalHeartCountText!.Transform.Parent;
         if (badge != null && !badge.GameObject.ActiveSelf) badge.GameObject.SetActive(true);
         if (!RevivalHeartCountText.GameObject.ActiveSelf) RevivalHeartCountText.GameObject.SetActive(true);
         _shownHearts = int.MinValue;
+        if (!_heartOffered) ShowHeartsHeldLook();
+    }
+
+    private bool _heartOffered = true;
+
+    /// <summary>Whether the heart tile offers a heart for a break now; otherwise it only shows the hearts held.</summary>
+    public bool IsHeartOffered => _heartOffered;
+
+    // While no break is ready the tile stays in its place, grey, with the hearts held: Play keeps a
+    // tile on each side, and the count stays in sight.
+    private void RefreshHeartTile()
+    {
+        bool offer = _ad.IsRewardedAvailable();
+        if (offer == _heartOffered) return;
+        _heartOffered = offer;
+        RevivalHeartForBreakButton!.Interactable = offer;
+        if (offer) RevivalHeartForBreakButton.GameObject.GetComponent<MenuButton>()?.Refresh();
+        else ShowHeartsHeldLook();
+    }
+
+    private void ShowHeartsHeldLook()
+    {
+        var tile = RevivalHeartForBreakButton!.Transform;
+        tile.Find("Bkg/Green")?.GameObject.SetActive(false);
+        tile.Find("Bkg/Grayscale")?.GameObject.SetActive(true);
+        tile.Find("Bkg/Grayscale/Face")?.GameObject.SetActive(true);
+        tile.Find("Content/RightContent")?.GameObject.SetActive(false);
+        if (tile.Find("Content/Text")?.GameObject.GetComponent<LocalizedText>() is { } text)
+        {
+            text.ClearParameters();
+            text.Term = "REVIVAL_HEARTS_HELD";
+        }
     }
 
     private void RefreshRewardButtons()
     {
         RefreshFreeChest();
-        if (RevivalHeartForBreakButton != null)
-        {
-            bool offer = Ad.Instance != null && Ad.Instance.IsRewardedAvailable();
-            if (RevivalHeartForBreakButton.GameObject.ActiveSelf != offer) RevivalHeartForBreakButton.GameObject.SetActive(offer);
-        }
-        int hearts = Datastore.HasInstance ? Datastore.Instance.Data.Game.RevivalHeartCount : 0;
-        if (hearts != _shownHearts && RevivalHeartCountText != null)
+        RefreshHeartTile();
+        int hearts = Datastore.Instance.Data.Game.RevivalHeartCount;
+        if (hearts != _shownHearts)
         {
             _shownHearts = hearts;
-            RevivalHeartCountText.Value = hearts.ToString(CultureInfo.InvariantCulture);
+            RevivalHeartCountText!.Value = hearts.ToString(CultureInfo.InvariantCulture);
         }
         TickBlinks();
     }
 
     private void RefreshFreeChest()
     {
-        if (PeriodicRewards.Instance == null) return;
         int t = FreeChestSeconds();
         if (t <= 0)
         {
-            if (_shownFreeChestSeconds != 0 && FreeChestRemainingTimeText != null)
+            if (_shownFreeChestSeconds != 0)
             {
-                FreeChestRemainingTimeText.ClearParameters();
+                FreeChestRemainingTimeText!.ClearParameters();
                 FreeChestRemainingTimeText.Term = "READY";
             }
             _shownFreeChestSeconds = 0;
@@ -95,12 +121,12 @@ public sealed partial class GameStartEndScreenController
         }
         else
         {
-            if (t != _shownFreeChestSeconds && FreeChestRemainingTimeText != null) ShowFreeChestTimeLeft(FreeChestRemainingTimeText, t);
+            if (t != _shownFreeChestSeconds) ShowFreeChestTimeLeft(FreeChestRemainingTimeText!, t);
             _shownFreeChestSeconds = t;
             _freeChestBlinkIn = -1f;
             if (_freeChestBlinking) BlinkFreeChest(false);
         }
-        if (FreeChestButton != null && FreeChestButton.Interactable != (t <= 0)) FreeChestButton.Interactable = t <= 0;
+        if (FreeChestButton!.Interactable != (t <= 0)) FreeChestButton.Interactable = t <= 0;
     }
 
     /// <summary>Minutes and seconds; from an hour on, hours and minutes (a four-hour wait reads "4h 0m", not "240:00").</summary>
@@ -154,7 +180,7 @@ public sealed partial class GameStartEndScreenController
 
     private static void SetBlink(Animator? animator, bool on)
     {
-        if (animator == null) return;
+        ArgumentNullException.ThrowIfNull(animator);
         animator.ResetTrigger(on ? "noblink" : "blink");
         animator.SetTrigger(on ? "blink" : "noblink");
     }

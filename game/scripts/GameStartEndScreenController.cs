@@ -55,6 +55,8 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     private bool _isProgressBarAnimating;
     private bool _isLevelProgressBarRoutineActive;
     private GameController? _gc;
+    private PeriodicRewards _rewards = null!;
+    private Ad _ad = null!;
 
     // What the information line was built from, so it is rebuilt only when that changes.
     private int _infoStage = int.MinValue;
@@ -90,18 +92,28 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     protected override void Awake()
     {
-        var play = SceneRefs.Require(this, PlayButton, nameof(PlayButton));
+        SceneRefs.RequireAll(this,
+            (PlayButton, nameof(PlayButton)), (LastScoreText, nameof(LastScoreText)), (HighScoreText, nameof(HighScoreText)),
+            (CoinsGainedText, nameof(CoinsGainedText)), (SuggestedIncentiveContainer, nameof(SuggestedIncentiveContainer)),
+            (SuggestedIncentiveButton, nameof(SuggestedIncentiveButton)), (SuggestedIncentiveMenuButton, nameof(SuggestedIncentiveMenuButton)),
+            (LevelProgressBarContainer, nameof(LevelProgressBarContainer)), (MainBar, nameof(MainBar)), (GhostBar, nameof(GhostBar)),
+            (LevelText, nameof(LevelText)), (Flash, nameof(Flash)), (LevelUpDescText, nameof(LevelUpDescText)),
+            (NewHighScoreBadge, nameof(NewHighScoreBadge)), (InfoBackground, nameof(InfoBackground)),
+            (FreeChestButton, nameof(FreeChestButton)), (FreeChestRemainingTimeText, nameof(FreeChestRemainingTimeText)),
+            (FreeChestBlink, nameof(FreeChestBlink)), (FreeChestTextBlink, nameof(FreeChestTextBlink)),
+            (SuggestedIncentiveBlink, nameof(SuggestedIncentiveBlink)), (StoreIconBlink, nameof(StoreIconBlink)),
+            (RevivalHeartForBreakButton, nameof(RevivalHeartForBreakButton)), (RevivalHeartCountText, nameof(RevivalHeartCountText)));
+        _rewards = SceneRefs.Service<PeriodicRewards>(this);
+        _ad = SceneRefs.Service<Ad>(this);
+        var play = PlayButton!;
         _infoUnderPlayButtonText = play.Transform.Find("BoostedRemainingTimeText")?.GameObject.GetComponent<Text>()
             ?? throw new MissingReferenceException("GameStartEndScreenController: no Text at \"BoostedRemainingTimeText\" below the play button");
         var menuButton = play.GameObject.GetComponent<MenuButton>();
         if (menuButton != null) menuButton.PostRefreshCb = PlayButtonPostRefreshCb;
         Transform.Find("MobileContainer/StartGameContainer")?.GameObject.SetActive(true);
         // After the button's own action: a pressed suggestion goes away until the screen is next shown.
-        if (SuggestedIncentiveButton != null)
-        {
-            var offer = SuggestedIncentiveButton.GameObject;
-            SuggestedIncentiveButton.OnClick.AddListener(() => OnIncentiveButtonClicked(offer));
-        }
+        var offer = SuggestedIncentiveButton!.GameObject;
+        SuggestedIncentiveButton.OnClick.AddListener(() => OnIncentiveButtonClicked(offer));
         foreach (var path in MenuElementPaths)
             if (Transform.Find(path)?.GameObject.GetComponent<Animator>() is { } a) _menuElements.Add(a);
         AddAnimator(_barElements, "MobileContainer/LevelProgressBarContainer/LevelProgressBar");
@@ -126,13 +138,13 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         _transition.Clear();
         foreach (var a in elements)
             if (a.GameObject.ActiveInHierarchy) _transition.Add(a);
-        if (_transition.Count == 0 || Utility.Instance == null)
+        if (_transition.Count == 0)
         {
             foreach (var a in _transition) a.SetTrigger(trigger);
             cb?.Invoke();
             return;
         }
-        StartRoutine(Utility.Instance.TransitionHelper(trigger, _transition, cb));
+        StartRoutine(Transitions.TransitionHelper(trigger, _transition, cb));
     }
 
     private void SetMenuElementsHidden()
@@ -147,8 +159,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     protected override void Start()
     {
-        if (LastScoreText != null && Datastore.HasInstance)
-            LastScoreText.Value = Datastore.Instance.Data.Game.LastScore.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture);
+        LastScoreText!.Value = Datastore.Instance.Data.Game.LastScore.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnable()
@@ -161,7 +172,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         _animate = false;
 
         bool suggest = !GameConfig.FirstGameSession;
-        if (SuggestedIncentiveContainer != null && SuggestedIncentiveContainer.ActiveSelf != suggest) SuggestedIncentiveContainer.SetActive(suggest);
+        if (SuggestedIncentiveContainer!.ActiveSelf != suggest) SuggestedIncentiveContainer.SetActive(suggest);
         if (suggest) DetermineIncentiveType();
         RefreshInfoUnderPlayButton();
         RefreshRewardButtons();
@@ -172,6 +183,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     {
         RefreshInfoUnderPlayButton();
         RefreshRewardButtons();
+        FitMenuPlane();
         base.Update();
     }
 
@@ -179,10 +191,9 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private void TransitionIn()
     {
-        if (!Datastore.HasInstance) return;
         var game = Datastore.Instance.Data.Game;
         HighScoreCelebrated = false;
-        if (NewHighScoreBadge != null) NewHighScoreBadge.GameObject.SetActive(false);
+        NewHighScoreBadge!.GameObject.SetActive(false);
         SetHighScoreLine(game.HighScore);
         SetCoinsLine();
 
@@ -197,7 +208,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         {
             // The bar has the screen to itself, with the plane at its flying size behind it.
             (_gc ?? GameController.Find())?.Player?.SetLayerForUi(Globals.LayerPlane, false);
-            LevelProgressBarContainer?.GameObject.SetActive(true);
+            LevelProgressBarContainer!.GameObject.SetActive(true);
             Cascade("enter", _barElements, () =>
             {
                 StartRoutine(TweenProgressBar(pre));
@@ -206,15 +217,14 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         }
         else
         {
-            LevelProgressBarContainer?.GameObject.SetActive(false);
+            LevelProgressBarContainer!.GameObject.SetActive(false);
             PostTransition();
         }
     }
 
     private void SetHighScoreLine(int highScore)
     {
-        var loc = HighScoreText?.GameObject.GetComponent<LocalizedText>();
-        if (loc == null) return;
+        var loc = SceneRefs.Require(this, HighScoreText!.GameObject.GetComponent<LocalizedText>(), "HighScoreText's LocalizedText");
         if (GameConfig.HighScorePassed)
         {
             loc.Term = "NOTIFICATION_NEW_HIGH_SCORE";
@@ -228,9 +238,8 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private void SetCoinsLine()
     {
-        if (CoinsGainedText == null) return;
         bool show = CoinsGained > 0;
-        if (CoinsGainedText.GameObject.ActiveSelf != show) CoinsGainedText.GameObject.SetActive(show);
+        if (CoinsGainedText!.GameObject.ActiveSelf != show) CoinsGainedText.GameObject.SetActive(show);
         CoinsGainedText.GameObject.GetComponent<LocalizedText>()?
             .SetParameter("COINS", CoinsGained.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture));
     }
@@ -255,12 +264,12 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     private void SetLevelLabel(int level)
     {
         ShownLevel = level;
-        if (LevelText != null) LevelText.Value = LevelLabel.Format(level);
+        LevelText!.Value = LevelLabel.Format(level);
     }
 
     private static void SetWidth(RectTransform? bar, float width)
     {
-        if (bar == null) return;
+        ArgumentNullException.ThrowIfNull(bar);
         bar.SizeDelta = new Vector2(MathF.Max(0f, width), bar.SizeDelta.Y);
     }
 
@@ -375,7 +384,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         bool exited = false;
         Cascade("exit", _barElements, () => exited = true);
         while (!exited) yield return null;
-        LevelProgressBarContainer?.GameObject.SetActive(false);
+        LevelProgressBarContainer!.GameObject.SetActive(false);
         _isLevelProgressBarRoutineActive = false;
         if (currentLevel != initialLevel && ShowLevelUpToasts(initialLevel, currentLevel)) yield break;
         PostTransition();
@@ -411,14 +420,14 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private IEnumerator LevelUpFlash()
     {
-        if (Flash != null) Flash.Color = Color.White;
+        Flash!.Color = Color.White;
         SetContainerScale(1.05f);
         yield return new WaitForSecondsRealtime(0.1f);
         float r = 0.2f;
         while (r > 0f)
         {
             r = MathF.Max(0f, r - World.Clock.UnscaledDeltaTime);
-            if (Flash != null) Flash.Color = Color.White.WithAlpha(r / 0.2f);
+            Flash.Color = Color.White.WithAlpha(r / 0.2f);
             SetContainerScale(1f + 0.05f * r / 0.2f);
             yield return null;
         }
@@ -426,7 +435,7 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private void SetContainerScale(float s)
     {
-        if (LevelProgressBarContainer != null) LevelProgressBarContainer.LocalScale = new Vector3(s, s, 1f);
+        LevelProgressBarContainer!.LocalScale = new Vector3(s, s, 1f);
     }
 
     private IEnumerator ShowDoubleXpPowerupToast()
@@ -434,11 +443,11 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
         var content = GameObject.Find("Canvas/Root/Content");
         var toast = content?.Transform.Find("PowerupToast")?.GameObject;
         if (toast == null) yield break;
-        LevelProgressBarContainer?.GameObject.SetActive(false);
+        LevelProgressBarContainer!.GameObject.SetActive(false);
         Globals.ShowPowerupToast(GameConfig.PowerupType.DoubleXpChance, null);
         yield return null;
         while (toast.ActiveSelf) yield return null;
-        LevelProgressBarContainer?.GameObject.SetActive(true);
+        LevelProgressBarContainer.GameObject.SetActive(true);
     }
 
     private IEnumerator PlayXpGainSound()
@@ -471,9 +480,9 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
     {
         // After the level-up pages the keyboard had nothing left to stand on: back to Play.
         var events = EventSystem.Current;
-        if (events != null && PlayButton != null && GameObject.ActiveInHierarchy &&
+        if (events != null && GameObject.ActiveInHierarchy &&
             (events.SelectedGameObject == null || !events.SelectedGameObject.ActiveInHierarchy))
-            events.SetSelectedGameObject(PlayButton.GameObject);
+            events.SetSelectedGameObject(PlayButton!.GameObject);
         if (!GameConfig.HighScorePassed || !GameObject.ActiveInHierarchy) return;
         GameConfig.HighScorePassed = false;
         HighScoreCelebrated = true;
@@ -484,11 +493,8 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
             confetti.SetActive(true);
         }
         Audio.Effects.PlayNonGameSfx(SfxType.HighScoreConfetti);
-        if (NewHighScoreBadge != null)
-        {
-            NewHighScoreBadge.GameObject.SetActive(true);
-            StartRoutine(PopBadge(NewHighScoreBadge));
-        }
+        NewHighScoreBadge!.GameObject.SetActive(true);
+        StartRoutine(PopBadge(NewHighScoreBadge));
     }
 
     private IEnumerator PopBadge(RectTransform badge)
@@ -528,25 +534,21 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private void DetermineIncentiveType()
     {
-        var rewards = PeriodicRewards.Instance;
-        bool dailyReady = rewards != null && rewards.GetNextDailyRewardRemainingTimeInSeconds() <= 0;
+        bool dailyReady = _rewards.GetNextDailyRewardRemainingTimeInSeconds() <= 0;
         GameConfig.SuggestedIncentive = dailyReady ? GameConfig.SuggestedIncentiveType.DailyLogin : GetRandomIncentive();
-        if (SuggestedIncentiveButton == null || SuggestedIncentiveContainer == null) return;
-        if (!SuggestedIncentiveContainer.ActiveSelf) SuggestedIncentiveContainer.SetActive(true);
-        if (!SuggestedIncentiveButton.GameObject.ActiveSelf) SuggestedIncentiveButton.GameObject.SetActive(true);
-        if (SuggestedIncentiveMenuButton != null)
+        if (!SuggestedIncentiveContainer!.ActiveSelf) SuggestedIncentiveContainer.SetActive(true);
+        if (!SuggestedIncentiveButton!.GameObject.ActiveSelf) SuggestedIncentiveButton.GameObject.SetActive(true);
+        var suggestion = SuggestedIncentiveMenuButton!;
+        suggestion.ButtonType = ButtonTypeFor(GameConfig.SuggestedIncentive);
+        if (suggestion.Transform is RectTransform rt)
         {
-            SuggestedIncentiveMenuButton.ButtonType = ButtonTypeFor(GameConfig.SuggestedIncentive);
-            if (SuggestedIncentiveMenuButton.Transform is RectTransform rt)
-            {
-                var centre = new Vector2(0.5f, 0.5f);
-                rt.SetAnchors(centre, centre);
-                rt.Pivot = centre;
-                rt.SizeDelta = new Vector2(475f, 150f);
-            }
-            SuggestedIncentiveMenuButton.PostRefreshCb = null;
-            SuggestedIncentiveMenuButton.Refresh();
+            var centre = new Vector2(0.5f, 0.5f);
+            rt.SetAnchors(centre, centre);
+            rt.Pivot = centre;
+            rt.SizeDelta = new Vector2(475f, 150f);
         }
+        suggestion.PostRefreshCb = null;
+        suggestion.Refresh();
         SetBlink(SuggestedIncentiveBlink, false);
         // The daily chest always blinks; the others only when the free chest is not calling.
         if (dailyReady || !IsFreeChestReady()) ScheduleSuggestionBlink();
@@ -610,14 +612,14 @@ public sealed partial class GameStartEndScreenController : ScreenPanel
 
     private void RefreshInfoUnderPlayButton()
     {
-        if (_infoUnderPlayButtonText == null || !Datastore.HasInstance) return;
+        if (_infoUnderPlayButtonText == null) return;
         int stage = GameConfig.BoostedPlayStageWithoutPowerupEffects;
         bool easy = GameConfig.IsEasyModeActive;
         float multiplier = stage > 0 ? GameConfig.CoinMultiplierWithoutPowerupEffects : 1f;
         bool show = stage > 0 || easy;
         var go = _infoUnderPlayButtonText.GameObject;
         if (go.ActiveSelf != show) go.SetActive(show);
-        if (InfoBackground != null && InfoBackground.ActiveSelf != show) InfoBackground.SetActive(show);
+        if (InfoBackground!.ActiveSelf != show) InfoBackground.SetActive(show);
         if (!show || (stage == _infoStage && easy == _infoEasy && multiplier.Equals(_infoMultiplier))) return;
         _infoStage = stage;
         _infoEasy = easy;

@@ -1,4 +1,5 @@
 using Vantorix.Engine.Core;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -11,8 +12,15 @@ public sealed class Leaderboard : Behaviour
     /// <summary>The one of the current world.</summary>
     public static Leaderboard? Instance => World.CurrentOrNull?.Services.Get<Leaderboard>();
 
-    /// <summary>Raised when a list has changed.</summary>
-    public static event Action OnLeaderboardDownloaded = static () => { };
+    /// <summary>Raised when a list of this world's leaderboard has changed.</summary>
+    public event Action? Downloaded;
+
+    /// <summary>The current world's <see cref="Downloaded"/>; throws when that world has no leaderboard.</summary>
+    public static event Action OnLeaderboardDownloaded
+    {
+        add => World.Current.Services.Require<Leaderboard>().Downloaded += value;
+        remove => World.Current.Services.Require<Leaderboard>().Downloaded -= value;
+    }
 
     public List<LeaderboardEntry> GlobalLeaderboard = new();
     public List<LeaderboardEntry> GlobalAroundUserLeaderboard = new();
@@ -28,13 +36,19 @@ public sealed class Leaderboard : Behaviour
         FriendsLeaderboard ??= new();
     }
 
+    // The client is created after the lists on the framework object, so it is looked up once it exists.
+    protected override void Start() => _ = Api;
+
     protected override void OnDestroy()
     {
         World.Services.Remove(this);
     }
 
     /// <summary>Called when a run ends.</summary>
-    public void UploadScore(int score) => GameCenterApiController.Instance?.UploadScore(score);
+    public void UploadScore(int score) => Api.UploadScore(score);
 
-    internal static void RaiseDownloaded() => OnLeaderboardDownloaded();
+    private GameCenterApiController? _api;
+    private GameCenterApiController Api => _api ??= SceneRefs.Service<GameCenterApiController>(this);
+
+    internal void RaiseDownloaded() => Downloaded?.Invoke();
 }

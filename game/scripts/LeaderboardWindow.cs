@@ -3,6 +3,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -15,6 +16,8 @@ public sealed class LeaderboardWindow : Behaviour
     public const int ShownTop = 5;
 
     public Transform? Friends, Global;
+    /// <summary>The lines an empty table shows in its place.</summary>
+    public GameObject? FriendsEmpty, GlobalEmpty;
     /// <summary>Builds a row under the given layout.</summary>
     public Func<Transform, LeaderboardRow>? LeaderboardRow;
     public LocalizedText? TimeLeftText;
@@ -26,58 +29,83 @@ public sealed class LeaderboardWindow : Behaviour
 
     private long _shownSecond = long.MinValue;
     private readonly List<LeaderboardRow> _scratch = new();
+    private Leaderboard? _board;
+    private GameCenterApiController? _api;
+    private Action? _refresh;
+
+    // Resolved once, on first use: a refresh can be asked for before the window was first shown.
+    private Leaderboard Board => _board ??= SceneRefs.Service<Leaderboard>(this);
+    private GameCenterApiController Api => _api ??= SceneRefs.Service<GameCenterApiController>(this);
+
+    protected override void Awake()
+    {
+        SceneRefs.RequireAll(this,
+            (Friends, nameof(Friends)), (Global, nameof(Global)), (LeaderboardRow, nameof(LeaderboardRow)),
+            (TimeLeftText, nameof(TimeLeftText)), (FriendCodeText, nameof(FriendCodeText)), (StatusText, nameof(StatusText)),
+            (FriendCodeField, nameof(FriendCodeField)), (SubmitLabel, nameof(SubmitLabel)),
+            (FriendsEmpty, nameof(FriendsEmpty)), (GlobalEmpty, nameof(GlobalEmpty)));
+        _ = Board;
+        _ = Api;
+        _refresh = RefreshLeaderboards;
+    }
 
     protected override void OnEnable()
     {
-        Leaderboard.OnLeaderboardDownloaded += RefreshLeaderboards;
+        Board.Downloaded += _refresh;
         RefreshLeaderboards();
-        if (StatusText != null) StatusText.Value = "";
+        StatusText!.Value = "";
         // Opening the window asks for fresh tables when the player is signed in.
-        if (GameCenterApiController.Instance is { SignedIn: true } api) api.DownloadScores();
+        if (Api.SignedIn) Api.DownloadScores();
     }
 
-    protected override void OnDisable() => Leaderboard.OnLeaderboardDownloaded -= RefreshLeaderboards;
-
-    protected override void OnDestroy() => Leaderboard.OnLeaderboardDownloaded -= RefreshLeaderboards;
+    protected override void OnDisable() => Board.Downloaded -= _refresh;
 
     protected override void Update() => UpdateCountdown(Utility.UtcNow());
 
     public void RefreshLeaderboards()
     {
-        // The event is class-wide: a window of a world that was thrown away without disabling it stays out.
-        if (IsDestroyed || World.CurrentOrNull != GameObject.World) return;
-        var board = Leaderboard.Instance;
-        if (board == null) return;
+        var board = Board;
         var self = board.SelfId;
 
         var friends = board.FriendsLeaderboard;
         for (int i = 0; i < friends.Count; i++) friends[i].Rank = i + 1;
         SortByScore(friends);
-        if (friends.Count > 0 && Friends != null)
+        if (friends.Count > 0)
         {
-            Show(Friends, friends.GetRange(0, Math.Min(ShownTop, friends.Count)), merge: false, self);
+            Show(Friends!, friends.GetRange(0, Math.Min(ShownTop, friends.Count)), merge: false, self);
             int at = friends.FindIndex(e => e.Id == self);
             if (self.Length > 0 && at >= ShownTop)
-                Show(Friends, friends.GetRange(at - 2, 3), merge: true, self);
+                Show(Friends!, friends.GetRange(at - 2, 3), merge: true, self);
         }
 
         var global = board.GlobalLeaderboard;
-        if (global.Count > 0 && Global != null)
+        if (global.Count > 0)
         {
             var top = new List<LeaderboardEntry>(global);
             SortByScore(top);
-            Show(Global, top.GetRange(0, Math.Min(ShownTop, top.Count)), merge: false, self);
+            Show(Global!, top.GetRange(0, Math.Min(ShownTop, top.Count)), merge: false, self);
         }
         var around = board.GlobalAroundUserLeaderboard;
-        if (around.Count > 0 && Global != null)
+        if (around.Count > 0)
         {
             SortByScore(around);
-            Show(Global, around, merge: true, self);
+            Show(Global!, around, merge: true, self);
         }
 
-        var user = GameCenterApiController.Instance?.User;
-        FriendCodeText?.SetParameter("CODE", user?.FriendCode ?? "-");
-        FriendCodeText?.SetParameter("NAME", user?.Name ?? "-");
+        SetEmptyLine(FriendsEmpty!, Friends!);
+        SetEmptyLine(GlobalEmpty!, Global!);
+
+        // Not signed in (yet, or offline): dashes stand in.
+        var user = Api.User;
+        FriendCodeText!.SetParameter("CODE", user?.FriendCode ?? "-");
+        FriendCodeText.SetParameter("NAME", user?.Name ?? "-");
+    }
+
+    // A table without rows says so, instead of leaving a hole in the window.
+    private void SetEmptyLine(GameObject line, Transform layout)
+    {
+        bool empty = Rows(layout).Count == 0;
+        if (line.ActiveSelf != empty) line.SetActive(empty);
     }
 
     private static void SortByScore(List<LeaderboardEntry> list)
@@ -102,7 +130,7 @@ public sealed class LeaderboardWindow : Behaviour
                 GameObject.Destroy(row.GameObject);
             }
         }
-        if (entries.Count == 0 || LeaderboardRow == null) return;
+        if (entries.Count == 0) return;
         if (merge && entries[0].Rank >= ShownTop + 2) AddRow(layout, null, self);
         foreach (var e in entries)
         {
@@ -130,10 +158,10 @@ public sealed class LeaderboardWindow : Behaviour
     public void UpdateCountdown(DateTimeOffset now)
     {
         long second = now.ToUnixTimeSeconds();
-        if (second == _shownSecond || TimeLeftText == null) return;
+        if (second == _shownSecond) return;
         _shownSecond = second;
         var left = TimeToWeeklyReset(now);
-        TimeLeftText.SetParameter("DAYS", left.Days.ToString(CultureInfo.InvariantCulture));
+        TimeLeftText!.SetParameter("DAYS", left.Days.ToString(CultureInfo.InvariantCulture));
         TimeLeftText.SetParameter("HOURS", left.Hours.ToString(CultureInfo.InvariantCulture));
         TimeLeftText.SetParameter("MINUTES", left.Minutes.ToString(CultureInfo.InvariantCulture));
         TimeLeftText.SetParameter("SECONDS", left.Seconds.ToString(CultureInfo.InvariantCulture));
@@ -154,20 +182,20 @@ public sealed class LeaderboardWindow : Behaviour
     /// <summary>The rename button: the field takes the player's name until it is saved (or the button is pressed again).</summary>
     public void OnRenameClicked()
     {
-        var field = FriendCodeField;
-        if (field == null || field.Busy) return;
+        var field = FriendCodeField!;
+        if (field.Busy) return;
         if (field.NameMode) field.EndName();
-        else field.BeginName(GameCenterApiController.Instance?.User?.Name ?? "");
-        if (SubmitLabel != null) SubmitLabel.Term = field.NameMode ? "LEADERBOARD_SAVE_NAME" : "LEADERBOARD_ADD_FRIEND";
+        else field.BeginName(Api.User?.Name ?? "");
+        SubmitLabel!.Term = field.NameMode ? "LEADERBOARD_SAVE_NAME" : "LEADERBOARD_ADD_FRIEND";
         Say(field.NameMode ? Localization.Current.Get("LEADERBOARD_NAME_HINT") : "");
     }
 
     /// <summary>The field's button: adds the friend whose code was typed, or saves the new name.</summary>
     public void OnAddFriendClicked()
     {
-        var api = GameCenterApiController.Instance;
-        var field = FriendCodeField;
-        if (api == null || field == null || field.Busy) return;
+        var api = Api;
+        var field = FriendCodeField!;
+        if (field.Busy) return;
         if (field.NameMode)
         {
             SaveName(api, field);
@@ -205,7 +233,7 @@ public sealed class LeaderboardWindow : Behaviour
                 return;
             }
             field.EndName();
-            if (SubmitLabel != null) SubmitLabel.Term = "LEADERBOARD_ADD_FRIEND";
+            SubmitLabel!.Term = "LEADERBOARD_ADD_FRIEND";
             RefreshLeaderboards();
             Say(Localization.Current.Get("LEADERBOARD_NAME_SAVED").Replace("{[NAME]}", api.User?.Name ?? "", StringComparison.Ordinal));
         });
@@ -213,6 +241,6 @@ public sealed class LeaderboardWindow : Behaviour
 
     private void Say(string message)
     {
-        if (StatusText != null) StatusText.Value = message;
+        StatusText!.Value = message;
     }
 }

@@ -13,6 +13,10 @@ namespace Vantorix.Scripts;
 /// </summary>
 public sealed class LevelUpToast : Behaviour
 {
+    private Utility? _utility;
+    // The framework's cascades, resolved on first use; throws naming the service when the world has none.
+    private Utility Transitions => _utility ??= SceneRefs.Service<Utility>(this);
+
     public Action? HideCb;
     public int InitialLevel;
     public int CurrentLevel;
@@ -38,8 +42,7 @@ public sealed class LevelUpToast : Behaviour
         PowerupTexts.ShowIcon(Transform.Find("IconContainer/IconContainer"), type);
         Audio.Effects.PlayNonGameSfx(SfxType.LevelUp);
         PowerupTexts.Collect(Transform, _elements, "TitleText", "IconContainer", "DescText", "Button");
-        if (Utility.Instance != null) StartRoutine(Utility.Instance.TransitionHelper("enter", _elements, SelectOk));
-        else SelectOk();
+        StartRoutine(Transitions.TransitionHelper("enter", _elements, SelectOk));
         PowerupToast.RestartConfetti(Confetti);
     }
 
@@ -66,7 +69,7 @@ public sealed class LevelUpToast : Behaviour
     public IEnumerator TransitionOut(Action cb)
     {
         PowerupTexts.Collect(Transform, _elements, "TitleText", "IconContainer", "DescText", "Button");
-        if (Utility.Instance != null) yield return Utility.Instance.TransitionHelper("exit", _elements, null);
+        yield return Transitions.TransitionHelper("exit", _elements, null);
         cb();
     }
 

@@ -4,6 +4,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -35,6 +36,7 @@ public sealed class MenuButton : Behaviour
 
     private bool _initializedOnce;
     private GameController? _gameController;
+    private Globals? _runState;
     private Button? _button;
     private readonly List<Transform> _scratch = new(16);
 
@@ -42,6 +44,9 @@ public sealed class MenuButton : Behaviour
     public ButtonTypes LastAction { get; private set; }
 
     public Button? Button => _button ??= GetComponent<Button>();
+
+    // Only the continue button asks for the run's state, so it is resolved the first time that one refreshes.
+    private Globals RunState => _runState ??= SceneRefs.Service<Globals>(this);
 
     protected override void Awake() => _gameController = GameController.Find();
 
@@ -137,7 +142,7 @@ public sealed class MenuButton : Behaviour
             case ButtonTypes.ContinueWithRevivalHeart:
                 bool canPay = Button == null || Button.Interactable;
                 Look(canPay ? "Bkg/Orange" : "Bkg/Grayscale", "CONTINUE_WITH_N_REVIVAL_HEART");
-                int curCount = Globals.Instance?.CurContinueCount ?? 0;
+                int curCount = RunState.CurContinueCount;
                 SetParameter("AMOUNT", Globals.ContinueCost(curCount + 1).ToString(CultureInfo.InvariantCulture));
                 break;
             case ButtonTypes.WatchAdForRevivalHeartNonGameplay:

@@ -4,6 +4,7 @@ using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -13,6 +14,10 @@ namespace Vantorix.Scripts;
 /// </summary>
 public sealed class PowerupToast : Behaviour, IPowerupToast
 {
+    private Utility? _utility;
+    // The framework's cascades, resolved on first use; throws naming the service when the world has none.
+    private Utility Transitions => _utility ??= SceneRefs.Service<Utility>(this);
+
     public const float StaySeconds = 1.5f;
 
     public GameConfig.PowerupType Powerup { get; set; }
@@ -44,10 +49,10 @@ public sealed class PowerupToast : Behaviour, IPowerupToast
 
     private IEnumerator Run()
     {
-        if (Utility.Instance != null) yield return Utility.Instance.TransitionHelper("enter", _elements, null);
+        yield return Transitions.TransitionHelper("enter", _elements, null);
         yield return new WaitForSecondsRealtime(StaySeconds);
         PowerupTexts.Collect(Transform, _elements, "TitleText", "IconContainer", "DescText");
-        if (Utility.Instance != null) yield return Utility.Instance.TransitionHelper("exit", _elements, null);
+        yield return Transitions.TransitionHelper("exit", _elements, null);
         var cb = HideCb;
         HideCb = null;
         cb?.Invoke();

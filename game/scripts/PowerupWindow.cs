@@ -29,9 +29,13 @@ public sealed class PowerupWindow : ScreenPanel
 
     public IReadOnlyList<PowerupButton> Rows => _rows;
 
+    protected override void Awake() => SceneRefs.RequireAll(this,
+        (PowerupButtonTemplate, nameof(PowerupButtonTemplate)), (Content, nameof(Content)), (ProgressBar, nameof(ProgressBar)),
+        (LevelText, nameof(LevelText)), (PowerupScrollRect, nameof(PowerupScrollRect)));
+
     protected override void OnEnable()
     {
-        StoreWindow.OnStoreUpdated += StoreUpdated;
+        StoreEvents.Of(World).StoreUpdated += RefreshItems;
         _animate = true;
         CreateItems();
         base.OnEnable();
@@ -40,7 +44,7 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnDisable()
     {
-        StoreWindow.OnStoreUpdated -= StoreUpdated;
+        StoreEvents.Of(World).StoreUpdated -= RefreshItems;
         _animate = true;
         base.OnDisable();
     }
@@ -50,18 +54,17 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void OnEntered()
     {
-        if (Utility.Instance == null) return;
         var all = AnimatedElements();
         for (int start = 0; start < all.Count; start += 9)
         {
             var group = all.GetRange(start, Math.Min(9, all.Count - start));
-            StartRoutine(Utility.Instance.TransitionHelper("enter", group, null));
+            StartRoutine(Transitions.TransitionHelper("enter", group, null));
         }
     }
 
     public override void Hide(Action? cb)
     {
-        if (!GameObject.ActiveInHierarchy || Utility.Instance == null)
+        if (!GameObject.ActiveInHierarchy)
         {
             base.Hide(cb);
             return;
@@ -72,7 +75,7 @@ public sealed class PowerupWindow : ScreenPanel
         {
             var group = all.GetRange(g * 9, Math.Min(9, all.Count - g * 9));
             bool last = g == groups - 1;
-            StartRoutine(Utility.Instance.TransitionHelper("exit", group, last ? () => CloseNow(cb) : null));
+            StartRoutine(Transitions.TransitionHelper("exit", group, last ? () => CloseNow(cb) : null));
         }
         if (groups == 0) CloseNow(cb);
     }
@@ -96,10 +99,11 @@ public sealed class PowerupWindow : ScreenPanel
     /// <summary>Builds one row per level above 0 and opens the list at the player's level.</summary>
     public void CreateItems()
     {
-        if (Content == null || PowerupButtonTemplate == null) return;
-        for (int i = Content.ChildCount - 1; i >= 0; i--)
+        var content = Content!;
+        var template = PowerupButtonTemplate!;
+        for (int i = content.ChildCount - 1; i >= 0; i--)
         {
-            var child = Content.GetChild(i).GameObject;
+            var child = content.GetChild(i).GameObject;
             child.Transform.SetParent(null, false);
             GameObject.Destroy(child);
         }
@@ -108,7 +112,7 @@ public sealed class PowerupWindow : ScreenPanel
         int max = Globals.MaxPowerupLevel();
         for (int n = 1; n <= max; n++)
         {
-            var row = PowerupButtonTemplate(Content);
+            var row = template(content);
             var rt = (RectTransform)row.Transform;
             // Off screen on alternate sides for the entry; an offset the list's layout leaves alone.
             row.EntryOffset = _animate ? (n % 2 == 1 ? 1080f : -1080f) : 0f;
@@ -116,22 +120,16 @@ public sealed class PowerupWindow : ScreenPanel
             row.UpdateButton(n);
             _rows.Add(row);
         }
-        if (level >= 1 && PowerupScrollRect != null)
+        if (level >= 1)
         {
             // The new rows are laid out first, so the position is clamped to the list's real height.
             var canvas = GetComponentInParent<Canvas>();
             canvas?.UpdateLayout(canvas.PixelWidth, canvas.PixelHeight);
             // The rows above are reached ones; the list opens with the next level at the top.
-            PowerupScrollRect.SetContentPosition(new Vector2(Content.AnchoredPosition.X, level * RowStride));
+            PowerupScrollRect!.SetContentPosition(new Vector2(content.AnchoredPosition.X, level * RowStride));
         }
-        else Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
+        else content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0f);
         RefreshItems();
-    }
-
-    // The event is process-wide: a window of a world that is no longer running ignores it.
-    private void StoreUpdated()
-    {
-        if (IsActiveAndEnabled && World == World.CurrentOrNull) RefreshItems();
     }
 
     public void RefreshItems()
@@ -139,8 +137,8 @@ public sealed class PowerupWindow : ScreenPanel
         foreach (var row in _rows) row.UpdateButton(-1);
         var game = Datastore.Instance.Data.Game;
         int level = game.PowerupLevel;
-        if (LevelText != null) LevelText.Value = LevelLabel.Format(level);
-        if (ProgressBar != null) ProgressBar.SizeDelta = new Vector2(ProgressFraction(game.PowerupExperiencePoints) * ProgressBarWidth, ProgressBar.SizeDelta.Y);
+        LevelText!.Value = LevelLabel.Format(level);
+        ProgressBar!.SizeDelta = new Vector2(ProgressFraction(game.PowerupExperiencePoints) * ProgressBarWidth, ProgressBar.SizeDelta.Y);
     }
 
     /// <summary>How far the experience is from the player's level to the next; 1 at the top.</summary>
@@ -154,13 +152,12 @@ public sealed class PowerupWindow : ScreenPanel
 
     protected override void LateUpdate()
     {
-        if (PowerupScrollRect == null || Content == null) return;
         var input = World.Input;
         float step = 0f;
         if (input.GetKeyDown(Key.DownArrow)) step = RowStride;
         else if (input.GetKeyDown(Key.UpArrow)) step = -RowStride;
         else if (input.GetKeyDown(Key.PageDown)) step = RowStride * 4f;
         else if (input.GetKeyDown(Key.PageUp)) step = -RowStride * 4f;
-        if (step != 0f) PowerupScrollRect.SetContentPosition(Content.AnchoredPosition + new Vector2(0f, step));
+        if (step != 0f) PowerupScrollRect!.SetContentPosition(Content!.AnchoredPosition + new Vector2(0f, step));
     }
 }

@@ -67,8 +67,17 @@ public sealed class SettingsController : ScreenPanel
 
     private static SettingsData Settings => Datastore.Instance.Data.Settings;
 
+    private Notifications? _reminders;
+    // Resolved on first use: the tutorial switch can be changed from the tutorial before this screen was ever shown.
+    private Notifications Reminders => _reminders ??= SceneRefs.Service<Notifications>(this);
+
     protected override void Awake()
     {
+        SceneRefs.RequireAll(this,
+            (Controller, nameof(Controller)), (MasterVolumeSlider, nameof(MasterVolumeSlider)), (SfxVolumeToggle, nameof(SfxVolumeToggle)),
+            (MusicVolumeToggle, nameof(MusicVolumeToggle)), (VibrateToggle, nameof(VibrateToggle)),
+            (NotificationsToggle, nameof(NotificationsToggle)), (EasyModeContainer, nameof(EasyModeContainer)));
+        _ = Reminders;
         _languageText = SceneRefs.Find<Text>(this, _prefix + "Container/Panel/Right Side/LanguageText");
         _tutorialToggle = SceneRefs.Find<Toggle>(this, _prefix + "Container/Panel/Right Side/TutorialToggle");
         _easyModeCheckbox = SceneRefs.Require(this, EasyModeContainer, nameof(EasyModeContainer)).Transform.Find("Checkbox")?.GameObject.GetComponent<Toggle>()
@@ -116,25 +125,22 @@ public sealed class SettingsController : ScreenPanel
     {
         base.OnEnable();
         bool paused = OpenedAsPauseMenu;
-        if (Datastore.HasInstance)
-        {
-            var s = Settings;
-            _tutorialToggle?.SetIsOnWithoutNotify(s.IsTutorialOn);
-            _easyModeCheckbox?.SetIsOnWithoutNotify(s.EasyModeOn);
-            VibrateToggle?.SetIsOnWithoutNotify(s.VibrateEnabled);
-            NotificationsToggle?.SetIsOnWithoutNotify(s.IsNotificationsEnabled);
-            SfxVolumeToggle?.SetIsOnWithoutNotify(s.SfxVolume > 0f);
-            MusicVolumeToggle?.SetIsOnWithoutNotify(s.MusicVolume > 0f);
-            MasterVolumeSlider?.SetValueWithoutNotify(s.MasterVolume);
-        }
+        var s = Settings;
+        _tutorialToggle!.SetIsOnWithoutNotify(s.IsTutorialOn);
+        _easyModeCheckbox!.SetIsOnWithoutNotify(s.EasyModeOn);
+        VibrateToggle!.SetIsOnWithoutNotify(s.VibrateEnabled);
+        NotificationsToggle!.SetIsOnWithoutNotify(s.IsNotificationsEnabled);
+        SfxVolumeToggle!.SetIsOnWithoutNotify(s.SfxVolume > 0f);
+        MusicVolumeToggle!.SetIsOnWithoutNotify(s.MusicVolume > 0f);
+        MasterVolumeSlider!.SetValueWithoutNotify(s.MasterVolume);
         _settingsChangedOnExit = false;
-        EasyModeContainer?.SetActive(!paused);
-        _giveUpContainer?.SetActive(paused);
-        if (_titleText != null) _titleText.Term = paused ? "PAUSED" : "SETTINGS";
-        if (_backLabel != null) _backLabel.Term = paused ? "RESUME" : "BACK";
+        EasyModeContainer!.SetActive(!paused);
+        _giveUpContainer!.SetActive(paused);
+        _titleText!.Term = paused ? "PAUSED" : "SETTINGS";
+        _backLabel!.Term = paused ? "RESUME" : "BACK";
         CollectElements();
-        if (_elements.Count > 0 && Utility.Instance != null)
-            StartRoutine(Utility.Instance.TransitionHelper("enter", _elements, null));
+        if (_elements.Count > 0)
+            StartRoutine(Transitions.TransitionHelper("enter", _elements, null));
     }
 
     private static void SaveSettings()
@@ -151,7 +157,7 @@ public sealed class SettingsController : ScreenPanel
             SaveSettings();
         }
         // Easy mode can change elsewhere; the checkbox follows at once.
-        if (_easyModeCheckbox != null && Datastore.HasInstance) _easyModeCheckbox.SetIsOnWithoutNotify(Settings.EasyModeOn);
+        _easyModeCheckbox!.SetIsOnWithoutNotify(Settings.EasyModeOn);
     }
 
     protected override void OnDisable()
@@ -167,7 +173,7 @@ public sealed class SettingsController : ScreenPanel
     /// <summary>Plays the exit cascade of the screen's elements, deactivates the screen and then calls cb.</summary>
     public override void Hide(Action? cb)
     {
-        if (!GameObject.ActiveInHierarchy || Utility.Instance == null)
+        if (!GameObject.ActiveInHierarchy)
         {
             GameObject.SetActive(false);
             cb?.Invoke();
@@ -185,7 +191,7 @@ public sealed class SettingsController : ScreenPanel
 
     private IEnumerator HideRoutine()
     {
-        if (_elements.Count > 0) yield return Utility.Instance!.TransitionHelper("exit", _elements, null);
+        if (_elements.Count > 0) yield return Transitions.TransitionHelper("exit", _elements, null);
         var cb = _pendingHide;
         _pendingHide = null;
         GameObject.SetActive(false);
@@ -245,9 +251,8 @@ public sealed class SettingsController : ScreenPanel
     public void OnNotificationsValueChanged(bool on)
     {
         using (var data = Datastore.Instance.Data) data.Settings.IsNotificationsEnabled = on;
-        var notifications = Notifications.Instance;
-        if (on) notifications?.RefreshNotifications();
-        else notifications?.Schedule.CancelAll();
+        if (on) Reminders.RefreshNotifications();
+        else Reminders.Schedule.CancelAll();
         MarkChanged();
     }
 
@@ -255,6 +260,7 @@ public sealed class SettingsController : ScreenPanel
     public void UpdateTutorialValue(bool value)
     {
         using (var data = Datastore.Instance.Data) data.Settings.IsTutorialOn = value;
+        // Before the screen was first shown there is no toggle yet; it reads the setting when it opens.
         _tutorialToggle?.SetIsOnWithoutNotify(value);
         MarkChanged();
         if (!IsActiveAndEnabled) SendOptionsEvent();

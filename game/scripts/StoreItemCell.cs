@@ -196,7 +196,7 @@ public sealed class StoreItemCell : Behaviour
             {
                 using (data) { }
             }
-            StoreWindow.RaisePlaneBought(item.Id);
+            StoreEvents.Of(World).RaisePlaneBought(item.Id);
             AnnounceSelection(previous);
             return;
         }
@@ -263,7 +263,7 @@ public sealed class StoreItemCell : Behaviour
         }
         if (bought)
         {
-            StoreWindow.RaisePlaneBought(item.Id);
+            StoreEvents.Of(World).RaisePlaneBought(item.Id);
             AnnounceSelection(previous);
         }
         UpdateCell();
@@ -304,6 +304,6 @@ public sealed class StoreItemCell : Behaviour
     private void AnnounceSelection(int previousId)
     {
         (_gameController ??= GameController.Find())?.Player?.UpdateSkin(Datastore.Instance.Data.Game.SelectedPlane);
-        StoreWindow.RaisePlaneSelected(previousId);
+        StoreEvents.Of(World).RaisePlaneSelected(previousId);
     }
 }

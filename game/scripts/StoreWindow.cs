@@ -27,16 +27,27 @@ public sealed class StoreWindow : ScreenPanel
     public const int VariantCount = 3;
     public const float ScrollSeconds = 1f;
 
+    // The events live in the world (StoreEvents); these names forward to the current world's.
     /// <summary>Entitlements or offers changed; an open window rebuilds its grid.</summary>
-    public static event Action OnStoreUpdated = delegate { };
+    public static event Action OnStoreUpdated
+    {
+        add => StoreEvents.Of(World.Current).StoreUpdated += value;
+        remove => StoreEvents.Of(World.Current).StoreUpdated -= value;
+    }
     /// <summary>A plane was selected; the argument is the previously selected plane's id.</summary>
-    public static event Action<int> OnPlaneSelected = delegate { };
+    public static event Action<int> OnPlaneSelected
+    {
+        add => StoreEvents.Of(World.Current).PlaneSelected += value;
+        remove => StoreEvents.Of(World.Current).PlaneSelected -= value;
+    }
     /// <summary>A plane was obtained with coins or adverts.</summary>
-    public static event Action<int> OnPlaneBought = delegate { };
+    public static event Action<int> OnPlaneBought
+    {
+        add => StoreEvents.Of(World.Current).PlaneBought += value;
+        remove => StoreEvents.Of(World.Current).PlaneBought -= value;
+    }
 
-    public static void RaiseStoreUpdated() => OnStoreUpdated();
-    internal static void RaisePlaneSelected(int previousId) => OnPlaneSelected(previousId);
-    internal static void RaisePlaneBought(int id) => OnPlaneBought(id);
+    public static void RaiseStoreUpdated() => StoreEvents.Of(World.Current).RaiseStoreUpdated();
 
     /// <summary>The plane (id as decimal text) to scroll to when the window next opens; consumed by that opening.</summary>
     public string ScrollToId { get; set; } = "";
@@ -62,6 +73,7 @@ public sealed class StoreWindow : ScreenPanel
     public Action? PrepareIcons;
 
     private bool _animate = true;
+    private Ad _ad = null!;
     private TweenHandle _scrollTween;
     private readonly List<StoreItemCell> _cells = new();
     private GameObject? _lastSelected;
@@ -72,19 +84,33 @@ public sealed class StoreWindow : ScreenPanel
 
     protected override bool PlaysEntry => _animate;
 
+    protected override void Awake()
+    {
+        SceneRefs.RequireAll(this,
+            (Content, nameof(Content)), (Scroll, nameof(Scroll)), (PlaneCategory0, nameof(PlaneCategory0)),
+            (PlaneCategory1, nameof(PlaneCategory1)), (PlaneCategory2, nameof(PlaneCategory2)), (PlaneCategory3, nameof(PlaneCategory3)),
+            (PlaneCategory4, nameof(PlaneCategory4)), (InfoText1, nameof(InfoText1)), (InfoText2, nameof(InfoText2)),
+            (InfoText3, nameof(InfoText3)), (InfoText4, nameof(InfoText4)), (StoreItem, nameof(StoreItem)),
+            (SelectPlaneTab, nameof(SelectPlaneTab)), (FreeTab, nameof(FreeTab)), (SelectPlaneButton, nameof(SelectPlaneButton)),
+            (FreeButton, nameof(FreeButton)), (WatchAdForCoinsButton, nameof(WatchAdForCoinsButton)), (Showcase, nameof(Showcase)),
+            (ShowcaseName, nameof(ShowcaseName)), (PrepareIcons, nameof(PrepareIcons)));
+        _ad = SceneRefs.Service<Ad>(this);
+    }
+
     protected override void OnEnable()
     {
-        OnStoreUpdated += StoreUpdated;
-        OnPlaneBought += PlaneBought;
-        OnPlaneSelected += PlaneSelected;
-        PrepareIcons?.Invoke();
+        var events = StoreEvents.Of(World);
+        events.StoreUpdated += StoreUpdated;
+        events.PlaneBought += PlaneBought;
+        events.PlaneSelected += PlaneSelected;
+        PrepareIcons!();
         RefreshItems();
 
         // A tab of an earlier scene (or none) falls back to the planes tab.
         if (TargetTab == null || TargetTab.IsDestroyed || (TargetTab != SelectPlaneTab && TargetTab != FreeTab)) TargetTab = SelectPlaneTab;
-        if (Content != null) Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
+        Content!.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
         OpenTab(TargetTab);
-        if (ScrollToId.Length == 0 && Datastore.HasInstance)
+        if (ScrollToId.Length == 0)
             ScrollToId = Datastore.Instance.Data.Game.SelectedPlane.Id.ToString(CultureInfo.InvariantCulture);
         base.OnEnable();
         _animate = false;
@@ -92,9 +118,10 @@ public sealed class StoreWindow : ScreenPanel
 
     protected override void OnDisable()
     {
-        OnStoreUpdated -= StoreUpdated;
-        OnPlaneBought -= PlaneBought;
-        OnPlaneSelected -= PlaneSelected;
+        var events = StoreEvents.Of(World);
+        events.StoreUpdated -= StoreUpdated;
+        events.PlaneBought -= PlaneBought;
+        events.PlaneSelected -= PlaneSelected;
         ScrollToId = "";
         _scrollTween.Kill();
         base.OnDisable();
@@ -111,13 +138,13 @@ public sealed class StoreWindow : ScreenPanel
     {
         foreach (var tab in new[] { SelectPlaneTab, FreeTab })
         {
-            if (tab == null || tab == TargetTab) continue;
-            if (tab.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0f, rt.AnchoredPosition.Y);
+            if (tab == TargetTab) continue;
+            if (tab!.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0f, rt.AnchoredPosition.Y);
         }
         var cell = FindCell(ScrollToId);
-        if (cell == null || Content == null || Scroll == null) return;
-        Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
-        float target = Scroll.GetScrollPositionFor((RectTransform)cell.Transform).Y;
+        if (cell == null) return;
+        Content!.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, 0f);
+        float target = Scroll!.GetScrollPositionFor((RectTransform)cell.Transform).Y;
         _scrollTween.Kill();
         _scrollTween = Content.TweenAnchoredPositionY(target, ScrollSeconds).SetUpdate(true).SetEase(Ease.InOutQuad);
     }
@@ -129,7 +156,7 @@ public sealed class StoreWindow : ScreenPanel
     }
 
     private static string SelectedIdText() =>
-        Datastore.HasInstance ? Datastore.Instance.Data.Game.SelectedPlane.Id.ToString(CultureInfo.InvariantCulture) : "";
+        Datastore.Instance.Data.Game.SelectedPlane.Id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The cell of a plane id given as decimal text, or null.</summary>
     public StoreItemCell? FindCell(string id)
@@ -150,8 +177,7 @@ public sealed class StoreWindow : ScreenPanel
     // Breaks pause between them; a press then would do nothing, so the buttons say it by their look.
     private void RefreshBreakButtons()
     {
-        var ad = Ad.Instance;
-        bool ready = ad != null && ad.IsRewardedAvailable() && !ad.RewardedAdPlaying;
+        bool ready = _ad.IsRewardedAvailable() && !_ad.RewardedAdPlaying;
         foreach (var b in BreakButtons)
             if (b.Interactable != ready) b.Interactable = ready;
     }
@@ -162,11 +188,11 @@ public sealed class StoreWindow : ScreenPanel
         var selected = EventSystem.Current?.SelectedGameObject;
         if (selected == _lastSelected) return;
         _lastSelected = selected;
-        if (selected == null || Scroll == null || Content == null || IsScrolling) return;
+        if (selected == null || IsScrolling) return;
         if (selected.GetComponentInParent<StoreItemCell>() == null) return;
-        var view = (Scroll.Viewport ?? (RectTransform)Scroll.Transform).GetCanvasRect();
+        var view = (Scroll!.Viewport ?? (RectTransform)Scroll.Transform).GetCanvasRect();
         var rect = ((RectTransform)selected.Transform).GetCanvasRect();
-        float scale = Content.Parent is RectTransform p && p.CanvasScale.Y > 0f ? p.CanvasScale.Y : 1f;
+        float scale = Content!.Parent is RectTransform p && p.CanvasScale.Y > 0f ? p.CanvasScale.Y : 1f;
         const float margin = 40f;
         float dy = 0f;
         if (rect.YMax + margin > view.YMax) dy = (rect.YMax + margin - view.YMax) / scale;
@@ -181,7 +207,6 @@ public sealed class StoreWindow : ScreenPanel
     {
         foreach (var container in Containers())
         {
-            if (container == null) continue;
             for (int i = container.ChildCount - 1; i >= 0; i--)
             {
                 var child = container.GetChild(i).GameObject;
@@ -191,7 +216,7 @@ public sealed class StoreWindow : ScreenPanel
         }
         _cells.Clear();
         UpdateInfoTexts();
-        if (StoreItem == null) return;
+        var storeItem = StoreItem!;
 
         var costs = GameConfig.ConfigKey(CostKey).intArray;
         var kinds = GameConfig.ConfigKey(CurrencyTypeKey).intArray;
@@ -203,9 +228,8 @@ public sealed class StoreWindow : ScreenPanel
         for (int i = 0; i < costs.Length; i++)
         {
             var container = ContainerOf(categories[i]);
-            if (container == null) continue;
             var kind = CostTypeOf(kinds[i], i);
-            var parent = StoreItem(container);
+            var parent = storeItem(container);
             parent.UpdateItemData(new StoreItemData(i, i, -1, "", kind, costs[i]));
             parent.UpdateCell();
             _cells.Add(parent);
@@ -215,7 +239,7 @@ public sealed class StoreWindow : ScreenPanel
                 : throw new InvalidDataException($"configuration \"{SkinCostKey}\" has no price for cost kind {(int)kind} (plane {i})");
             for (int sub = 0; sub < VariantCount; sub++)
             {
-                var cell = StoreItem(container);
+                var cell = storeItem(container);
                 cell.UpdateItemData(new StoreItemData(Globals.GetVariantPlaneIdFromParent(i, sub), i, sub, "", kind, variantCost));
                 cell.CheckSocialItemAcquisition(true);
                 cell.UpdateCell();
@@ -230,35 +254,33 @@ public sealed class StoreWindow : ScreenPanel
             ? (StoreCostType)value
             : throw new InvalidDataException($"configuration \"{CurrencyTypeKey}.{plane}\" is {value}; cost kinds are 0 to 5");
 
-    private IEnumerable<RectTransform?> Containers()
+    private IEnumerable<RectTransform> Containers()
     {
-        yield return PlaneCategory0;
-        yield return PlaneCategory1;
-        yield return PlaneCategory2;
-        yield return PlaneCategory3;
-        yield return PlaneCategory4;
+        yield return PlaneCategory0!;
+        yield return PlaneCategory1!;
+        yield return PlaneCategory2!;
+        yield return PlaneCategory3!;
+        yield return PlaneCategory4!;
     }
 
-    private RectTransform? ContainerOf(int category) => category switch
+    private RectTransform ContainerOf(int category) => category switch
     {
-        6 => PlaneCategory1,
-        7 => PlaneCategory2,
-        8 => PlaneCategory3,
-        9 => PlaneCategory4,
-        _ => PlaneCategory0,
+        6 => PlaneCategory1!,
+        7 => PlaneCategory2!,
+        8 => PlaneCategory3!,
+        9 => PlaneCategory4!,
+        _ => PlaneCategory0!,
     };
 
     /// <summary>The pack texts: the base bonus of a pack's planes, and what the owned ones give out of the whole pack.</summary>
     public void UpdateInfoTexts()
     {
-        if (!Datastore.HasInstance) return;
         Globals.CalculatePlaneBonuses();
         var info = Globals.PlaneBonuses;
         var texts = new[] { InfoText1, InfoText2, InfoText3, InfoText4 };
         for (int k = 1; k <= 4; k++)
         {
-            var text = texts[k - 1];
-            if (text == null) continue;
+            var text = texts[k - 1]!;
             int category = 5 + k;
             float baseBonus = GameConfig.ConfigKey(Globals.PlaneBonusBasePrefix + category.ToString(CultureInfo.InvariantCulture)).floatValue;
             string param1 = k < 4
@@ -270,25 +292,15 @@ public sealed class StoreWindow : ScreenPanel
         }
     }
 
-    // The events are process-wide: a window of a world that is no longer running ignores them.
-    private bool Listening => IsActiveAndEnabled && World == World.CurrentOrNull;
-
-    private void StoreUpdated()
-    {
-        if (Listening) RefreshItems();
-    }
+    private void StoreUpdated() => RefreshItems();
 
     private void PlaneBought(int id)
     {
-        if (!Listening) return;
         UpdateInfoTexts();
         RedrawCells();
     }
 
-    private void PlaneSelected(int previousId)
-    {
-        if (Listening) RedrawCells();
-    }
+    private void PlaneSelected(int previousId) => RedrawCells();
 
     private void RedrawCells()
     {
@@ -299,14 +311,10 @@ public sealed class StoreWindow : ScreenPanel
     /// <summary>The header shows the selected plane in its own colours, with its name.</summary>
     private void RefreshShowcase()
     {
-        if (!Datastore.HasInstance) return;
         var selected = Datastore.Instance.Data.Game.SelectedPlane;
-        if (Showcase != null) Showcase.Sprite = StoreItemCell.IconName(selected);
-        if (ShowcaseName != null)
-        {
-            ShowcaseName.Term = StoreItemCell.PlaneNameTerm(selected.RequiredItemId);
-            ShowcaseName.SetParameter("VARIANT", selected.SubId < 0 ? "" : " Mk" + (selected.SubId + 2).ToString(CultureInfo.InvariantCulture));
-        }
+        Showcase!.Sprite = StoreItemCell.IconName(selected);
+        ShowcaseName!.Term = StoreItemCell.PlaneNameTerm(selected.RequiredItemId);
+        ShowcaseName.SetParameter("VARIANT", selected.SubId < 0 ? "" : " Mk" + (selected.SubId + 2).ToString(CultureInfo.InvariantCulture));
     }
 
     // ---- tabs ----------------------------------------------------------------------------------
@@ -319,16 +327,16 @@ public sealed class StoreWindow : ScreenPanel
         if (tab == null) return;
         TargetTab = tab;
         bool planes = tab == SelectPlaneTab;
-        SelectPlaneTab?.SetActive(planes);
-        FreeTab?.SetActive(!planes);
+        SelectPlaneTab!.SetActive(planes);
+        FreeTab!.SetActive(!planes);
         StyleHeader(SelectPlaneButton, planes);
         StyleHeader(FreeButton, !planes);
-        if (WatchAdForCoinsButton != null && WatchAdForCoinsButton.ActiveSelf != planes) WatchAdForCoinsButton.SetActive(planes);
+        if (WatchAdForCoinsButton!.ActiveSelf != planes) WatchAdForCoinsButton.SetActive(planes);
     }
 
     private static void StyleHeader(RectTransform? header, bool active)
     {
-        if (header == null) return;
+        ArgumentNullException.ThrowIfNull(header);
         header.SizeDelta = new Vector2(header.SizeDelta.X, active ? 150f : 140f);
         var group = header.GameObject.GetComponent<CanvasGroup>();
         if (group != null) group.Alpha = active ? 1f : 0.6f;
@@ -337,9 +345,8 @@ public sealed class StoreWindow : ScreenPanel
     /// <summary>Page keys move the grid a view at a time.</summary>
     internal void ScrollByPage(int pages)
     {
-        if (Scroll == null || Content == null) return;
-        var view = (Scroll.Viewport ?? (RectTransform)Scroll.Transform).Rect.Height;
-        Scroll.SetContentPosition(Content.AnchoredPosition + new Vector2(0f, pages * view * 0.8f));
+        var view = (Scroll!.Viewport ?? (RectTransform)Scroll.Transform).Rect.Height;
+        Scroll.SetContentPosition(Content!.AnchoredPosition + new Vector2(0f, pages * view * 0.8f));
     }
 
     protected override void LateUpdate()

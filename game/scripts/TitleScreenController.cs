@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Scripts.Util;
 
@@ -18,12 +17,12 @@ public sealed class TitleScreenController : ScreenPanel
         base.OnEnable();
         _enter.Clear();
         Add(_enter, "MobileContainer/TapToPlayContainer/TapToPlayText");
-        if (_enter.Count > 0 && Utility.Instance != null) StartRoutine(Utility.Instance.TransitionHelper("enter", _enter, null));
+        if (_enter.Count > 0) StartRoutine(Transitions.TransitionHelper("enter", _enter, null));
     }
 
     public override void Hide(Action? cb)
     {
-        if (!GameObject.ActiveInHierarchy || Utility.Instance == null)
+        if (!GameObject.ActiveInHierarchy)
         {
             CloseNow(cb);
             return;
@@ -37,7 +36,7 @@ public sealed class TitleScreenController : ScreenPanel
 
     private IEnumerator Exit(Action? cb)
     {
-        yield return Utility.Instance!.TransitionHelper("exit", _exit, null);
+        yield return Transitions.TransitionHelper("exit", _exit, null);
         CloseNow(cb);
     }
 

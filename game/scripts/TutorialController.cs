@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmoor.Framework;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Routines;
@@ -39,12 +38,12 @@ public sealed class TutorialController : ScreenPanel
         _hiding = false;
         HintsEntered = false;
         CollectHints();
-        if (Utility.Instance == null || _hints.Count == 0)
+        if (_hints.Count == 0)
         {
             StartRoutine(HideLater());
             return;
         }
-        StartRoutine(Utility.Instance.TransitionHelper("enter", _hints, () => StartRoutine(HideLater())));
+        StartRoutine(Transitions.TransitionHelper("enter", _hints, () => StartRoutine(HideLater())));
     }
 
     protected override void OnDisable() => _active = false;
@@ -77,12 +76,12 @@ public sealed class TutorialController : ScreenPanel
             return;
         }
         _hiding = true;
-        if (Utility.Instance == null || _hints.Count == 0)
+        if (_hints.Count == 0)
         {
             CloseNow(cb);
             return;
         }
-        StartRoutine(Utility.Instance.TransitionHelper("exit", _hints, () => CloseNow(cb)));
+        StartRoutine(Transitions.TransitionHelper("exit", _hints, () => CloseNow(cb)));
     }
 
     private void CollectHints()

@@ -80,6 +80,30 @@ public class RenderRegistryTests
         Assert.Equal(2, host.World.Rendering.RendererCount);
     }
 
+    [Fact]
+    public void AWorldThatNeverDrawsKeepsItsListBoundedWithoutAllocating()
+    {
+        // A headless world never reads the list: the holes that renderers leave must still be reused.
+        using var host = new HeadlessHost();
+        var shapes = new List<ShapeRenderer>();
+        for (int i = 0; i < 300; i++) shapes.Add(Shape("s" + i));
+        void Churn()
+        {
+            // Missiles leave in any order, a dozen renderers at a time, and others take their place.
+            for (int i = 0; i < shapes.Count; i += 7) shapes[i].GameObject.SetActive(false);
+            for (int i = 0; i < shapes.Count; i += 7) shapes[i].GameObject.SetActive(true);
+        }
+        Churn();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 2000; round++) Churn();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(300, host.World.Rendering.RendererCount);
+        Assert.Equal(300, host.World.Rendering.Renderers.Count);
+        shapes[3].Enabled = false;
+        Assert.DoesNotContain(shapes[3], host.World.Rendering.Renderers);
+    }
+
     [Theory]
     [InlineData("SpritesDefaultGrayscale", true)]
     [InlineData("UnlitShadowNoColorYesTextureYes_Opaque_Grayscale", true)]

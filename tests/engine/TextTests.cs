@@ -64,13 +64,60 @@ public class TextTests
         Assert.Equal(new[] { "0:hello :20:-", "0:big:80:red", "1:wide:10:red", "1: world:50:-" }, segs);
         Assert.Equal(new[] { 0f, 0f, 1f, 1f }, text.Segments.Select(s => MathF.Round(s.Y / text.LayoutLineHeight)));
 
-        // Unchanged, the layout is kept (the same segment strings); a new string lays out again.
-        var first = text.Segments[0].Value;
+        // Unchanged, the layout is kept (the same segments); a new string lays out again.
+        var first = text.Segments[0];
         CanvasRenderer.Collect(ui.Canvas, 1080, 1920, list);
-        Assert.Same(first, text.Segments[0].Value);
+        Assert.Equal(first, text.Segments[0]);
         text.Value = "x";
         CanvasRenderer.Collect(ui.Canvas, 1080, 1920, list);
         Assert.Equal("x", text.Segments.Single().Value);
+        Assert.Same(text.Value, text.Segments.Single().Value); // a one-colour text draws its own string
+    }
+
+    [Fact]
+    public void CharactersSetFromASpanShowLikeAStringAndCostNothingOnceWarm()
+    {
+        using var ui = new UiFixture();
+        var rt = ui.At("Score", new Vector2(540, 960), new Vector2(400, 60));
+        var text = rt.GameObject.AddComponent<Text>(t => t.Value = "0");
+        var list = new List<UiDrawCommand>();
+        var buffer = new char[16];
+
+        void Show(int score)
+        {
+            score.TryFormat(buffer, out int n, "##,0", System.Globalization.CultureInfo.InvariantCulture);
+            text.SetValue(buffer.AsSpan(0, n));
+        }
+
+        Show(12345);
+        CanvasRenderer.Collect(ui.Canvas, 1080, 1920, list);
+        Assert.Equal("12,345", text.Value);
+        Assert.Equal("12,345", text.VisibleText);
+        Assert.Equal("12,345", text.Segments.Single().Value);
+        int version = text.Version;
+        Show(12345);
+        text.Value = "12,345";
+        Assert.Equal(version, text.Version); // the same characters change nothing, whichever way they come
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int score = 1; score < 2000; score += 37)
+        {
+            Show(score * 1000);
+            CanvasRenderer.Collect(ui.Canvas, 1080, 1920, list);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("1,999,000", text.Segments.Single().Chars.ToString());
+        Assert.Equal(0, bytes);
+
+        // Tags in the characters are read as in a string; a string value takes over again.
+        text.SetValue("<color=#FF0000>x</color>2".AsSpan());
+        CanvasRenderer.Collect(ui.Canvas, 1080, 1920, list);
+        Assert.Equal("x2", text.VisibleText);
+        Assert.Equal(new[] { "x", "2" }, text.Segments.Select(s => s.Value));
+        Assert.True(text.Segments[0].HasColor);
+        text.Value = "done";
+        CanvasRenderer.Collect(ui.Canvas, 1080, 1920, list);
+        Assert.Equal("done", text.Segments.Single().Value);
     }
 
     [Fact]

@@ -231,4 +231,19 @@ public class ContinueScreenTests
         Assert.Equal(0, Datastore.Instance.Data.Statistics.TotalPlayCount);
         Assert.Equal(1, Datastore.Instance.Data.Game.RevivalHeartCount);
     }
+
+    [Fact]
+    public void TheOfferHidesTheFrozenFieldUnderItsHeartAndDimsTheRest()
+    {
+        using var f = new GameFixture(seed: 4);
+        var (gc, screen) = ShotDown(f, hearts: 2);
+        Assert.True(f.Host.StepUntil(() => !screen.IsPanelEntering, 120), "the panel comes in");
+        var circle = ((Vantorix.Engine.Core.RectTransform)gc.ContinueScreen!.Transform.Find("ContinuePanel/IconContainer")!).GetScreenRect();
+        // Inside the circle, below the heart: a missile passing under it must not show.
+        var belowHeart = new System.Numerics.Vector2(circle.Center.X, circle.Center.Y - circle.Height * 0.4f);
+        Assert.InRange(CanvasCoverage.FieldShowingThrough(f.World, belowHeart), 0f, 0.02f);
+        // Away from the panel (left of the title, above the buttons) the field is dimmed, not hidden.
+        var open = new System.Numerics.Vector2(f.Host.Platform.DisplayWidth * 0.05f, circle.Center.Y);
+        Assert.InRange(CanvasCoverage.FieldShowingThrough(f.World, open), 0.3f, 0.55f);
+    }
 }

@@ -38,6 +38,7 @@ internal sealed class MissileScene : IDisposable
         Camera = cameraObject.AddComponent<Camera>(c => c.OrthographicSize = OrthographicSize);
         MissileTemplates.Register(World);
         if (withPlane) Plane = AddPlane(planeAt ?? Vector3.Zero);
+        ControllerStandIns.Complete(GameController);
     }
 
     public GameFixture Game { get; }

@@ -13,7 +13,8 @@ namespace Vantorix.Tests.Game;
 
 /// <summary>
 /// A small flight scene on the shipped configuration: the framework object, the run state, a game
-/// controller, a camera and the plane from its template, ready for a run (first tap given).
+/// controller, a camera and the plane from its template with stand-ins for its HUD and hazards, ready
+/// for a run (first tap given).
 /// </summary>
 internal sealed class PlaneScene : IDisposable
 {
@@ -26,6 +27,7 @@ internal sealed class PlaneScene : IDisposable
         Controls = framework.AddComponent<Controls>();
         Metrics = framework.AddComponent<EventMetrics>();
         Audio = AudioSceneSetup.AddTo(framework).Audio;
+        framework.AddComponent<Art>();
         Globals = Game.CreateGlobals();
 
         var controllerObject = new GameObject("GameController") { Tag = Globals.TagGameController };
@@ -40,9 +42,11 @@ internal sealed class PlaneScene : IDisposable
         PlaneObject = PlaneTemplate.Build(World);
         Player = PlaneObject.GetComponent<PlayerController>()!;
         Player.Explosion = ExplosionTemplate;
+        SceneStandIns.WirePlaneHud(Player);
         Controller.Player = Player;
         PlaneObject.SetActive(true);
         Player.GameStart();
+        ControllerStandIns.Complete(Controller);
         if (begin) Controls.StartTap = true;
     }
 
@@ -59,7 +63,7 @@ internal sealed class PlaneScene : IDisposable
     public PlayerController Player { get; }
 
     /// <summary>Stands in for the explosion; counted through the pool.</summary>
-    public Template ExplosionTemplate { get; } = new("TestExplosion", w => new GameObject(w, "TestExplosion", active: false));
+    public Template ExplosionTemplate { get; } = SceneStandIns.Template("TestExplosion");
 
     public void Step(int frames = 1) => Host.StepFrames(frames);
 

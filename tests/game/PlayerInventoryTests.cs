@@ -89,7 +89,6 @@ public class PlayerInventoryTests
     public void AHugeStarAmountRaisesTheLevelByOneAndKeepsTheSurplus()
     {
         using var s = new PlaneScene();
-        s.Player.GameController = null;
         var required = Config.Instance["GerekenYildizSayisi"]!.intArray;
 
         s.Player.AddStar(1000f);
@@ -106,7 +105,6 @@ public class PlayerInventoryTests
     public void AtTheLevelCapStarsLeaveTheFieldAndFurtherStarsAreIgnored()
     {
         using var s = new PlaneScene();
-        s.Player.GameController = null;
         int levels = Config.Instance["GerekenYildizSayisi"]!.intArray.Length;
         var star = new GameObject("star") { Tag = Globals.TagStar };
         star.AddComponent<EntityController>();
@@ -130,7 +128,6 @@ public class PlayerInventoryTests
     public void UpgradePlaneAddsExactlyTheMissingStars()
     {
         using var s = new PlaneScene();
-        s.Player.GameController = null;
         s.Player.AddStar(2f);
         s.Player.UpgradePlane();
         Assert.Equal(1, s.Player.LevelIndex);

@@ -15,8 +15,6 @@ public class PlayerLifeTests
     {
         var s = new PlaneScene();
         var toast = FakePowerupToast.Create();
-        // The decision's calls into the controller are not under test here.
-        s.Player.GameController = null;
         GameConfig.ExtraContinueUsed = false;
         GameConfig.PowerupBonuses[PowerupType.SecondChance] = secondChance;
         GameConfig.PowerupBonuses[PowerupType.ExtraAdContinueChance] = extraContinue;

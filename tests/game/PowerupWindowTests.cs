@@ -106,6 +106,47 @@ public class PowerupWindowTests
     }
 
     [Fact]
+    public void EveryPowerupHasAPictureOfItsOwnAndTheRowsShowTheirTypesPicture()
+    {
+        using var f = new GameFixture(seed: 4);
+        var gc = Boot(f);
+        var w = Open(f, gc, Thresholds()[3]);
+        var sprites = f.World.Rendering.Sprites;
+        var types = Enum.GetValues<GameConfig.PowerupType>();
+        // The white sign of each picture, as a mask: no two powerups share one.
+        var signs = new bool[types.Length][];
+        for (int i = 0; i < types.Length; i++)
+        {
+            Assert.True(sprites.TryGet(Vantorix.Scene.PowerupIcons.SpriteName(types[i]), out var image), $"{types[i]} has a picture");
+            var rgba = image.Rgba;
+            Assert.Equal(0, rgba[3]);                                                   // round: the corners are clear
+            Assert.Equal(255, rgba[((image.Height / 2) * image.Width + image.Width / 8) * 4 + 3]);
+            signs[i] = new bool[image.Width * image.Height];
+            int white = 0;
+            for (int k = 0; k < signs[i].Length; k++)
+            {
+                signs[i][k] = rgba[k * 4] > 235 && rgba[k * 4 + 1] > 235 && rgba[k * 4 + 2] > 235 && rgba[k * 4 + 3] > 235;
+                if (signs[i][k]) white++;
+            }
+            Assert.InRange(white, signs[i].Length / 20, signs[i].Length / 2);
+            for (int j = 0; j < i; j++)
+            {
+                int differ = 0;
+                for (int k = 0; k < signs[i].Length; k++) if (signs[i][k] != signs[j][k]) differ++;
+                Assert.True(differ > signs[i].Length / 25, $"{types[i]} and {types[j]} look alike ({differ} pixels differ)");
+            }
+        }
+
+        var typeOfLevel = GameConfig.ConfigKey("PowerupTypeOfLevel").intArray;
+        foreach (var row in w.Rows.Take(14))
+        {
+            var shown = row.Transform.Find("IconContainer")!.Children.Where(c => c.GameObject.ActiveSelf).ToList();
+            var picture = Assert.Single(shown).GameObject.GetComponent<Image>()!;
+            Assert.Equal(Vantorix.Scene.PowerupIcons.SpriteName((GameConfig.PowerupType)typeOfLevel[row.ButtonLevel]), picture.Sprite);
+        }
+    }
+
+    [Fact]
     public void ThreeLevelsGainedShowThreePagesAndTheScreenGoesOnAfterTheThirdOk()
     {
         using var f = new GameFixture(seed: 4);

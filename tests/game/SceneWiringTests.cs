@@ -48,7 +48,7 @@ public sealed class SceneWiringTests
         var gc = GameController.Find()!;
 
         // Each screen once shown, so what it resolves when it wakes and opens is there too.
-        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen! };
+        var screens = new[] { gc.GameStartEndScreen!, gc.ContinueScreen!, gc.SettingsScreen!, gc.StorePanel!, gc.PowerupPanel!, gc.LeaderboardPanel! };
         foreach (var screen in screens) screen.SetActive(true);
         f.Host.StepFrames(1);
 
@@ -60,7 +60,7 @@ public sealed class SceneWiringTests
             screen.GetComponents(behaviours);
             checkedComponents.AddRange(behaviours.Where(b => b.GetType().Namespace == typeof(GameController).Namespace));
         }
-        Assert.True(checkedComponents.Count >= 5, string.Join(", ", checkedComponents));
+        Assert.True(checkedComponents.Count >= 8, string.Join(", ", checkedComponents));
 
         var missing = checkedComponents.SelectMany(MissingReferences).ToList();
         Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));
@@ -71,25 +71,103 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
-    public void AHubWithAMissingReferenceOrServiceFailsAtSceneStartNamingIt()
+    public void AHubWithMissingReferencesFailsAtSceneStartNamingEveryOne()
     {
-        using (var f = new GameFixture(seed: 3))
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        gc.ContinueScreen = null!;
+        gc.ScoreText = null!;
+        gc.GiftboxBlocker = null!;
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains("\"ContinueScreen\", \"ScoreText\", \"GiftboxBlocker\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("NearMissUi", "NearMissText", "no object at \"NearMissText\" below \"NearMissUi\"")]
+    [InlineData("BoostedPlayNotification", "Stage Status Text", "no object at \"Stage Status Text\" below \"BoostedPlayNotification\"")]
+    [InlineData("Menu", "Blocker", "no object at \"Blocker\" below \"Menu\"")]
+    [InlineData("StagePassed", null, "\"StagePassed\" (\"StagePassed\") has no Animator")]
+    [InlineData("OtherControllers", null, "\"OtherControllers\" (\"OtherControllers\") has no EnemyGenerationController")]
+    public void AHubWhoseReferenceLacksAPartFailsAtSceneStartNamingBoth(string reference, string? child, string expected)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        var field = typeof(GameController).GetField(reference)!;
+        var holder = (GameObject)field.GetValue(gc)!;
+        // Without the child, or a bare object of the same name in its place.
+        if (child != null) holder.Transform.Find(child)!.GameObject.Name = "renamed";
+        else field.SetValue(gc, new GameObject(f.World, holder.Name, active: false));
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    private static readonly Dictionary<string, Action<WorldServices>> ServiceRemovers = new(StringComparer.Ordinal)
+    {
+        [nameof(Globals)] = Drop<Globals>, [nameof(Controls)] = Drop<Controls>, [nameof(Art)] = Drop<Art>,
+        [nameof(Music)] = Drop<Music>, [nameof(Leaderboard)] = Drop<Leaderboard>, [nameof(Ad)] = Drop<Ad>,
+        [nameof(PeriodicRewards)] = Drop<PeriodicRewards>, [nameof(Analytics)] = Drop<Analytics>, [nameof(Utility)] = Drop<Utility>,
+    };
+
+    private static void Drop<T>(WorldServices services) where T : class => services.Remove(services.Get<T>()!);
+
+    public static TheoryData<string> HubServices() => new(ServiceRemovers.Keys);
+
+    [Theory]
+    [MemberData(nameof(HubServices))]
+    public void AHubInAWorldWithoutAServiceFailsAtSceneStartNamingIt(string service)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        ServiceRemovers[service](f.World.Services);
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains("GameController on \"GameController\" needs the service " + service, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHubBuiltInPartGetsStandInsThatActLikeScreensNotShowing()
+    {
+        using var f = new GameFixture();
+        f.CreateFramework();
+        var gc = ControllerStandIns.Complete(new GameObject("GameController", active: false).AddComponent<GameController>());
+        var missing = MissingReferences(gc).Where(n => !n.StartsWith("GameController._", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, "no stand-in for: " + string.Join(", ", missing));
+        Assert.False(gc.IsPreGameplayElementsActive());
+        Assert.False(gc.Player.GameObject.ActiveInHierarchy);
+        // Operations that reach the services run through the inert ones: no advert is ever ready.
+        gc.OnWatchAdForCoinsClicked();
+        Assert.Null(Ad.Instance!.RewardedAdClosedCb);
+        gc.ShowPauseScreen();
+        Assert.True(gc.SettingsScreen.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("plane", "PlayerController on \"Player\": the scene references \"DeployedMine\", \"MobileArmorText\" are not set")]
+    [InlineData("screen", "GameStartEndScreenController on \"GameStartEndScreen\": the scene references \"FreeChestButton\" are not set")]
+    public void APlaneOrScreenWithAMissingReferenceFailsWhenItStartsNamingIt(string broken, string expected)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        switch (broken)
         {
-            GameScene.Boot(f.World);
-            var gc = GameController.Find()!;
-            gc.ContinueScreen = null;
-            gc.ScoreText = null;
-            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
-            Assert.Contains("\"ContinueScreen\", \"ScoreText\"", e.Message, StringComparison.Ordinal);
+            case "plane":
+                gc.Player!.DeployedMine = null;
+                gc.Player.MobileArmorText = null;
+                break;
+            case "screen":
+                gc.GameStartEndScreen!.GetComponent<GameStartEndScreenController>()!.FreeChestButton = null;
+                break;
         }
-        using (var f = new GameFixture(seed: 3))
+        // The first frames start the scene; the start/end screen wakes when it is first shown.
+        var e = Assert.Throws<MissingReferenceException>(() =>
         {
-            GameScene.Boot(f.World);
-            var art = f.World.Services.Get<Art>()!;
-            f.World.Services.Remove(art);
-            var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
-            Assert.Contains("GameController on \"GameController\" needs the service Art", e.Message, StringComparison.Ordinal);
-        }
+            f.Host.StepFrames(3);
+            gc.ShowStartEndScreen();
+            f.Host.StepSeconds(1.5f);
+        });
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class ScoringTests
             Globals = Fixture.CreateGlobals();
             Controls = new GameObject("Controls").AddComponent<Controls>(c => c.StartTap = true);
             // Built inactive: the controller's hooks stay quiet and the test calls its operations.
-            Controller = new GameObject("GameController", active: false) { Tag = "GameController" }.AddComponent<GameController>();
+            Controller = ControllerStandIns.Complete(new GameObject("GameController", active: false) { Tag = "GameController" }.AddComponent<GameController>());
             GameConfig.Tune(t => t with { NearMissMaksimumCarpan = 5 });
         }
 

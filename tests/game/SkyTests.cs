@@ -1,3 +1,4 @@
+using Quillmoor.Framework;
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Platform;
@@ -15,6 +16,7 @@ public class SkyTests
         public SkyScene()
         {
             Host = new HeadlessHost(1);
+            new GameObject("Art").AddComponent<Art>();
             Player = new GameObject("plane").Transform;
             SkyTemplate.Build(Host.World, Player);
             Scroller = Host.World.FindByPath(SkyTemplate.BackgroundName)!.GetComponent<BgScroller>()!;
@@ -24,15 +26,15 @@ public class SkyTests
         public Transform Player { get; }
         public BgScroller Scroller { get; }
 
-        public int[] Versions()
+        public long[] Versions()
         {
             var t = Scroller.Transform;
-            var v = new int[t.ChildCount];
+            var v = new long[t.ChildCount];
             for (int i = 0; i < v.Length; i++) v[i] = t.GetChild(i).Version;
             return v;
         }
 
-        public int Moved(int[] before)
+        public int Moved(long[] before)
         {
             var after = Versions();
             int moved = 0;

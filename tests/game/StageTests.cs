@@ -25,6 +25,7 @@ public class StageTests
             Controller = new GameObject("GameController") { Tag = "GameController" }.AddComponent<GameController>();
             // No screens are built here, so its scene start (which needs them) stays off; its stage operations run.
             Controller.Enabled = false;
+            ControllerStandIns.Complete(Controller);
             Fixture.Host.StepFrame();
         }
 

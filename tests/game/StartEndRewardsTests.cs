@@ -106,6 +106,45 @@ public class StartEndRewardsTests
         Assert.Equal(1, client.Created);
     }
 
+    [Fact]
+    public void WithoutABreakTheHeartTileStaysBesidePlayShowingTheHeartsHeldAndTakesNoPress()
+    {
+        using var f = new GameFixture();
+        var (gc, c) = Show(f);
+        var client = HeldAdvertClient.Install();
+        client.IsLoaded = false;
+        client.CanCreate = false;
+        f.Host.StepFrame();
+        var tile = c.RevivalHeartForBreakButton!;
+        static string Label(Vantorix.Engine.UI.Button b) => b.Transform.Find("Content/Text")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!.Value;
+        // Play keeps a tile on each side.
+        Assert.True(tile.GameObject.ActiveInHierarchy);
+        Assert.False(c.IsHeartOffered);
+        Assert.False(tile.Interactable);
+        Assert.Equal("Hearts", Label(tile));
+        Assert.True(tile.Transform.Find("Bkg/Grayscale")!.GameObject.ActiveInHierarchy);
+        Assert.False(tile.Transform.Find("Bkg/Green")!.GameObject.ActiveInHierarchy);
+        Assert.False(tile.Transform.Find("Content/RightContent")!.GameObject.ActiveInHierarchy);
+        Assert.True(c.RevivalHeartCountText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(Datastore.Instance.Data.Game.RevivalHeartCount.ToString(System.Globalization.CultureInfo.InvariantCulture), c.RevivalHeartCountText.Value);
+        ScreenInput.Click(f.Host, tile);
+        Assert.False(gc.IsGiftboxAnimating());
+        // A rebuilt look while no break is ready stays the grey one.
+        tile.GetComponent<MenuButton>()!.Refresh();
+        Assert.Equal("Hearts", Label(tile));
+
+        // A break ready again: the offer comes back and a press starts it.
+        client.IsLoaded = true;
+        client.CanCreate = true;
+        f.Host.StepFrame();
+        Assert.True(tile.Interactable);
+        Assert.Equal("+1 free heart", Label(tile));
+        Assert.True(tile.Transform.Find("Bkg/Green")!.GameObject.ActiveInHierarchy);
+        Assert.True(c.RevivalHeartCountText.GameObject.ActiveInHierarchy);
+        ScreenInput.Click(f.Host, tile);
+        Assert.Equal(1, client.Created);
+    }
+
     [Theory]
     [InlineData(299, "4:59")]
     [InlineData(3599, "59:59")]

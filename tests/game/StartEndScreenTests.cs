@@ -220,6 +220,68 @@ public class StartEndScreenTests
         Assert.Equal(expected, GameStartEndScreenController.BuildInfoText(stage, multiplier, easy, Localization.Current));
     }
 
+    // display pixels: a phone, the squattest window shape (3:4) and the tallest
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 1440)]
+    [InlineData(540, 720)]
+    [InlineData(1125, 2436)]
+    public void TheMenuPlaneSitsBetweenTheScoreCardAndPlayOnEveryWindowShape(int width, int height)
+    {
+        using var f = new GameFixture(seed: 5);
+        f.Host.Platform.DisplayWidth = width;
+        f.Host.Platform.DisplayHeight = height;
+        var gc = Boot(f);
+        GameConfig.FirstGameSession = false;
+        var c = Show(f, gc, 0, 0, false);
+        Assert.True(f.Host.StepUntil(() => c.MenuElementsEntered, 300), "the menu comes in");
+        f.Host.StepSeconds(2f);
+
+        var camera = Vantorix.Engine.Rendering.Camera.Main!;
+        float lo = float.MaxValue, hi = float.MinValue;
+        var shapes = new List<Vantorix.Engine.Rendering.ShapeRenderer>();
+        gc.Player!.Model!.GetComponentsInChildren(shapes);
+        foreach (var shape in shapes)
+        {
+            if (!shape.GameObject.ActiveInHierarchy || shape.Color.A <= 0.01f || !shape.TryGetWorldBounds(out var min, out var max)) continue;
+            lo = MathF.Min(lo, camera.WorldToScreenPoint(new System.Numerics.Vector3(0f, min.Y, 0f)).Y);
+            hi = MathF.Max(hi, camera.WorldToScreenPoint(new System.Numerics.Vector3(0f, max.Y, 0f)).Y);
+        }
+        var card = ((RectTransform)gc.GameStartEndScreen!.Transform.Find("MobileContainer/ScoreCard")!).GetScreenRect();
+        var play = ((RectTransform)c.PlayButton!.Transform).GetScreenRect();
+        Assert.True(lo > play.YMax && hi < card.YMin, $"plane {lo:0}..{hi:0} px, Play's top {play.YMax:0}, the card's foot {card.YMin:0}");
+        // Large where there is room: at least half the room between them.
+        Assert.True(hi - lo > (card.YMin - play.YMax) * 0.5f, $"plane {hi - lo:0} px high in {card.YMin - play.YMax:0}");
+    }
+
+    // The line's colours on its pill, over a light cloud drifting behind: at least 4:1, so the second
+    // stage's purple reads as well as the green and the yellow.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void TheLineUnderPlayStandsOutFromItsPill(int stage, bool easy)
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        string text = GameStartEndScreenController.BuildInfoText(stage, 1.5f, easy, Localization.Current);
+        var tag = System.Text.RegularExpressions.Regex.Match(text, "<color=(#[0-9A-Fa-f]{6})>");
+        Assert.True(tag.Success, text);
+        var pill = gc.GameStartEndScreen!.Transform.Find("MobileContainer/StartGameContainer/PlayButton/InfoBackground")!.GameObject.GetComponent<Image>()!.Color;
+        var cloud = new Vantorix.Engine.Mathematics.Color(0.55f, 0.62f, 0.75f);
+        var ground = new Vantorix.Engine.Mathematics.Color(
+            pill.R * pill.A + cloud.R * (1f - pill.A), pill.G * pill.A + cloud.G * (1f - pill.A), pill.B * pill.A + cloud.B * (1f - pill.A));
+        Assert.InRange(Contrast(Vantorix.Engine.Mathematics.Color.Hex(tag.Groups[1].Value), ground), 4f, 21f);
+    }
+
+    private static float Contrast(Vantorix.Engine.Mathematics.Color a, Vantorix.Engine.Mathematics.Color b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Vantorix.Engine.Mathematics.Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     [Fact]
     public void TheBarHasTheScreenFirstAndTheMenuComesInAfterIt()
     {

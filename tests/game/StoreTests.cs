@@ -342,4 +342,22 @@ public class StoreTests
         Assert.Equal(8 * inc * 100f, Globals.PlaneBonuses.CurrentBonusAmount3, 3);
         Assert.Equal("Skin9Default", gc.Player!.ActiveSkinName);
     }
+
+    [Fact]
+    public void TheHangarsEventsBelongToTheirWorldSoANewWorldHearsNoneOfTheOldListeners()
+    {
+        using var first = new GameFixture();
+        int heardInFirst = 0, heardInSecond = 0, updatesInFirst = 0;
+        StoreWindow.OnPlaneBought += _ => heardInFirst++;
+        StoreWindow.OnStoreUpdated += () => updatesInFirst++;
+
+        using var second = new GameFixture();
+        StoreWindow.OnPlaneBought += _ => heardInSecond++;
+        StoreEvents.Of(second.World).RaisePlaneBought(4);
+        StoreWindow.RaiseStoreUpdated();
+        Assert.Equal((0, 1, 0), (heardInFirst, heardInSecond, updatesInFirst));
+
+        StoreEvents.Of(first.World).RaisePlaneBought(4);
+        Assert.Equal((1, 1), (heardInFirst, heardInSecond));
+    }
 }

@@ -280,7 +280,7 @@ public class TrackerTests
         var t = scene.Spawn(IndicatorScene.MissileProbe, new Vector3(scene.HalfWidth + 80f, 20f, 0f));
         scene.StepFrames(2);
         Assert.True(t.IsShowing);
-        int laidOut = t.Transform.Version;
+        long laidOut = t.Transform.Version;
         var material = Renderers(t)[0].Material!;
         material.Color = material.Color.WithAlpha(0.5f); // would be put back by a new layout
         scene.StepFrames(3);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Routines;
 
@@ -15,25 +14,15 @@ public sealed class DestroyByDistance : Behaviour
     /// <summary>How far past the spawn ring other objects may drift.</summary>
     public const float RingMargin = 10f;
 
-    private static readonly WaitForSeconds Wait = new(CheckInterval);
-
     private Transform? _playerTransform;
-    private Routine? _checkDistance;
-    private DistanceCheck? _check;
+    // Every spawn runs the same check: its body and routine record are reused, so spawning allocates nothing.
+    private readonly DistanceCheck _check;
 
-    protected override void OnSpawned()
-    {
-        StopRoutine(_checkDistance);
-        // Every spawn runs the same check: its body and routine record are reused, so spawning allocates nothing.
-        _check ??= new DistanceCheck(this);
-        _check.Reset();
-        _checkDistance = RestartRoutine(_checkDistance, _check);
-    }
+    public DestroyByDistance() => _check = new DistanceCheck(this);
 
-    protected override void OnDespawned()
-    {
-        StopRoutine(_checkDistance);
-    }
+    protected override void OnSpawned() => _check.Start();
+
+    protected override void OnDespawned() => _check.Stop();
 
     /// <summary>The distance beyond which this object goes.</summary>
     public float Limit => Globals.IsObjectCollectible(Tag) ? GameConfig.MaksimumToplanabilirMesafe : GameConfig.NesneYaratilmaAlani + RingMargin;
@@ -56,29 +45,13 @@ public sealed class DestroyByDistance : Behaviour
         return true;
     }
 
-    /// <summary>The check as a routine body that can be run again after a reset.</summary>
-    private sealed class DistanceCheck(DestroyByDistance owner) : IEnumerator
+    /// <summary>The check as a routine body that runs again at every spawn.</summary>
+    private sealed class DistanceCheck(DestroyByDistance owner) : ReusableRoutine(owner)
     {
-        private bool _begun;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (!_begun)
-            {
-                _begun = true;
-                owner._playerTransform = GameObject.FindWithTag(Globals.TagPlayer)?.Transform;
-            }
-            bool more = owner.CheckStep();
-            Current = more ? Wait : null;
-            return more;
-        }
-
-        public void Reset()
-        {
-            _begun = false;
-            Current = null;
+            if (State == 0) owner._playerTransform = GameObject.FindWithTag(Globals.TagPlayer)?.Transform;
+            return owner.CheckStep() && Seconds(1, CheckInterval);
         }
     }
 }

@@ -17,6 +17,10 @@ namespace Vantorix.Scripts.Entities;
 /// </summary>
 public sealed class LaserController : EntityController, ILaserClearable
 {
+    private Controls? _controls;
+    // The first tap and the held buttons of this world, resolved on first use.
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+
     public const string ModelPrefix = "LaserModel";
     /// <summary>Game seconds after touching the plane's sensor before a beam that hit is live again.</summary>
     public const float RearmDelay = 0.5f;
@@ -182,7 +186,7 @@ public sealed class LaserController : EntityController, ILaserClearable
         player.CheckPlayerHit(beam, Globals.TagLaser);
         // The hit switched the beam off from this side of the contact: it comes back the same way.
         if (!beam.Enabled) StartRearm();
-        if (player.HealthPoints <= 0 && !GameConfig.PlayerInvulnerable && Controls.Instance is { StartTap: true })
+        if (player.HealthPoints <= 0 && !GameConfig.PlayerInvulnerable && ControlsRef.StartTap)
         {
             EventMetrics.Current.Write("died_to_who", GameConfig.EnemyType.Laser.ToString());
             player.KillPlayer(false);

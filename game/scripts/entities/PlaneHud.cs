@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vantorix.Engine.Routines;
+using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
 
 namespace Vantorix.Scripts.Entities;
@@ -17,12 +17,16 @@ public sealed class PlaneHud
 
     private readonly PlayerController _plane;
     private Text? _armorText, _speedText, _clearerText, _mineText;
-    private Routine? _blink;
+    private readonly BlinkRoutine _blink;
 
-    public PlaneHud(PlayerController plane) => _plane = plane;
+    public PlaneHud(PlayerController plane)
+    {
+        _plane = plane;
+        _blink = new BlinkRoutine(this);
+    }
 
     public Text? ArmorLabel => _armorText;
-    public bool IsBlinking => _blink != null;
+    public bool IsBlinking => _blink.IsRunning;
 
     /// <summary>The phone layout's labels become the active counters.</summary>
     public void SelectMobileLabels()
@@ -33,9 +37,9 @@ public sealed class PlaneHud
         _mineText = _plane.MobileMineText;
     }
 
-    public void ShowArmor(int amount) => SetLabel(_armorText, amount.ToString(CultureInfo.InvariantCulture));
-    public void ShowClearers(int amount) => SetLabel(_clearerText, amount.ToString(CultureInfo.InvariantCulture));
-    public void ShowMines(int amount) => SetLabel(_mineText, amount.ToString(CultureInfo.InvariantCulture));
+    public void ShowArmor(int amount) => SetLabel(_armorText, NumberFormat.Integer(amount));
+    public void ShowClearers(int amount) => SetLabel(_clearerText, NumberFormat.Integer(amount));
+    public void ShowMines(int amount) => SetLabel(_mineText, NumberFormat.Integer(amount));
 
     /// <summary>Shows amounts without touching any stack (scene start shows the last run's).</summary>
     public void ShowAmounts(int armor, float speed, int mine, int clearer)
@@ -51,33 +55,34 @@ public sealed class PlaneHud
     public void StartArmorBlink()
     {
         ResetArmor();
-        _blink = _plane.StartRoutine(Blink());
+        _blink.Start();
     }
 
     /// <summary>Stops the blink and shows the icon and counter at full size.</summary>
     public void ResetArmor()
     {
-        _plane.StopRoutine(_blink);
-        _blink = null;
+        _blink.Stop();
         SetArmorScale(1f);
     }
 
-    private IEnumerator Blink()
+    /// <summary>Hides and shows the armour every <see cref="BlinkInterval"/>, hidden first, for as long as it runs.</summary>
+    private sealed class BlinkRoutine(PlaneHud hud) : ReusableRoutine(hud._plane)
     {
-        var wait = new WaitForSeconds(BlinkInterval);
-        bool shown = false;
-        while (true)
+        private bool _shown;
+
+        protected override bool Step()
         {
-            SetArmorScale(shown ? 1f : 0f);
-            shown = !shown;
-            yield return wait;
+            if (State == 0) _shown = false;
+            hud.SetArmorScale(_shown ? 1f : 0f);
+            _shown = !_shown;
+            return Seconds(1, BlinkInterval);
         }
     }
 
     private void SetArmorScale(float scale)
     {
         var s = new Vector3(scale, scale, scale);
-        if (_plane.ArmorImage != null) _plane.ArmorImage.Transform.LocalScale = s;
+        _plane.ArmorImage!.Transform.LocalScale = s;
         if (_armorText != null) _armorText.Transform.LocalScale = s;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Rendering;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Entities;
 
@@ -18,6 +19,9 @@ public sealed class PlaneSkinSlot
     private readonly PlayerController _plane;
     private readonly List<ParticleEmitter> _emitterBuffer = new(4);
     private bool _scaleForUi;
+    // How the menus fit the enlarged plane into the room their layout leaves.
+    private float _uiScale = UiScale;
+    private float _uiLift;
 
     public PlaneSkinSlot(PlayerController plane) => _plane = plane;
 
@@ -37,8 +41,8 @@ public sealed class PlaneSkinSlot
         ArgumentNullException.ThrowIfNull(item);
         if (ModelObject != null)
         {
-            // The shared skin object outlives the model it sat on.
-            var skin = Art.Instance?.Skin;
+            // The shared skin object outlives the model it sat on; there is one only when the art service has a skin builder.
+            var skin = _plane.ArtService.Skin;
             if (skin != null && !skin.IsDestroyed && ModelObject.Transform.Find(SkinAdapterName) is { } oldAdapter && skin.Transform.Parent == oldAdapter)
                 skin.Transform.SetParent(null, false);
             GameObject.Destroy(ModelObject);
@@ -49,11 +53,13 @@ public sealed class PlaneSkinSlot
 
         string variant = item.RequiredItemId == item.Id ? "Default" : "Variant" + (item.SubId + 1).ToString(CultureInfo.InvariantCulture);
         int planeNumber = item.RequiredItemId + 1;
-        var model = _plane.SkinLoader?.Invoke(_plane.World, planeNumber, variant, _plane.MainMaterial, _plane.ParticleMaterial);
+        var loader = SceneRefs.Require(_plane, _plane.SkinLoader, nameof(_plane.SkinLoader));
+        // A plane number the factory has no look for leaves the slot empty.
+        var model = loader(_plane.World, planeNumber, variant, _plane.MainMaterial, _plane.ParticleMaterial);
         if (model == null) return;
 
         var adapter = model.Transform.Find(SkinAdapterName);
-        var artSkin = Art.Instance?.Skin;
+        var artSkin = _plane.ArtService.Skin;
         if (adapter != null && artSkin != null && !artSkin.IsDestroyed)
         {
             artSkin.Transform.SetParent(adapter, false);
@@ -63,8 +69,6 @@ public sealed class PlaneSkinSlot
         }
 
         SetLayerRecursive(model, _plane.GameObject.Layer);
-        float s = _scaleForUi ? UiScale : 1f;
-        model.Transform.LocalScale = new Vector3(s, s, s);
         var rotation = model.Transform.LocalRotation;
         model.Transform.SetParent(_plane.Transform, false);
         model.Transform.LocalPosition = Vector3.Zero;
@@ -74,18 +78,46 @@ public sealed class PlaneSkinSlot
         ModelObject = model;
         Model = model.Transform;
         ActiveSkinName = "Skin" + planeNumber.ToString(CultureInfo.InvariantCulture) + variant;
+        ApplyScale();
     }
 
-    /// <summary>Puts the plane on a named layer (the store's, the menus'), enlarged tenfold when scale is set.</summary>
+    /// <summary>The model's scale as drawn now (1 at flying size).</summary>
+    public float AppliedScale { get; private set; } = 1f;
+    /// <summary>How far the model sits above the plane's own position as drawn now (0 at flying size).</summary>
+    public float AppliedLift { get; private set; }
+
+    /// <summary>
+    /// The size of the enlarged plane on the menus and how far above the plane's position it is drawn,
+    /// so it fits the room the screen leaves it on any window shape. Used while the plane is enlarged.
+    /// </summary>
+    public void FitForUi(float scale, float lift)
+    {
+        _uiScale = scale;
+        _uiLift = lift;
+        if (_scaleForUi) ApplyScale();
+    }
+
+    /// <summary>Puts the plane on a named layer (the store's, the menus'), enlarged for the menus when scale is set.</summary>
     public void SetLayerForUi(string layer, bool scale)
     {
         _scaleForUi = scale;
         int index = Layers.NameToLayer(layer);
         if (index < 0) throw new ArgumentException($"no physics layer is named \"{layer}\"", nameof(layer));
         SetLayerRecursive(_plane.GameObject, index);
+        ApplyScale();
+    }
+
+    private void ApplyScale()
+    {
         if (Model == null) return;
-        float s = scale ? UiScale : 1f;
+        float s = _scaleForUi ? _uiScale : 1f;
+        float lift = _scaleForUi ? _uiLift : 0f;
+        AppliedScale = s;
+        AppliedLift = lift;
+        // Called every frame on the menus: nothing to touch while the fit holds.
+        if (Model.LocalScale.X == s && Model.LocalPosition == new Vector3(0f, lift, 0f)) return;
         Model.LocalScale = new Vector3(s, s, s);
+        Model.LocalPosition = new Vector3(0f, lift, 0f);
         var emitters = _emitterBuffer;
         emitters.Clear();
         Model.GameObject.GetComponentsInChildren(emitters, includeInactive: true);

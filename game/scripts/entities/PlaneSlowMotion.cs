@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Routines;
@@ -17,12 +16,13 @@ public sealed class PlaneSlowMotion
     private readonly Behaviour _host;
     private float _a = 1f, _b;
     private TweenHandle _tween;
-    private Routine? _sequence;
+    private readonly Sequence _sequence;
+    private float _duration, _slowScale;
 
     // Made once, so the tweens of slow motion allocate nothing of ours.
     private readonly Func<float> _getTimeScale;
     private readonly Action<float> _setTimeScale;
-    private readonly Action _stepFollowsTimeScale;
+    private readonly Action _stepFollowsTimeScale, _stepForSlowScale, _normalStep;
 
     /// <summary>Called as a sequence begins (the HUD blink) and once it has run out (normal looks back).</summary>
     public Action? Began, Ended;
@@ -33,6 +33,9 @@ public sealed class PlaneSlowMotion
         _getTimeScale = () => _host.World.Clock.TimeScale;
         _setTimeScale = v => _host.World.Clock.TimeScale = v;
         _stepFollowsTimeScale = () => SetStepForTimeScale(_host.World.Clock.TimeScale);
+        _stepForSlowScale = () => SetStepForTimeScale(_slowScale);
+        _normalStep = () => _host.World.Clock.FixedDeltaTime = 1f / StepsPerSecond;
+        _sequence = new Sequence(this);
     }
 
     /// <summary>Physics steps per second of game time ("FixedDeltaTime").</summary>
@@ -67,14 +70,14 @@ public sealed class PlaneSlowMotion
         var clock = _host.World.Clock;
         clock.FixedDeltaTime = 1f / StepsPerSecond;
         clock.TimeScale = GameConfig.TimeScale;
-        _sequence = _host.StartRoutine(Sequence(duration));
+        _duration = duration;
+        _sequence.Start();
     }
 
     /// <summary>Stops the sequence and its tween where they are.</summary>
     public void Stop()
     {
-        _host.StopRoutine(_sequence);
-        _sequence = null;
+        _sequence.Stop();
         _tween.Kill();
     }
 
@@ -91,26 +94,36 @@ public sealed class PlaneSlowMotion
 
     public void Play() => _tween.Play();
 
-    private IEnumerator Sequence(float duration)
+    /// <summary>Into slow motion, held, and out again over <see cref="_duration"/> game seconds.</summary>
+    private sealed class Sequence(PlaneSlowMotion m) : ReusableRoutine(m._host)
     {
-        Began?.Invoke();
-        float r = SlowScale();
-        var tweens = _host.World.Tweens;
+        private const int Enter = 0, Leave = 1;
 
-        _tween = tweens.Float(_getTimeScale, _setTimeScale, r, GameConfig.SlowMotionGirisSuresi)
-            .SetEase(Ease.Linear)
-            .OnUpdate(_stepFollowsTimeScale)
-            .OnComplete(() => SetStepForTimeScale(r));
-        yield return new WaitForSeconds(duration - GameConfig.SlowMotionCikisSuresi);
-
-        _tween = tweens.Float(_getTimeScale, _setTimeScale, GameConfig.TimeScale, GameConfig.SlowMotionCikisSuresi)
-            .SetEase(Ease.Linear)
-            .OnUpdate(_stepFollowsTimeScale)
-            .OnComplete(() => _host.World.Clock.FixedDeltaTime = 1f / StepsPerSecond);
-        yield return new WaitForSeconds(GameConfig.SlowMotionCikisSuresi);
-
-        Ended?.Invoke();
-        _sequence = null;
+        protected override bool Step()
+        {
+            var tweens = m._host.World.Tweens;
+            switch (State)
+            {
+                case Enter:
+                    m.Began?.Invoke();
+                    m._slowScale = SlowScale();
+                    m._tween = tweens.Float(m._getTimeScale, m._setTimeScale, m._slowScale, GameConfig.SlowMotionGirisSuresi)
+                        .SetEase(Ease.Linear)
+                        .OnUpdate(m._stepFollowsTimeScale)
+                        .OnComplete(m._stepForSlowScale);
+                    return Seconds(Leave, m._duration - GameConfig.SlowMotionCikisSuresi);
+                case Leave:
+                    m._tween = tweens.Float(m._getTimeScale, m._setTimeScale, GameConfig.TimeScale, GameConfig.SlowMotionCikisSuresi)
+                        .SetEase(Ease.Linear)
+                        .OnUpdate(m._stepFollowsTimeScale)
+                        .OnComplete(m._normalStep);
+                    return Seconds(Leave + 1, GameConfig.SlowMotionCikisSuresi);
+                default:
+                    State = Ended;
+                    m.Ended?.Invoke();
+                    return false;
+            }
+        }
     }
 
     /// <summary>N physics steps per real second at any time scale.</summary>

@@ -97,8 +97,8 @@ public sealed partial class PlayerController
     {
         _inventory.EmptyArmor();
         SpeedModifier = 1f;
-        Transform.Find(SpeedLeftChildName)?.GameObject.SetActive(false);
-        Transform.Find(SpeedRightChildName)?.GameObject.SetActive(false);
+        SpeedLeft.SetActive(false);
+        SpeedRight.SetActive(false);
     }
 
     // ---- stars and the plane level ------------------------------------------------------------------------
@@ -120,10 +120,10 @@ public sealed partial class PlayerController
         _currentStarCount += amount;
         if (_currentStarCount < _requiredStarCount) return;
 
-        var gc = GameController;
+        var gc = Hub;
         int newLevel = Math.Min(levels, _curLevelIndex + 1);
         if (newLevel != _curLevelIndex)
-            EventMetrics.Current.Write("plane_level" + (newLevel + 1).ToString(CultureInfo.InvariantCulture) + "_stage", (gc?.StageIndex ?? 0) + 1);
+            EventMetrics.Current.Write("plane_level" + (newLevel + 1).ToString(CultureInfo.InvariantCulture) + "_stage", gc.StageIndex + 1);
         _curLevelIndex = newLevel;
         _currentStarCount -= _requiredStarCount;
         _requiredStarCount = required[Math.Min(levels - 1, _curLevelIndex)];
@@ -133,12 +133,9 @@ public sealed partial class PlayerController
         GameConfig.KarakterinSabitHizi = LevelValue(GameConfig.KarakterinSabitHiziArray, _curLevelIndex, "MobileKarakterinSabitHizi");
         GameConfig.KarakterinAcisalHizi = LevelValue(GameConfig.KarakterinAcisalHiziArray, _curLevelIndex, "KarakterinAcisalHizi");
 
-        if (gc != null)
-        {
-            gc.FirstMissileOfStageEntered = false;
-            gc.ActivateClearerEffectRoutine(false);
-            gc.ShowPlaneUpgradeUi();
-        }
+        gc.FirstMissileOfStageEntered = false;
+        gc.ActivateClearerEffectRoutine(false);
+        gc.ShowPlaneUpgradeUi();
     }
 
     private readonly List<GameObject> _starBuffer = new(16);
@@ -162,7 +159,7 @@ public sealed partial class PlayerController
     {
         var values = GameConfig.ConfigKey(key).intArray;
         if (values.Length == 0) throw new InvalidDataException($"configuration array \"{key}\" is empty");
-        int stage = GameController?.ClampedStageIndex ?? 0;
+        int stage = Hub.ClampedStageIndex;
         return values[Math.Clamp(stage, 0, values.Length - 1)];
     }
 
@@ -173,7 +170,7 @@ public sealed partial class PlayerController
     public void OnStagePass()
     {
         KillSlowTimeTween();
-        ResetInventory(GameController?.StageIndex ?? 0);
+        ResetInventory(Hub.StageIndex);
         AddStar(StageEntry("YildizStageOdulMiktari"));
     }
 
@@ -186,31 +183,26 @@ public sealed partial class PlayerController
     }
 
     private bool CanUseInventory(int stack) =>
-        !GameOver && !(GameController?.IsPreGameplayElementsActive() ?? false) && stack > 0;
+        !GameOver && !Hub.IsPreGameplayElementsActive() && stack > 0;
 
     private IEnumerator ClearerRoutine()
     {
         if (!CanUseInventory(_inventory.Clearers)) yield break;
         Vibrate();
         Audio.Effects.Play(SfxType.ClearerActivated);
-        var gc = GameController;
-        gc?.ClearMissilesWithClearer();
+        var gc = Hub;
+        gc.ClearMissilesWithClearer();
         CollectibleMetric("spent", "emp", 1);
         _inventory.SpendClearer();
         ShowClearers();
-        if (DeployedClearer != null) World.Pools.Main.Spawn(DeployedClearer, Transform.Position, Quaternion.Identity);
-        gc?.OtherControllers?.GetComponent<EnemyGenerationController>()?.PauseGenerationForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi, false);
-        if (gc != null)
-        {
-            gc.FirstMissileOfStageEntered = false;
-            gc.FreezeComboDecay = true;
-        }
-        if (ClearerUi != null)
-        {
-            ClearerUi.SetActive(true);
-            yield return new WaitForSeconds(2f);
-            ClearerUi.SetActive(false);
-        }
+        World.Pools.Main.Spawn(DeployedClearer!, Transform.Position, Quaternion.Identity);
+        // The hub's spawners; a flight scene built without them has no generation to pause.
+        gc.OtherControllers?.GetComponent<EnemyGenerationController>()?.PauseGenerationForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi, false);
+        gc.FirstMissileOfStageEntered = false;
+        gc.FreezeComboDecay = true;
+        ClearerUi!.SetActive(true);
+        yield return new WaitForSeconds(2f);
+        ClearerUi.SetActive(false);
     }
 
     public void OnMineButtonClick()
@@ -221,7 +213,7 @@ public sealed partial class PlayerController
         _inventory.SpendMine();
         ShowMines();
         CollectibleMetric("spent", "flare", 1);
-        if (DeployedMine != null) World.Pools.Main.Spawn(DeployedMine, Transform.Position, Quaternion.Identity);
+        World.Pools.Main.Spawn(DeployedMine!, Transform.Position, Quaternion.Identity);
     }
 
     // ---- metrics -------------------------------------------------------------------------------------------
@@ -229,9 +221,8 @@ public sealed partial class PlayerController
     /// <summary>Counts a collectible action per stage (stage3_emp_spent) and in the run summary.</summary>
     public void CollectibleMetric(string action, string collectible, int amount)
     {
-        var metrics = EventMetrics.Instance;
-        if (metrics == null) return;
-        int stage = (GameController?.ClampedStageIndex ?? 0) + 1;
+        var metrics = Metrics;
+        int stage = Hub.ClampedStageIndex + 1;
         metrics.Increment("stage" + stage.ToString(CultureInfo.InvariantCulture) + "_" + collectible + "_" + action, amount);
         bool speed = collectible == "speed";
         var summary = "total_" + (speed ? "speed" : "boost") + "_" + (!speed && action == "spent" ? "used" : action);

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Quillmoor.Framework;
-using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Physics;
@@ -17,7 +15,7 @@ public sealed partial class PlayerController
     protected override void OnTriggerEnter(Collider other)
     {
         var otherTag = Utility.GetTagOfParent(other.Transform);
-        if (Globals.IsObjectMissile(otherTag)) GameController?.DecrementCombo(GameConfig.NearMissCarpanCarpismaMiktari);
+        if (Globals.IsObjectMissile(otherTag)) Hub.DecrementCombo(GameConfig.NearMissCarpanCarpismaMiktari);
         CheckPlayerHit(other, otherTag);
         if (otherTag == GameConfig.TagByCollectibleType[GameConfig.CollectibleType.Star])
         {
@@ -48,46 +46,41 @@ public sealed partial class PlayerController
         {
             ArmorImmunity = true;
             Audio.Effects.Play(SfxType.ArmorHit);
-            StopRoutine(_armorRoutine);
-            _armorRoutine = StartRoutine(ArmorImmunityRoutine());
+            _armorRoutine ??= new DelayedCall(this, BeginArmorImmunity, static () => GameConfig.KalkanYokolmaOncesiBeklemeSuresi, EndArmorImmunity);
+            _armorRoutine.Stop();
+            _armorRoutine.Start();
             return;
         }
         HealthPoints -= 1;
     }
 
-    private IEnumerator ArmorImmunityRoutine()
+    private bool BeginArmorImmunity()
     {
         Vibrate();
-        int stage = GameController?.StageIndex ?? 0;
+        _armorStage = Hub.StageIndex;
         MainMaterial.ShaderName = BodyGrayscaleShader;
         ParticleMaterial.ShaderName = TrailGrayscaleShader;
 
         _slowMotion.Begin(GameConfig.SlowMotionSuresi);
 
-        var shield = Transform.Find(ShieldChildName)?.GameObject;
-        if (shield != null)
-        {
-            shield.SetActive(true);
-            shield.GetComponent<Animator>()?.SetTrigger("expiring");
-        }
+        Shield.SetActive(true);
+        ShieldAnimator.SetTrigger("expiring");
+        return true;
+    }
 
-        yield return new WaitForSeconds(GameConfig.KalkanYokolmaOncesiBeklemeSuresi);
-
-        if (shield != null)
-        {
-            shield.GetComponent<Animator>()?.SetTrigger("expired");
-            shield.SetActive(false);
-        }
+    private void EndArmorImmunity()
+    {
+        ShieldAnimator.SetTrigger("expired");
+        Shield.SetActive(false);
         ArmorImmunity = false;
         // A stage pass refilled the armour meanwhile: that hit is not charged.
-        if ((GameController?.StageIndex ?? 0) == stage)
+        if (Hub.StageIndex == _armorStage)
         {
             _inventory.SpendArmor();
             ShowArmor();
         }
         CollectibleMetric("spent", "armour", 1);
         _hud.ResetArmor();
-        _armorRoutine = null;
     }
 
     private void RestoreNormalShaders()
@@ -116,7 +109,8 @@ public sealed partial class PlayerController
     public void KillTweens()
     {
         KillSlowTimeTween();
-        var hud = GameController?.NearMissUi;
+        // The hub's HUD; a flight scene built without it has no near-miss display to clear.
+        var hud = Hub.NearMissUi;
         if (hud == null) return;
         World.Tweens.Kill(hud);
         var targets = _colorTargets;
@@ -142,17 +136,14 @@ public sealed partial class PlayerController
         Audio.Effects.Stop(SfxType.PlaneTravel);
         GameOver = true;
 
-        if (Explosion != null)
-        {
-            var boom = World.Pools.Main.Spawn(Explosion, Transform.Position, Transform.Rotation);
-            boom.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
-        }
+        var boom = World.Pools.Main.Spawn(Explosion!, Transform.Position, Transform.Rotation);
+        boom.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
         World.FindByPath("SystemStats")?.GetComponent<SystemStats>()?.StopSession();
 
-        var metrics = EventMetrics.Instance;
-        var gc = GameController;
-        if (gc != null && gc.GameplayStartTime > 0f)
-            metrics?.Write("gameplay_duration", (int)MathF.Floor(World.Clock.RealtimeSinceStartup - gc.GameplayStartTime));
+        var metrics = Metrics;
+        var gc = Hub;
+        if (gc.GameplayStartTime > 0f)
+            metrics.Write("gameplay_duration", (int)MathF.Floor(World.Clock.RealtimeSinceStartup - gc.GameplayStartTime));
         GameObject.FindWithTag(Globals.TagMainCamera)?.GetComponent<CameraController>()?.ShakeScreen(0f, false);
 
         GameObject.SetActive(false);
@@ -166,13 +157,10 @@ public sealed partial class PlayerController
         GameConfig.LastMineAmount = _inventory.Mines;
         GameConfig.LastClearerAmount = _inventory.Clearers;
 
-        if (manual) metrics?.Write("died_to_who", "Suicide");
-        if (metrics != null)
-        {
-            metrics.Write("stage_reached", (gc?.StageIndex ?? 0) + 1);
-            metrics.Write("plane_level", _curLevelIndex + 1);
-            metrics.WriteSummary("plane_level", _curLevelIndex + 1);
-        }
+        if (manual) metrics.Write("died_to_who", "Suicide");
+        metrics.Write("stage_reached", gc.StageIndex + 1);
+        metrics.Write("plane_level", _curLevelIndex + 1);
+        metrics.WriteSummary("plane_level", _curLevelIndex + 1);
 
         // A tween, not a routine: the plane is inactive now and its routines are stopped.
         _endGameCall = World.Tweens.Delay(EndGameDelay, _endGameAction!).SetTarget(this);
@@ -181,8 +169,8 @@ public sealed partial class PlayerController
     /// <summary>The end-of-life decision: second chance, extra continue, continue screen or game over.</summary>
     public void EndGame()
     {
-        if (Controls.Instance != null) Controls.Instance.StartTap = false;
-        var gc = GameController;
+        ControlsRef.StartTap = false;
+        var gc = Hub;
         var random = World.Random;
 
         if (!_secondChanceUsed)
@@ -193,27 +181,27 @@ public sealed partial class PlayerController
             if (random.Value < chance)
             {
                 EventMetrics.Current.Write("second_chance_powerup_used", true);
-                Globals.ShowPowerupToast(GameConfig.PowerupType.SecondChance, () => gc?.ContinueGame(true, false));
+                Globals.ShowPowerupToast(GameConfig.PowerupType.SecondChance, () => gc.ContinueGame(true, false));
                 return;
             }
         }
-        else if (!GameConfig.ExtraContinueUsed && Globals.Instance is { CurContinueCount: 2 } globals)
+        else if (!GameConfig.ExtraContinueUsed && GlobalsRef.CurContinueCount == 2)
         {
             GameConfig.ExtraContinueUsed = true;
             if (random.Value < Bonus(GameConfig.PowerupType.ExtraAdContinueChance))
             {
                 Globals.ShowPowerupToast(GameConfig.PowerupType.ExtraAdContinueChance, () =>
                 {
-                    globals.ExtraAdContinuePowerupActivated = true;
+                    GlobalsRef.ExtraAdContinuePowerupActivated = true;
                     EventMetrics.Current.Write("extra_free_continue_powerup_used", true);
-                    gc?.ShowContinueScreen();
+                    gc.ShowContinueScreen();
                 });
                 return;
             }
         }
 
-        if (_manualKill) gc?.GameOverWithoutAd();
-        else gc?.ShowContinueScreen();
+        if (_manualKill) gc.GameOverWithoutAd();
+        else gc.ShowContinueScreen();
     }
 
     private static float Bonus(GameConfig.PowerupType type) =>
@@ -222,7 +210,7 @@ public sealed partial class PlayerController
     /// <summary>Brings the plane back after a lost life; a paid continue is counted and charged in revival hearts.</summary>
     public void ContinueGame(bool free, bool ad)
     {
-        var globals = Globals.Instance ?? throw new InvalidOperationException("the scene has no Globals");
+        var globals = GlobalsRef;
         if (!free || (globals.ExtraAdContinuePowerupActivated && !ad)) globals.CurContinueCount += 1;
         globals.ExtraAdContinuePowerupActivated = false;
 
@@ -247,9 +235,9 @@ public sealed partial class PlayerController
         GameOver = false;
         ArmorImmunity = false;
         // A kill during an immunity stopped its sequence before the bubble went away.
-        Transform.Find(ShieldChildName)?.GameObject.SetActive(false);
+        Shield.SetActive(false);
         _hud.ResetArmor();
-        ResetInventory(GameController?.StageIndex ?? 0);
+        ResetInventory(Hub.StageIndex);
         RestoreNormalShaders();
     }
 }

@@ -9,6 +9,8 @@ namespace Vantorix.Scripts.Entities;
 public sealed partial class PlayerController
 {
     public static readonly Vector3 MenuCameraPosition = new(0f, 0f, -30f);
+    /// <summary>Where the plane rests on the start/end screen.</summary>
+    public const float MenuRestY = 0f;
 
     /// <summary>From below the screen into the centre, for the start/end screen.</summary>
     public void MovePlayerToCenter()
@@ -16,7 +18,7 @@ public sealed partial class PlayerController
         Transform.Position = new Vector3(0f, -150f, 0f);
         PlaceMenuCamera();
         GameConfig.CameraFollowEnabled = false;
-        Transform.TweenPositionY(0f, 0.5f);
+        Transform.TweenPositionY(MenuRestY, 0.5f);
         World.FindByPath("Background")?.GetComponent<BgScroller>()?.ResetPositions();
     }
 
@@ -42,13 +44,20 @@ public sealed partial class PlayerController
     /// <summary>Puts the plane on a named layer (the store's, the menus'), enlarged tenfold when scale is set.</summary>
     public void SetLayerForUi(string layer, bool scale) => _skin.SetLayerForUi(layer, scale);
 
+    /// <summary>Fits the enlarged plane of the menus: its scale and how far above the plane's position it is drawn.</summary>
+    public void FitForUi(float scale, float lift) => _skin.FitForUi(scale, lift);
+
+    /// <summary>The model's scale and lift as drawn now.</summary>
+    public float ModelScale => _skin.AppliedScale;
+    public float ModelLift => _skin.AppliedLift;
+
     /// <summary>Swaps the model for the look of a plane or one of its variants.</summary>
     public void UpdateSkin(StoreItemData item) => _skin.Update(item);
 
     /// <summary>The debug rings show only with the range display switched on.</summary>
     public void ToggleRange()
     {
-        Transform.Find(SpawnRangeChildName)?.GameObject.SetActive(GameConfig.RangeEnabled);
-        Transform.Find(DespawnRangeChildName)?.GameObject.SetActive(GameConfig.RangeEnabled);
+        SpawnRange.SetActive(GameConfig.RangeEnabled);
+        DespawnRange.SetActive(GameConfig.RangeEnabled);
     }
 }

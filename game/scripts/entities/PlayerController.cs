@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
@@ -66,7 +67,7 @@ public sealed partial class PlayerController : EntityController
     public GameObject? ClearerUi;
     public Material MainMaterial = new(BodyShader);
     public Material ParticleMaterial = new(TrailShader);
-    /// <summary>Builds the plane models; the scene sets it. Without one the plane has no model.</summary>
+    /// <summary>Builds the plane models; the template sets it.</summary>
     public PlaneModelFactory? SkinLoader;
 
     // ---- parts with a job of their own --------------------------------------------------------------
@@ -75,7 +76,38 @@ public sealed partial class PlayerController : EntityController
     private readonly PlaneSlowMotion _slowMotion;
     private readonly PlaneSkinSlot _skin;
 
-    private Routine? _armorRoutine;
+    private DelayedCall? _armorRoutine;
+    private int _armorStage;
+    // ---- resolved once, when the plane wakes or first needs them: services of the world, the template's parts ----
+    private Art? _art;
+    private Controls? _controls;
+    private Globals? _globals;
+    private EventMetrics? _metrics;
+    private GameObject? _shield, _speedLeft, _speedRight, _spawnRange, _despawnRange;
+    private Animator? _shieldAnimator;
+
+    // A plane that never woke (a stand-in of a scene built in part) still answers the hub's calls.
+    private Art ArtRef => _art ??= SceneRefs.Service<Art>(this);
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+    private Globals GlobalsRef => _globals ??= SceneRefs.Service<Globals>(this);
+    private EventMetrics Metrics => _metrics ??= SceneRefs.Service<EventMetrics>(this);
+    private GameObject Shield => _shield ??= SceneRefs.FindObject(this, ShieldChildName);
+    private Animator ShieldAnimator => _shieldAnimator ??= SceneRefs.Find<Animator>(this, ShieldChildName);
+    private GameObject SpeedLeft => _speedLeft ??= SceneRefs.FindObject(this, SpeedLeftChildName);
+    private GameObject SpeedRight => _speedRight ??= SceneRefs.FindObject(this, SpeedRightChildName);
+    private GameObject SpawnRange => _spawnRange ??= SceneRefs.FindObject(this, SpawnRangeChildName);
+    private GameObject DespawnRange => _despawnRange ??= SceneRefs.FindObject(this, DespawnRangeChildName);
+
+    /// <summary>The game controller, found by its tag when the plane wakes (or first asks); throws when the scene has none.</summary>
+    private GameController Hub
+    {
+        get
+        {
+            if (GameController == null) FindGameController();
+            return SceneRefs.Require(this, GameController, nameof(GameController));
+        }
+    }
+
     private TweenHandle _endGameCall;
     private Action? _endGameAction;
 
@@ -99,6 +131,8 @@ public sealed partial class PlayerController : EntityController
     public bool SecondChanceUsed => _secondChanceUsed;
     public bool ManualKill => _manualKill;
     public GameObject? Model => _skin.ModelObject;
+    /// <summary>The art service the plane resolved when it woke.</summary>
+    internal Art ArtService => ArtRef;
     /// <summary>Name of the model in use ("Skin1Default"), empty without one.</summary>
     public string ActiveSkinName => _skin.ActiveSkinName;
     /// <summary>A screen move (tween) is moving the plane.</summary>
@@ -111,16 +145,17 @@ public sealed partial class PlayerController : EntityController
     internal Quaternion NextRotation => _motion.NextRotation;
 
     /// <summary>Right turn button held, pointer not over the interface.</summary>
-    public bool Clockwise => Controls.Instance is { RightButton: true } && !PointerOverUi();
+    public bool Clockwise => ControlsRef.RightButton && !PointerOverUi();
     /// <summary>Left turn button held, pointer not over the interface.</summary>
-    public bool CounterClockwise => Controls.Instance is { LeftButton: true } && !PointerOverUi();
+    public bool CounterClockwise => ControlsRef.LeftButton && !PointerOverUi();
 
-    private static bool RunBegun => Controls.Instance is { StartTap: true };
+    private bool RunBegun => ControlsRef.StartTap;
 
     // ---- creation ---------------------------------------------------------------------------------
 
     protected override void Awake()
     {
+        _ = (ArtRef, ControlsRef, GlobalsRef, Metrics, Shield, ShieldAnimator, SpeedLeft, SpeedRight, SpawnRange, DespawnRange);
         _endGameAction = EndGame;
         // Shared materials must never stay grey from an interrupted immunity.
         RestoreNormalShaders();
@@ -128,14 +163,21 @@ public sealed partial class PlayerController : EntityController
         base.Awake();
     }
 
+    /// <summary>The scene has set what the plane refers to by now (the hazards are registered after the plane is built).</summary>
+    protected override void Start() => SceneRefs.RequireAll(this,
+        (GameController, nameof(GameController)), (Explosion, nameof(Explosion)), (DeployedClearer, nameof(DeployedClearer)),
+        (DeployedMine, nameof(DeployedMine)), (MobileArmorText, nameof(MobileArmorText)), (MobileClearerText, nameof(MobileClearerText)),
+        (MobileMineText, nameof(MobileMineText)), (ArmorImage, nameof(ArmorImage)), (NearMissContainer, nameof(NearMissContainer)),
+        (ClearerUi, nameof(ClearerUi)), (SkinLoader, nameof(SkinLoader)));
+
     protected override void OnDestroy() => RestoreNormalShaders();
 
     /// <summary>Prepares a run: level, speeds, model and the slow-motion compensation.</summary>
     public void GameStart()
     {
         _hud.SelectMobileLabels();
-        Art.Instance?.UpdateSkinAndThemeAndProps();
-        if (Art.Instance != null) Art.Instance.ActivePlaneSkinId = 5;
+        ArtRef.UpdateSkinAndThemeAndProps();
+        ArtRef.ActivePlaneSkinId = 5;
         _motion.NextModelRotation = Quaternion.Identity;
         _motion.NextRotation = Quaternion.Identity;
         _motion.CurrentRotation = Quaternion.Identity;
@@ -181,8 +223,7 @@ public sealed partial class PlayerController : EntityController
         _motion.Advance(clock);
 
         var position = Transform.Position;
-        var globals = Globals.Instance;
-        if (globals != null) globals.DistanceFlown += Vector3.Distance(position, _previousPosition);
+        GlobalsRef.DistanceFlown += Vector3.Distance(position, _previousPosition);
 
         _defaultAngularVelocity = GameConfig.KarakterinAcisalHizi;
         _angularVelocity = TurnRateFor(Clockwise, CounterClockwise, _defaultAngularVelocity);
@@ -215,14 +256,14 @@ public sealed partial class PlayerController : EntityController
     {
         get
         {
-            var gc = GameController;
-            if (gc == null || RunBegun || gc.PreviousScreen == null || gc.PreviousScreen != gc.TitleScreen) return false;
+            var gc = Hub;
+            if (RunBegun || gc.PreviousScreen == null || gc.PreviousScreen != gc.TitleScreen) return false;
             return gc.SettingsScreen is { ActiveSelf: true } || gc.NonGameplayTutorial is { ActiveSelf: true };
         }
     }
 
     /// <summary>The title screen is up or its demo plays: the camera and sky follow the demo, not a run.</summary>
-    public bool IsTitleOrDemo => GameController?.TitleScreen is { ActiveSelf: true } || IsDemoPlaying;
+    public bool IsTitleOrDemo => Hub.TitleScreen is { ActiveSelf: true } || IsDemoPlaying;
 
     protected override void Update()
     {
@@ -252,12 +293,9 @@ public sealed partial class PlayerController : EntityController
             if (!audio.IsPlayingOrQueued(SfxType.PlaneTravel)) audio.Play(SfxType.PlaneTravel, true);
             float pitch = SpeedModifier > 1f ? 1.5f : (Clockwise || CounterClockwise) ? 0.7f : 1f;
             audio.SetPitch(SfxType.PlaneTravel, pitch);
-            if (NearMissContainer != null)
-            {
-                var nm = NearMissContainer.Transform;
-                nm.Position = Transform.Position + new Vector3(0f, -10f, 0f);
-                nm.Rotation = Quaternion.Identity;
-            }
+            var nm = NearMissContainer!.Transform;
+            nm.Position = Transform.Position + new Vector3(0f, -10f, 0f);
+            nm.Rotation = Quaternion.Identity;
         }
     }
 

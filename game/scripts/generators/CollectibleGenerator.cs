@@ -58,6 +58,15 @@ public sealed class CollectibleGenerator : EntityGenerator
         _routine = StartRoutine(GenerateCollectibles());
     }
 
+    // The routine runs all run long; its waits are set anew rather than made anew.
+    private readonly WaitForSeconds _period = new(0f);
+
+    private WaitForSeconds Period()
+    {
+        _period.Seconds = GenerationPeriod;
+        return _period;
+    }
+
     private IEnumerator GenerateCollectibles()
     {
         // No timetable, nothing to drop.
@@ -67,13 +76,13 @@ public sealed class CollectibleGenerator : EntityGenerator
         while (_collectibleStageIndex < _maxStageIndex - 1)
         {
             while (!RunHasBegun()) yield return null;
-            yield return new WaitForSeconds(GenerationPeriod);
+            yield return Period();
             if (star && IsCapped()) yield break;
             SetUpEntityGeneration(Config.HasInstance ? Config.Instance : null);
             _collectibleStageIndex++;
             if (star && _collectibleStageIndex == _maxStageIndex - 1)
             {
-                yield return new WaitForSeconds(GenerationPeriod);
+                yield return Period();
                 _collectibleStageIndex = _repeatIndex;
                 SetUpEntityGeneration(Config.HasInstance ? Config.Instance : null);
             }
@@ -89,7 +98,7 @@ public sealed class CollectibleGenerator : EntityGenerator
             if (gc.StageIndex > lastStage)
             {
                 lastStage = gc.StageIndex;
-                yield return new WaitForSeconds(GenerationPeriod);
+                yield return Period();
                 if (star && IsCapped()) yield break;
                 SetUpEntityGeneration(Config.HasInstance ? Config.Instance : null);
             }

@@ -1,5 +1,6 @@
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Generators;
 
@@ -10,6 +11,10 @@ namespace Vantorix.Scripts.Generators;
 /// </summary>
 public sealed class DemoGenerationController : Behaviour
 {
+    private Quillmoor.Framework.Controls? _controls;
+    // The first tap and the held buttons of this world, resolved on first use.
+    private Quillmoor.Framework.Controls ControlsRef => _controls ??= SceneRefs.Service<Quillmoor.Framework.Controls>(this);
+
     /// <summary>The difficulty index the demo's budget is taken at.</summary>
     public const int DemoDifficultyIndex = 7;
 
@@ -55,7 +60,7 @@ public sealed class DemoGenerationController : Behaviour
     protected override void OnDisable()
     {
         var player = GameObject.FindWithTag(Globals.TagPlayer)?.GetComponent<Entities.PlayerController>();
-        if (player != null && !(Quillmoor.Framework.Controls.Instance is { StartTap: true }) && !player.GameOver && player.HealthPoints < 1) player.HealthPoints = 1;
+        if (player != null && !ControlsRef.StartTap && !player.GameOver && player.HealthPoints < 1) player.HealthPoints = 1;
     }
 
     /// <summary>The demo's budget: the difficulty value of index 7.</summary>

@@ -2,6 +2,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Scripts.Entities;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Generators;
 
@@ -61,8 +62,14 @@ public sealed class EnemyGenerationController : Behaviour
     /// <summary>Debug spawning by key has taken over from the schedule.</summary>
     public bool ManualSpawnEnabled;
 
+    private Globals _globals = null!;
+    private Controls _controls = null!;
+
     protected override void Awake()
     {
+        // The run's state and the first tap: both exist before the spawners are built.
+        _globals = SceneRefs.Service<Globals>(this);
+        _controls = SceneRefs.Service<Controls>(this);
         _totalValueOfEnemies = 0;
         CollectGenerators();
         World.Services.Set(this);
@@ -162,7 +169,7 @@ public sealed class EnemyGenerationController : Behaviour
         }
         long total = queueValue + fieldValue;
 
-        long limit = GameConfig.DiDegerEklenti + budget + (Globals.Instance?.MaxValueOffset ?? 0);
+        long limit = GameConfig.DiDegerEklenti + budget + _globals.MaxValueOffset;
 
         if (!_delayPauseStart)
         {
@@ -264,9 +271,9 @@ public sealed class EnemyGenerationController : Behaviour
         return GameConfig.ConfigKey(SwarmCapKey).intArray[stage];
     }
 
-    private float Difficulty() => Globals.Instance?.DifficultyValue ?? 0f;
+    private float Difficulty() => _globals.DifficultyValue;
 
-    private bool RunHasBegun() => Controls.Instance is { IsDestroyed: false, StartTap: true } c && c.World == World;
+    private bool RunHasBegun() => _controls.StartTap;
 
     // ---- debug tools ----------------------------------------------------------------------------
 

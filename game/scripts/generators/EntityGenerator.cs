@@ -4,6 +4,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
 using Vantorix.Engine.Routines;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts.Generators;
 
@@ -13,6 +14,10 @@ namespace Vantorix.Scripts.Generators;
 /// </summary>
 public class EntityGenerator : Behaviour
 {
+    private Controls? _controls;
+    // The first tap and the held buttons of this world, resolved on first use.
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+
     /// <summary>Position attempts per generation.</summary>
     public const int MaximumRetry = 100;
 
@@ -40,6 +45,8 @@ public class EntityGenerator : Behaviour
         if (AutoGenerate) StartRoutine(GenerateEntities());
     }
 
+    private readonly WaitForSeconds _period = new(0f);
+
     /// <summary>Waits until the run has begun, then generates once per <see cref="GenerationPeriod"/> for ever.</summary>
     public virtual IEnumerator GenerateEntities()
     {
@@ -47,7 +54,8 @@ public class EntityGenerator : Behaviour
         while (true)
         {
             GenerateEntity();
-            yield return new WaitForSeconds(GenerationPeriod);
+            _period.Seconds = GenerationPeriod;
+            yield return _period;
         }
     }
 
@@ -134,5 +142,5 @@ public class EntityGenerator : Behaviour
     protected virtual float ZPos => 0f;
 
     /// <summary>The run has begun (the first tap of the run has come).</summary>
-    protected bool RunHasBegun() => Controls.Instance is { IsDestroyed: false, StartTap: true } c && c.World == World;
+    protected bool RunHasBegun() => ControlsRef.StartTap;
 }

@@ -11,6 +11,10 @@ namespace Vantorix.Scripts.Util;
 /// </summary>
 public sealed class AutoPilot : Behaviour
 {
+    private Controls? _controls;
+    // The first tap and the held buttons of this world, resolved on first use.
+    private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
+
     private static readonly string[] ThreatTags = { Globals.TagHoming, Globals.TagFlechette, Globals.TagSwarmHost, Globals.TagSwarmWarhead };
     private readonly List<GameObject> _found = new(64);
     private Transform? _plane;
@@ -24,12 +28,12 @@ public sealed class AutoPilot : Behaviour
 
     protected override void OnEnable()
     {
-        if (Controls.Instance != null) Controls.Instance.Pilot = Steer;
+        ControlsRef.Pilot = Steer;
     }
 
     protected override void OnDisable()
     {
-        if (Controls.Instance != null && Controls.Instance.Pilot == Steer) Controls.Instance.Pilot = null;
+        if (ControlsRef.Pilot == Steer) ControlsRef.Pilot = null;
     }
 
     private (bool, bool) Steer()

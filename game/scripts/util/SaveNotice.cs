@@ -35,11 +35,20 @@ public sealed class SaveNotice : Behaviour
     public void Show(SaveFailure failure)
     {
         if (Panel == null || Line == null) return;
-        Line.SetParameter("REASON", failure.Reason);
+        Line.SetParameter("REASON", ReasonText(failure, Localization.Current));
         Line.SetParameter("FOLDER", failure.Folder);
         Panel.SetActive(true);
         StopAllRoutines();
         StartRoutine(HideLater());
+    }
+
+    /// <summary>The cause in the game's language: its term, with the save's name and where a link leads.</summary>
+    public static string ReasonText(SaveFailure failure, Localization loc)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        ArgumentNullException.ThrowIfNull(loc);
+        if (!loc.TryGet(failure.ReasonTerm, out var text)) return failure.Reason;
+        return text.Replace("{[FILE]}", failure.FileName, StringComparison.Ordinal).Replace("{[TARGET]}", failure.Target, StringComparison.Ordinal);
     }
 
     // Real time: the notice must go away in a pause or on the continue screen too.

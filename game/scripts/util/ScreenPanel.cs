@@ -20,6 +20,10 @@ public class ScreenPanel : Behaviour
 
     private readonly List<Button> _buttons = new();
     private bool _selectPending;
+    private Utility? _utility;
+
+    /// <summary>The framework's screen cascades, resolved once; throws naming the service when the world has none.</summary>
+    protected Utility Transitions => _utility ??= SceneRefs.Service<Utility>(this);
 
     protected override void Update()
     {
@@ -30,6 +34,7 @@ public class ScreenPanel : Behaviour
 
     protected override void OnEnable()
     {
+        _ = Transitions;
         IsHiding = false;
         // Selected once the screen's buttons have come alive, on the next frame.
         _selectPending = true;
@@ -39,8 +44,8 @@ public class ScreenPanel : Behaviour
             return;
         }
         CollectAnimators();
-        if (_animators.Count > 0 && Utility.Instance != null)
-            StartRoutine(Utility.Instance.TransitionHelper("enter", _animators, OnEntered));
+        if (_animators.Count > 0)
+            StartRoutine(Transitions.TransitionHelper("enter", _animators, OnEntered));
         else OnEntered();
     }
 
@@ -89,7 +94,7 @@ public class ScreenPanel : Behaviour
         _pendingHide = cb;
         IsHiding = true;
         CollectAnimators();
-        if (_animators.Count == 0 || Utility.Instance == null) { FinishHide(); return; }
+        if (_animators.Count == 0) { FinishHide(); return; }
         StartRoutine(HideRoutine());
     }
 
@@ -102,7 +107,7 @@ public class ScreenPanel : Behaviour
 
     private IEnumerator HideRoutine()
     {
-        yield return Utility.Instance!.TransitionHelper("exit", _animators, null);
+        yield return Transitions.TransitionHelper("exit", _animators, null);
         FinishHide();
     }
 

@@ -69,8 +69,29 @@ public sealed class TrackerController : Behaviour
     private LayoutInputs _laidOutFor;
     private bool _laidOut;
 
+    // The layout turns only to the eight edge and corner angles, so each rotation is made once and kept.
+    private ZTurn _arrowTurn, _baseTurn, _iconTurn;
+
+    private struct ZTurn
+    {
+        private float _degrees;
+        private Quaternion _rotation;
+        private bool _known;
+
+        public Quaternion Of(float degrees)
+        {
+            if (!_known || BitConverter.SingleToInt32Bits(degrees) != BitConverter.SingleToInt32Bits(_degrees))
+            {
+                _rotation = Mathf.RotationZ(degrees);
+                _degrees = degrees;
+                _known = true;
+            }
+            return _rotation;
+        }
+    }
+
     private readonly record struct LayoutInputs(
-        int TrackedVersion, int CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
+        long TrackedVersion, long CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
         float XMin, float XMax, float YMin, float YMax, float MinScale, float Fade, bool Persistence,
         bool Hide, bool OnceInViewport, float BaseScale, float AnimationScale);
 
@@ -128,8 +149,19 @@ public sealed class TrackerController : Behaviour
         _holdsDepth = false;
         // A depth from a pool that has since been cleared belongs to no one now.
         if (_depthGeneration != _poolGeneration || _positionPool == null) return;
-        _positionPool.Add(_zPos);
-        _positionPool.Sort();
+        InsertSorted(_positionPool, _zPos);
+    }
+
+    /// <summary>Puts a depth back into the pool, which is always kept ascending, where a sort would put it.</summary>
+    private static void InsertSorted(List<float> pool, float depth)
+    {
+        int lo = 0, hi = pool.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (pool[mid] <= depth) lo = mid + 1; else hi = mid;
+        }
+        pool.Insert(lo, depth);
     }
 
     private static List<float> NewPool() => new(32) { -DepthStep };
@@ -163,7 +195,7 @@ public sealed class TrackerController : Behaviour
         SetRenderers(!inView);
         _onceInViewport = inView;
 
-        ReadOffsets();
+        ReadOffsets(GameConfig.Live.Tuning);
 
         if (!_isWarhead)
         {
@@ -177,12 +209,12 @@ public sealed class TrackerController : Behaviour
         }
     }
 
-    private void ReadOffsets()
+    private void ReadOffsets(GameTuning tuning)
     {
-        _xMinOffset = GameConfig.TrackerXMinOffset;
-        _xMaxOffset = GameConfig.TrackerXMaxOffset;
-        _yMinOffset = GameConfig.TrackerYMinOffset;
-        _yMaxOffset = GameConfig.TrackerYMaxOffset;
+        _xMinOffset = tuning.TrackerXMinOffset;
+        _xMaxOffset = tuning.TrackerXMaxOffset;
+        _yMinOffset = tuning.TrackerYMinOffset;
+        _yMaxOffset = tuning.TrackerYMaxOffset;
     }
 
     // ---- once a frame, after everything has moved -------------------------------------------------
@@ -202,12 +234,16 @@ public sealed class TrackerController : Behaviour
             return;
         }
 
-        ReadOffsets();
-        _minTrackerScale = GameConfig.MinGostergeOlcusu;
+        // One read of the tuning record for the whole layout: each of its names is a service lookup.
+        var tuning = GameConfig.Live.Tuning;
+        ReadOffsets(tuning);
+        _minTrackerScale = tuning.MinGostergeOlcusu;
+        float fade = tuning.GostergeSaydamlikDegeri;
+        bool persistence = tuning.IndicatorPersistence;
         var platform = World.Platform;
         var inputs = new LayoutInputs(tracked.Transform.Version, camera.Transform.Version, camera.OrthographicSize,
             platform.DisplayWidth, platform.DisplayHeight, _xMinOffset, _xMaxOffset, _yMinOffset, _yMaxOffset,
-            _minTrackerScale, GameConfig.GostergeSaydamlikDegeri, GameConfig.IndicatorPersistence, _hide, _onceInViewport,
+            _minTrackerScale, fade, persistence, _hide, _onceInViewport,
             _base != null ? _base.LocalScale.X : 0f, _animationRoot != null ? _animationRoot.LocalScale.X : 0f);
         if (_laidOut && _spawnSoundPlayed && inputs == _laidOutFor) return;
         _laidOut = true;
@@ -222,7 +258,7 @@ public sealed class TrackerController : Behaviour
         }
         else
         {
-            if (!_hide) SetRenderers(!_isMissile || GameConfig.IndicatorPersistence || !_onceInViewport);
+            if (!_hide) SetRenderers(!_isMissile || persistence || !_onceInViewport);
 
             float cx = Mathf.Clamp(v.X, _xMinOffset, _xMaxOffset);
             float cy = Mathf.Clamp(v.Y, _yMinOffset, _yMaxOffset);
@@ -233,7 +269,6 @@ public sealed class TrackerController : Behaviour
             t.Position = new Vector3(edge.X, edge.Y, _zPos);
 
             float c = Mathf.Clamp(Vector3.Distance(trackedPos, t.Position), 0f, _minScaleDistance);
-            float fade = GameConfig.GostergeSaydamlikDegeri;
             float scale = _minTrackerScale + (_minScaleDistance - c) / MathF.Max(_minScaleDistance - fade, 1e-3f)
                 * (_maxTrackerScale - _minTrackerScale);
             if (_isPickup) scale *= PickupScaleFactor;
@@ -245,16 +280,16 @@ public sealed class TrackerController : Behaviour
                 if (m != null) m.Color = m.Color.WithAlpha(_alpha);
             }
 
-            t.Rotation = Mathf.RotationZ(_arrowRotatesTo);
+            t.Rotation = _arrowTurn.Of(_arrowRotatesTo);
             if (_base != null)
             {
-                _base.Rotation = Mathf.RotationZ(_baseRotatesTo);
+                _base.Rotation = _baseTurn.Of(_baseRotatesTo);
                 _base.LocalPosition = _basePos;
             }
 
             if (_icon != null && (_animationRoot == null || _animationRoot.LocalScale.X > 0f))
             {
-                _icon.LocalRotation = Mathf.RotationZ(-_baseRotatesTo);
+                _icon.LocalRotation = _iconTurn.Of(-_baseRotatesTo);
                 // Base and tracker turn only about Z and keep a depth scale of 1, so this puts the
                 // icon at the tracker's depth less the offset.
                 _icon.LocalPosition = new Vector3(_iconPos.X, _iconPos.Y, -IconDepthOffset);
