@@ -147,6 +147,8 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private int _plainStart;
     private float _plainArea;
     private int _areaCursor;
+    private (int X, int Y, int Width, int Height) _clip;
+    private bool _clipping;
     private uint _vao, _vbo, _ebo;
     private int _gpuVertexUsed, _gpuIndexUsed;
     private bool _loaded;
@@ -380,6 +382,8 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public void Scissor(int x, int y, int width, int height)
     {
         Flush();
+        _clip = (x, y, width, height);
+        _clipping = true;
         var s = TargetScale;
         if (s == Vector2.One)
         {
@@ -395,7 +399,23 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public void EndScissor()
     {
         Flush();
+        _clipping = false;
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// An opaque rectangle of one colour; when it is exactly the clip rectangle it becomes a clear of
+    /// the clip, which a software renderer does without shading a pixel.
+    /// </summary>
+    public void Fill(int x, int y, int width, int height, Color color)
+    {
+        if (color.A == 255 && _clipping && _clip == (x, y, width, height))
+        {
+            Flush();
+            Raylib.ClearBackground(color);
+            return;
+        }
+        Rectangle(x, y, width, height, color);
     }
 
     /// <summary>Draws what was gathered; Raylib's own drawing may follow.</summary>

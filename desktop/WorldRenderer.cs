@@ -52,7 +52,7 @@ internal sealed class WorldRenderer
     private void DrawCamera(RenderRegistry registry, Camera cam, float x, float y, float w, float h)
     {
         if (cam.ClearsBackground)
-            _painter.Batch.Rectangle((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), ToRaylib(cam.BackgroundColor, false));
+            _painter.Batch.Fill((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), ToRaylib(cam.BackgroundColor, false));
 
         var camPos = cam.Transform.Position;
         float angle = Mathf.AngleZ(cam.Transform.Rotation) * Mathf.Deg2Rad;
