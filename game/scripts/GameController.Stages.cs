@@ -10,7 +10,6 @@ using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -98,9 +97,9 @@ public sealed partial class GameController
                 _lastCountdownTick = tick;
                 Audio.Effects.Play(SfxType.StageCountdown);
                 CountdownTicked?.Invoke(tick);
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null && tick > 0)
+                if (tick > 0)
                 {
+                    var line = NotificationLine;
                     line.Term = "STAGE_COUNTDOWN";
                     line.SetParameter("SECONDS", NumberFormat.Integer(tick));
                 }
@@ -137,6 +136,7 @@ public sealed partial class GameController
     private IEnumerator ButtonHintRoutine(bool afterStagePass)
     {
         if (afterStagePass) yield return HintDelay;
+        // A hint only: a layout without the touch buttons' animators shows none.
         var mine = MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
         var clearer = MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
         for (int i = 0; i < 2; i++)
@@ -155,8 +155,7 @@ public sealed partial class GameController
     {
         ClearMissiles();
         FreezeComboDecay = true;
-        var schedule = OtherControllers.GetComponent<EnemyGenerationController>();
-        schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
+        Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
         (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
@@ -237,11 +236,11 @@ public sealed partial class GameController
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         StagePassed.SetActive(true);
-        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
+        StageNameLine.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
         return true;
     }
 
-    private void EndStageBanner() => StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+    private void EndStageBanner() => StagePassedAnimator.SetTrigger("stage_pass_leave");
 
     public void ShowPlaneUpgradeUi() =>
         (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
@@ -253,7 +252,7 @@ public sealed partial class GameController
         return true;
     }
 
-    private void EndPlaneUpgradeBanner() => PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+    private void EndPlaneUpgradeBanner() => PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {
@@ -279,8 +278,7 @@ public sealed partial class GameController
         switch (state)
         {
             case NotificationState.Idle:
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null) line.Term = "EMPTY";
+                NotificationLine.Term = "EMPTY";
                 StopStageCountdown();
                 break;
             case NotificationState.StageTransition:
