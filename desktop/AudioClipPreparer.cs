@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quillmoor.Framework;
 using Vantorix.Engine.Audio;
 
 namespace Vantorix.Desktop;
@@ -53,7 +54,7 @@ internal sealed class AudioClipPreparer : IDisposable
         catch (Exception e)
         {
             // A broken recipe stays silent; the game keeps its timing.
-            lock (_log) _log.WriteLine($"Vantorix: sound \"{clip.Id}\" could not be made: {e.Message}");
+            lock (_log) _log.WriteLine(ConsoleLog.Prefix + LogLine.Plain(LogLevel.Warning, $"sound \"{clip.Id}\" could not be made: {e.Message}"));
         }
     }
 

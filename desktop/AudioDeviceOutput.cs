@@ -1,4 +1,3 @@
-using Quillmoor.Framework;
 using Raylib_cs;
 using Vantorix.Engine.Audio;
 using Vantorix.Engine.Core;
@@ -48,7 +47,7 @@ public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
         if (!DeviceReady)
         {
             // One line for all the sound stack would have said about the missing card.
-            Console.Error.WriteLine("Vantorix " + LogLine.Plain(LogLevel.Warning, "no audio device; running silent"));
+            ConsoleLog.Warning("no audio device; running silent");
             return;
         }
         Raylib.SetMasterVolume(1f);

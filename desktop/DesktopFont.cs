@@ -119,7 +119,7 @@ internal sealed unsafe class DesktopFont : IDisposable
     /// <summary>Raylib's own font, for when no TTF is found.</summary>
     public static DesktopFont BuiltIn()
     {
-        Console.Error.WriteLine("Vantorix: no TTF font found (tried DejaVu, Noto, Liberation, Arial); using the built-in font, which lacks accented letters");
+        ConsoleLog.Warning("no TTF font found (tried DejaVu, Noto, Liberation, Arial); using the built-in font, which lacks accented letters");
         return new DesktopFont(Raylib.GetFontDefault(), false, null);
     }
 

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private Vector2 _windowPosition;
     private bool _windowOpen;
     private RenderTexture2D _target;
+    private MouseButtonHook? _mouseHook;
 
     /// <param name="settings">The window, data folder, seed and run options of this start.</param>
     /// <param name="buildStartup">Registers the game's scenes on the new world and loads the first.</param>
@@ -54,6 +55,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Sound output; set before <see cref="Run"/>. Null runs silent.</summary>
     public IAudioOutput? Audio { get; set; }
     public int FramesRun { get; private set; }
+    /// <summary>Whether the window heard every mouse press and release (else it read the button state each frame).</summary>
+    public bool HearsEveryClick { get; private set; }
     /// <summary>The TTF the window draws text with, or null for Raylib's built-in font.</summary>
     public string? FontPath => _regular?.Path;
     /// <summary>Managed bytes this thread allocated from the tenth frame to the last (steady play should add none).</summary>
@@ -67,22 +70,23 @@ public sealed class DesktopHost : IDisposable
         Directory.CreateDirectory(Platform.PersistentDataPath);
         if (!DisplayProbe.HasDisplay())
         {
-            Console.Error.WriteLine("Vantorix: " + DisplayProbe.NoDisplayMessage);
+            ConsoleLog.Error(DisplayProbe.NoDisplayMessage);
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Glyphs rasterise on workers while the window opens; only their textures need the window.
         var regularFont = Task.Run(() => DesktopFont.Bake(DesktopFont.RegularCandidates));
         var boldFont = Task.Run(() => DesktopFont.Bake(DesktopFont.BoldCandidates));
-        // The scene is plain managed code that measures text with the font's metrics, so it builds on
-        // a worker as soon as the glyphs are baked, while the window opens.
-        var scene = Task.Run(() =>
+        // The font the canvas measures text with: the baked one as soon as it is ready, else (no TTF
+        // found) Raylib's own once the window is open.
+        var measuringFont = new TaskCompletionSource<DesktopFont>(TaskCreationOptions.RunContinuationsAsynchronously);
+        regularFont.ContinueWith(t =>
         {
-            var font = regularFont.Result;
-            if (font == null) return false; // Raylib's own font needs the window first
-            BuildScene(font);
-            return true;
-        });
+            if (t.IsCompletedSuccessfully && t.Result != null) measuringFont.TrySetResult(t.Result);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // The scene is plain managed code, so it builds on a worker while the window opens and the
+        // glyphs bake; its first text measurement waits for the font.
+        var scene = Task.Run(() => BuildScene(new DesktopTextMeasurer(measuringFont.Task)));
         // No multisampling: every edge carries its own feathered fringe, and a software renderer
         // would spend most of the frame resolving samples.
         var flags = ConfigFlags.ResizableWindow;
@@ -92,18 +96,23 @@ public sealed class DesktopHost : IDisposable
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
-            scene.GetAwaiter().GetResult();
-            Console.Error.WriteLine("Vantorix: could not open a window (is there a display?)");
+            measuringFont.TrySetCanceled();
+            // The scene is not shown; whatever it met without a font does not matter any more.
+            try { scene.GetAwaiter().GetResult(); } catch (OperationCanceledException) { }
+            ConsoleLog.Error("could not open a window (is there a display?)");
             return 1;
         }
         _windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         LoadResources(regularFont.Result, boldFont.Result);
+        measuringFont.TrySetResult(_regular!);
         UpdateDisplay();
-        MouseButtonHook.TryInstall();
+        _mouseHook = MouseButtonHook.TryInstall();
+        _input.Hook = _mouseHook;
+        HearsEveryClick = _mouseHook != null;
 
-        if (!scene.GetAwaiter().GetResult()) BuildScene(_regular!);
+        scene.GetAwaiter().GetResult();
         World.MakeCurrent();
         Audio?.Start(World);
 
@@ -113,7 +122,7 @@ public sealed class DesktopHost : IDisposable
             stats = FrameStats.Open(_settings.FrameStatsPath, out var statsError);
             if (stats == null)
             {
-                Console.Error.WriteLine("Vantorix: " + statsError);
+                ConsoleLog.Error(statsError);
                 return 2;
             }
         }
@@ -142,9 +151,15 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             // From the frame's key events, so a quick tap counts; the new window size shows next frame.
             if (_input.PressedThisFrame.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            var store = World.Services.Get<Datastore>();
+            int savesBefore = store?.SaveCount ?? 0;
+            var saveTimeBefore = store?.SaveTime ?? TimeSpan.Zero;
             World.Step(dt);
             Audio?.Update(World, dt);
-            stats?.UpdateDone();
+            // A reload may bring a new store: then its own count is this frame's.
+            var storeAfter = World.Services.Get<Datastore>();
+            if (storeAfter != store) (savesBefore, saveTimeBefore) = (0, TimeSpan.Zero);
+            stats?.UpdateDone((storeAfter?.SaveCount ?? 0) - savesBefore, (storeAfter?.SaveTime ?? TimeSpan.Zero) - saveTimeBefore);
             FramesRun++;
             if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
@@ -159,6 +174,7 @@ public sealed class DesktopHost : IDisposable
             stats?.DrawDone();
             Raylib.EndDrawing();
             stats?.PresentDone();
+            if (FramesRun == 1 && _settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -172,11 +188,19 @@ public sealed class DesktopHost : IDisposable
         return exitCode;
     }
 
-    private void BuildScene(DesktopFont measuringFont)
+    private void BuildScene(ITextMeasurer measurer)
     {
         World.MakeCurrent();
-        UiSystem.For(World).TextMeasurer = new DesktopTextMeasurer(measuringFont);
-        _buildStartup(World);
+        try
+        {
+            UiSystem.For(World).TextMeasurer = measurer;
+            _buildStartup(World);
+        }
+        finally
+        {
+            // The world moves to the window's thread; this worker goes back to the pool without it.
+            World.ReleaseCurrent();
+        }
     }
 
     private void LoadResources(DesktopFont? regular, DesktopFont? bold)
@@ -357,7 +381,7 @@ public sealed class DesktopHost : IDisposable
             fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
             if (data == null || size <= 0)
             {
-                Console.Error.WriteLine($"Vantorix: could not encode the screenshot for {path}");
+                ConsoleLog.Error($"could not encode the screenshot for {path}");
                 return false;
             }
             try
@@ -372,12 +396,12 @@ public sealed class DesktopHost : IDisposable
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"Vantorix: could not write the screenshot {path}: {e.Message}");
+            ConsoleLog.Error($"could not write the screenshot {path}: {e.Message}");
             return false;
         }
         catch (UnauthorizedAccessException e)
         {
-            Console.Error.WriteLine($"Vantorix: could not write the screenshot {path}: {e.Message}");
+            ConsoleLog.Error($"could not write the screenshot {path}: {e.Message}");
             return false;
         }
         finally
@@ -388,10 +412,14 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        World.ReleaseCurrent();
         Audio?.Dispose();
         Audio = null;
         if (!_windowOpen) return;
         _windowOpen = false;
+        _mouseHook?.Dispose();
+        _mouseHook = null;
+        _input.Hook = null;
         ReleaseTarget();
         _batch.Dispose();
         _sprites?.Dispose();

@@ -18,6 +18,9 @@ internal sealed class DesktopInput
     private KeySet _pressedThisFrame;
     private readonly List<MouseButtonHook.ButtonEvent> _buttons = new(16);
 
+    /// <summary>The window's button hook, or null to read the button state only.</summary>
+    public MouseButtonHook? Hook { get; set; }
+
     /// <summary>Keys that went down this frame, even if already let go (dialog answers).</summary>
     public KeySet PressedThisFrame => _pressedThisFrame;
 
@@ -45,9 +48,9 @@ internal sealed class DesktopInput
             if (down != _observedKeys.Contains(pairs[i].Key)) Report(pairs[i].Key, down);
         }
 
-        if (MouseButtonHook.Installed)
+        if (Hook != null)
         {
-            foreach (var e in MouseButtonHook.Take())
+            foreach (var e in Hook.Take())
                 if ((uint)e.Button < InputFrame.MouseButtonCount) _buttons.Add(e with { Position = e.Position * renderScale });
         }
         // Without the hook (and as a safety net with it): the button state as the library last saw it.

@@ -44,7 +44,7 @@ public sealed class DesktopNotifier
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Console.Error.WriteLine($"Vantorix: could not post a notification: {e.Message}");
+            ConsoleLog.Warning($"could not post a notification: {e.Message}");
             return false;
         }
     }

@@ -105,7 +105,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         if (!WebAddress.TryGetOpenable(url, out var address))
         {
-            Console.Error.WriteLine($"Vantorix: not opening \"{Printable(url)}\": only http and https addresses are opened");
+            ConsoleLog.Warning($"not opening \"{Printable(url)}\": only http and https addresses are opened");
             return false;
         }
         var now = OpenerClock.GetUtcNow();
@@ -135,7 +135,7 @@ public sealed class DesktopPlatform : IPlatform
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Console.Error.WriteLine($"Vantorix: could not open {address}: {e.Message}");
+            ConsoleLog.Warning($"could not open {address}: {e.Message}");
             return false;
         }
     }

@@ -2,14 +2,17 @@ using Vantorix.Engine.UI;
 
 namespace Vantorix.Desktop;
 
-/// <summary>The canvas's text metrics from the font the window draws with, so wrapping matches what is seen.</summary>
+/// <summary>
+/// The canvas's text metrics from the font the window draws with, so wrapping matches what is seen.
+/// The font may still be baking when the scene starts to build: the first measurement waits for it.
+/// </summary>
 internal sealed class DesktopTextMeasurer : ITextMeasurer
 {
-    private readonly DesktopFont _font;
+    private readonly Task<DesktopFont> _font;
 
-    public DesktopTextMeasurer(DesktopFont font) => _font = font;
+    public DesktopTextMeasurer(Task<DesktopFont> font) => _font = font;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize) => _font.Measure(text, pixelSize);
+    public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize) => _font.GetAwaiter().GetResult().Measure(text, pixelSize);
 
     public float LineHeight(float pixelSize) => DesktopFont.LineHeight(pixelSize);
 }

@@ -18,7 +18,7 @@ internal static class ErrorLog
     /// <summary>A line that is already plain (from the game's log sink).</summary>
     public static void WriteLine(string path, string plainLine)
     {
-        Console.Error.WriteLine("Vantorix " + plainLine);
+        ConsoleLog.WritePlain(plainLine);
         // A fault repeating every frame must not fill the disk.
         if (Interlocked.Increment(ref _written) > MaxLinesPerFile) return;
         try

@@ -5,12 +5,14 @@ namespace Vantorix.Desktop;
 
 /// <summary>
 /// Writes one CSV row per frame: how long the world's update, the draw submission and the present
-/// took, the whole frame, and the time since the process started. Rows are formatted into a reused
-/// byte buffer and written in blocks, so measuring adds no garbage to the frames it measures.
+/// took, the whole frame, the time since the process started, and what may explain a slow frame: the
+/// garbage collections that ran during it (and their pause), the saves it made and the methods the
+/// frame's thread had to compile first. Rows are formatted
+/// into a reused byte buffer and written in blocks, so measuring adds no garbage to the frames it measures.
 /// </summary>
 internal sealed class FrameStats : IDisposable
 {
-    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms\n";
+    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms,gc,gc_pause_ms,saves,save_ms,jit\n";
 
     private readonly FileStream _file;
     private readonly byte[] _buffer = new byte[64 * 1024];
@@ -18,6 +20,11 @@ internal sealed class FrameStats : IDisposable
     private int _used;
     private long _frameStart, _updateEnd, _drawEnd;
     private int _frame;
+    private int _collectionsAtStart;
+    private TimeSpan _pauseAtStart;
+    private int _saves;
+    private TimeSpan _saveTime;
+    private long _compiledAtStart;
 
     private FrameStats(FileStream file, long processStartTicks)
     {
@@ -50,8 +57,23 @@ internal sealed class FrameStats : IDisposable
         return Stopwatch.GetTimestamp() - (long)(sinceStart.TotalSeconds * Stopwatch.Frequency);
     }
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
-    public void UpdateDone() => _updateEnd = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        _collectionsAtStart = GC.CollectionCount(0);
+        _pauseAtStart = GC.GetTotalPauseDuration();
+        _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <param name="saves">How many saves the frame's update made.</param>
+    /// <param name="saveTime">How long those saves held the update up.</param>
+    public void UpdateDone(int saves, TimeSpan saveTime)
+    {
+        _updateEnd = Stopwatch.GetTimestamp();
+        _saves = saves;
+        _saveTime = saveTime;
+    }
+
     public void DrawDone() => _drawEnd = Stopwatch.GetTimestamp();
 
     /// <summary>Ends the frame after the present and writes its row.</summary>
@@ -66,6 +88,15 @@ internal sealed class FrameStats : IDisposable
         AppendMs(end - _drawEnd);
         AppendMs(end - _frameStart);
         AppendMs(end - _processStartTicks);
+        // Every collection counts in generation 0's count, whichever generation it reached.
+        _buffer[_used++] = (byte)',';
+        AppendInt(GC.CollectionCount(0) - _collectionsAtStart);
+        AppendMs((long)((GC.GetTotalPauseDuration() - _pauseAtStart).TotalSeconds * Stopwatch.Frequency));
+        _buffer[_used++] = (byte)',';
+        AppendInt(_saves);
+        AppendMs((long)(_saveTime.TotalSeconds * Stopwatch.Frequency));
+        _buffer[_used++] = (byte)',';
+        AppendInt((int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart));
         _buffer[_used++] = (byte)'\n';
     }
 

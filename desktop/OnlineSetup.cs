@@ -2,6 +2,7 @@ using Microsoft.Data.Sqlite;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Online;
+using Vantorix.Scripts;
 
 namespace Vantorix.Desktop;
 
@@ -24,9 +25,12 @@ public static class OnlineSetup
     public static EventUploader? Attach(World world, string dataDir, Uri? server, string? signingSecret, bool development)
     {
         var services = OnlineServices.For(world);
+        // Opened in the background: the first frame does not wait for the table's file (its
+        // migration) or the HTTP stack, and calls made meanwhile wait for it instead.
+        var clock = world.Platform.WallClock;
         services.Leaderboard = server != null
-            ? new GameLeaderboardService(new LeaderboardHttpClient(server), server.AbsoluteUri)
-            : OpenLocal(dataDir, world.Platform.WallClock);
+            ? new DeferredLeaderboardService(server.AbsoluteUri, Task.Run(() => (ILeaderboardService?)new GameLeaderboardService(new LeaderboardHttpClient(server), server.AbsoluteUri)))
+            : new DeferredLeaderboardService(GameLeaderboardService.LocalKey, Task.Run(() => (ILeaderboardService?)OpenLocal(dataDir, clock)));
         services.DevelopmentEnvironment = development;
         services.AnalyticsSinks.Add(new EventLogSink(dataDir));
         if (server == null || string.IsNullOrEmpty(signingSecret)) return null;
@@ -52,11 +56,23 @@ public static class OnlineSetup
             {
                 store.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 var aside = path + ".broken-" + clock.GetUtcNow().ToUnixTimeSeconds();
-                Console.Error.WriteLine($"Vantorix: the leaderboard file \"{path}\" cannot be used ({e.Message}); kept aside as \"{Path.GetFileName(aside)}\"");
-                if (attempt > 0 || !File.Exists(path)) return null;
-                File.Move(path, aside);
-                foreach (var extra in new[] { "-wal", "-shm" })
-                    if (File.Exists(path + extra)) File.Move(path + extra, aside + extra);
+                if (attempt > 0 || !File.Exists(path))
+                {
+                    ConsoleLog.Error($"the leaderboard file \"{path}\" cannot be used ({e.Message}); playing without the weekly table");
+                    return null;
+                }
+                ConsoleLog.Warning($"the leaderboard file \"{path}\" cannot be used ({e.Message}); kept aside as \"{Path.GetFileName(aside)}\"");
+                try
+                {
+                    File.Move(path, aside);
+                    foreach (var extra in new[] { "-wal", "-shm" })
+                        if (File.Exists(path + extra)) File.Move(path + extra, aside + extra);
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    ConsoleLog.Error($"the leaderboard file \"{path}\" cannot be kept aside ({moveError.Message}); playing without the weekly table");
+                    return null;
+                }
             }
         }
         return null;

@@ -10,7 +10,7 @@ public static class Program
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine("Vantorix: " + error);
+            ConsoleLog.Error(error);
             return 2;
         }
         if (options.ShowHelp)
@@ -30,9 +30,10 @@ public static class Program
         {
             var source = options.DataDir != null ? "option --data-dir" : Environment.GetEnvironmentVariable(DataFolders.EnvironmentVariable) is { Length: > 0 } ? DataFolders.EnvironmentVariable : "the data folder";
             var value = options.DataDir ?? Environment.GetEnvironmentVariable(DataFolders.EnvironmentVariable) ?? "";
-            Console.Error.WriteLine($"Vantorix: {source}: cannot use \"{value}\" as the data folder: {e.Message}");
+            ConsoleLog.Error($"{source}: cannot use \"{value}\" as the data folder: {e.Message}");
             return 2;
         }
+        StartJitProfile(dataDir);
 
         var server = options.Server;
         var fromEnvironment = Environment.GetEnvironmentVariable(OnlineSetup.ServerVariable);
@@ -40,7 +41,7 @@ public static class Program
         {
             if (!DesktopOptions.TryServerAddress(fromEnvironment, out var fromVariable))
             {
-                Console.Error.WriteLine($"Vantorix: {OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
+                ConsoleLog.Error($"{OnlineSetup.ServerVariable}: \"{fromEnvironment}\" is not an http:// or https:// address");
                 return 2;
             }
             server = fromVariable;
@@ -59,6 +60,7 @@ public static class Program
             WindowHeight = options.WindowSize?.Height ?? 960,
             FrameStatsPath = options.FrameStatsPath,
             Uncapped = options.Uncapped,
+            WarmAssemblies = [typeof(GameScene).Assembly, typeof(World).Assembly, typeof(Program).Assembly],
         };
         // The window opens on the game, with the demo options of this start, and the online link.
         var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1, options.Ads);
@@ -75,4 +77,16 @@ public static class Program
         uploader?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return code;
     }
+
+    /// <summary>
+    /// The methods this start compiles are recorded in the data folder; the next start compiles them
+    /// ahead on a background thread while the window opens, instead of one by one as they are first met.
+    /// </summary>
+    private static void StartJitProfile(string dataDir)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+    }
+
+    public const string JitProfileFile = "startup.jitprofile";
 }

@@ -62,12 +62,12 @@ internal sealed class SpriteLibrary : IDisposable
                     Raylib.UnloadImage(image);
                     return Finish(t);
                 }
-                Console.Error.WriteLine($"Vantorix: content/sprites/{id}.png is not a readable PNG; drawing a placeholder");
+                ConsoleLog.Warning($"content/sprites/{id}.png is not a readable PNG; drawing a placeholder");
             }
         }
         else if (!IsBuiltIn(id))
         {
-            Console.Error.WriteLine($"Vantorix: no sprite \"{id}\" in the game's sprites or content; drawing a placeholder");
+            ConsoleLog.Warning($"no sprite \"{id}\" in the game's sprites or content; drawing a placeholder");
         }
         return Finish(BuiltIn(id));
     }

@@ -38,6 +38,21 @@ public class Transform : Component
 
     // Setting the value a transform already has changes nothing: the subtree, its colliders and its
     // cached matrices stay as they are. Compared bit for bit, so even -0 and 0 count as a change.
+    // When this transform last changed parents, from the same count.
+    private long _parentStamp;
+
+    /// <summary>Changes whenever this transform or an ancestor changes parents (and only then).</summary>
+    internal long HierarchyVersion
+    {
+        get
+        {
+            long v = _parentStamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._parentStamp > v) v = p._parentStamp;
+            return v;
+        }
+    }
+
     public Vector3 LocalPosition { get => _localPosition; set { if (SameBits(_localPosition, value)) return; _localPosition = value; Touch(); } }
     public Quaternion LocalRotation
     {
@@ -157,6 +172,7 @@ public class Transform : Component
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        _parentStamp = _stamp;
         GameObject.World.ParentChanged(GameObject);
     }
 

@@ -368,6 +368,7 @@ public sealed class World
 
     internal void RetagObject(GameObject go, string oldTag, string newTag)
     {
+        Rendering.TagsChanged();
         if (_tagIndex.TryGetValue(oldTag, out var oldList)) oldList.Remove(go);
         if (!_tagIndex.TryGetValue(newTag, out var list))
         {

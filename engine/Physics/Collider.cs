@@ -43,6 +43,7 @@ public abstract class Collider : Behaviour
     internal bool ShapeDirty = true;
     private long _shapeVersion = -1;
     private int _bodyEpoch = -1;
+    private long _bodyHierarchy = -1, _bodyVersion = -1;
     internal Rigidbody? Body;
 
     // The query grid's bookkeeping (see QueryGrid): where the collider sits in it, and the transform
@@ -71,6 +72,7 @@ public abstract class Collider : Behaviour
     {
         var t = Transform;
         long version = t.Version;
+        bool registered = ShapeDirty;
         if (ShapeDirty || version != _shapeVersion)
         {
             ShapeDirty = false;
@@ -79,15 +81,25 @@ public abstract class Collider : Behaviour
             float cx = px + _offset.X * ux + _offset.Y * vx;
             float cy = py + _offset.X * uy + _offset.Y * vy;
             BuildShape(cx, cy, ux, uy, vx, vy);
-            // A re-parent also bumps the version, so the body may have changed.
-            Body = FindBody(t);
-            _bodyEpoch = bodyEpoch;
         }
-        else if (bodyEpoch != _bodyEpoch)
+        // The body changes only with the chain above (a re-parent) or with bodies coming and going; a
+        // mere move keeps it, and moves are what every missile makes every step.
+        if (registered || bodyEpoch != _bodyEpoch)
         {
             Body = FindBody(t);
             _bodyEpoch = bodyEpoch;
+            _bodyHierarchy = t.HierarchyVersion;
         }
+        else if (version != _bodyVersion)
+        {
+            long hierarchy = t.HierarchyVersion;
+            if (hierarchy != _bodyHierarchy)
+            {
+                Body = FindBody(t);
+                _bodyHierarchy = hierarchy;
+            }
+        }
+        _bodyVersion = version;
     }
 
     /// <summary>The nearest body up the chain; a plain loop, as this runs for every moving collider each step.</summary>

@@ -149,9 +149,24 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Live particles' positions (world, or local to the object in <see cref="ParticleSpace.Local"/>).</summary>
     public ReadOnlySpan<Vector2> ParticlePositions => _position.AsSpan(0, _count);
     /// <summary>Live particles' current diameters.</summary>
-    public ReadOnlySpan<float> ParticleSizes => _size.AsSpan(0, _count);
+    public ReadOnlySpan<float> ParticleSizes
+    {
+        get
+        {
+            EnsureLooks();
+            return _size.AsSpan(0, _count);
+        }
+    }
+
     /// <summary>Live particles' current colours (before the renderer's own tint).</summary>
-    public ReadOnlySpan<Color> ParticleColors => _color.AsSpan(0, _count);
+    public ReadOnlySpan<Color> ParticleColors
+    {
+        get
+        {
+            EnsureLooks();
+            return _color.AsSpan(0, _count);
+        }
+    }
 
     /// <summary>Starts (or restarts) a cycle of emission; live particles stay.</summary>
     public void Play()
@@ -201,7 +216,17 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Advances the system by some seconds: ages and moves particles, then emits.</summary>
     public void Simulate(float seconds)
     {
-        if (seconds <= 0f) { RefreshLooks(); return; }
+        if (seconds <= 0f) { MarkLooksStale(); return; }
+        _simulating = true;
+        try { Step(seconds); }
+        finally { _simulating = false; }
+        MarkLooksStale();
+    }
+
+    private bool _simulating;
+
+    private void Step(float seconds)
+    {
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * seconds) : 1f;
         var g = Gravity * seconds;
         for (int i = 0; i < _count; i++)
@@ -241,7 +266,6 @@ public sealed class ParticleEmitter : Renderer
                 }
             }
         }
-        RefreshLooks();
     }
 
     private void FireBursts()
@@ -273,6 +297,8 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn()
     {
         if (_count >= _position.Length) return;
+        // Outside a step the live particles keep the looks they were due, whatever comes after.
+        if (!_simulating) EnsureLooks();
         var random = World.Random;
         var t = Transform;
         float scale = MathF.Abs(t.LossyScale.X);
@@ -326,10 +352,24 @@ public sealed class ParticleEmitter : Renderer
         _color[i] = Multiply(color, ColorOverLife.Evaluate(0f));
     }
 
-    private void RefreshLooks()
+    // Sizes and colours follow the ages, but only drawing and bounds read them, so a step only notes
+    // which curves they are due from and the first reader works them out, as the step would have.
+    private FloatCurve? _staleSizes;
+    private ColorGradient? _staleColors;
+
+    private void MarkLooksStale()
     {
-        var sizeCurve = SizeOverLife;
-        var gradient = ColorOverLife;
+        _staleSizes = SizeOverLife;
+        _staleColors = ColorOverLife;
+    }
+
+    private void EnsureLooks()
+    {
+        if (_staleSizes == null || _staleColors == null) return;
+        var sizeCurve = _staleSizes;
+        var gradient = _staleColors;
+        _staleSizes = null;
+        _staleColors = null;
         for (int i = 0; i < _count; i++)
         {
             float t = _age[i] / _lifetime[i];
@@ -345,6 +385,7 @@ public sealed class ParticleEmitter : Renderer
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
         if (_count == 0) return false;
+        EnsureLooks();
         var m = Transform.LocalToWorldMatrix;
         bool local = SimulationSpace == ParticleSpace.Local;
         for (int i = 0; i < _count; i++)

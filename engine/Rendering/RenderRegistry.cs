@@ -61,15 +61,26 @@ public sealed class RenderRegistry
     {
         get
         {
+            // Asked for by every missile and indicator each frame; it changes only when a camera comes,
+            // goes or an object is retagged.
+            if (_mainCameraKnown) return _mainCamera;
             Camera? best = null;
             for (int i = 0; i < _cameras.Count; i++)
             {
                 var c = _cameras[i];
                 if (c.GameObject.CompareTag(Camera.MainCameraTag) && (best == null || c.Order < best.Order)) best = c;
             }
+            _mainCamera = best;
+            _mainCameraKnown = true;
             return best;
         }
     }
+
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
+
+    /// <summary>An object's tag changed: the main camera is looked up again.</summary>
+    internal void TagsChanged() => _mainCameraKnown = false;
 
     internal void Add(Renderer r)
     {
@@ -104,6 +115,7 @@ public sealed class RenderRegistry
         c.RegistryIndex = _cameras.Count;
         _cameras.Add(c);
         _camerasDirty = true;
+        _mainCameraKnown = false;
     }
 
     internal void RemoveCamera(Camera c)
@@ -113,6 +125,7 @@ public sealed class RenderRegistry
         _cameras.RemoveAt(i);
         for (int k = i; k < _cameras.Count; k++) _cameras[k].RegistryIndex = k;
         c.RegistryIndex = -1;
+        _mainCameraKnown = false;
     }
 
     /// <summary>

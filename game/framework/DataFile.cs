@@ -186,6 +186,22 @@ public sealed class DataFile : IDisposable
     /// </summary>
     public bool Save()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return SaveNow();
+        }
+        finally
+        {
+            SaveTime += System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        }
+    }
+
+    /// <summary>How long the caller's thread has spent in <see cref="Save"/> since the file was made.</summary>
+    public TimeSpan SaveTime { get; private set; }
+
+    private bool SaveNow()
+    {
         Poll();
         byte[] bytes;
         try

@@ -33,6 +33,12 @@ public sealed class Datastore : Behaviour
     /// <summary>The file behind the tree (its folder, and whether an unreadable file was kept aside).</summary>
     public DataFile Storage => _storage ?? throw new InvalidOperationException("the save data has not been loaded");
 
+    /// <summary>How many saves this store has made since it loaded (none before).</summary>
+    public int SaveCount => _storage?.WriteCount ?? 0;
+
+    /// <summary>How long the game's thread has spent making those saves.</summary>
+    public TimeSpan SaveTime => _storage?.SaveTime ?? TimeSpan.Zero;
+
     /// <summary>Rewrites the whole save file of the running store; true when written.</summary>
     public static bool Save() => Instance.Storage.Save();
 

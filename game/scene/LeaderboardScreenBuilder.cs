@@ -22,7 +22,8 @@ public static class LeaderboardScreenBuilder
     public static GameObject Build(RectTransform content, GameController gc)
     {
         var s = HudAndScreens.Screen(content, "LeaderboardPanel");
-        var card = Panel(s, "Card", Center, Vector2.Zero, CardSize, PanelFill, 50f);
+        // Solid: the plane waits at the middle of the field under this window.
+        var card = Panel(s, "Card", Center, Vector2.Zero, CardSize, PanelFill.WithAlpha(0.97f), 50f);
         EnterExit(card.RectTransform);
         var ct = card.Transform;
         var window = s.GameObject.AddComponent<LeaderboardWindow>();
@@ -33,8 +34,10 @@ public static class LeaderboardScreenBuilder
 
         Label(ct, "GlobalTitle", "LEADERBOARD_GLOBAL", Top, new Vector2(0f, -220f), new Vector2(900f, 60f), 44f, Mint);
         window.Global = Table(ct, "Global", -270f);
+        window.GlobalEmpty = Label(ct, "GlobalEmpty", "LEADERBOARD_EMPTY_WEEK", Top, new Vector2(0f, -300f), new Vector2(900f, 60f), 38f, Paper.WithAlpha(0.7f)).GameObject;
         Label(ct, "FriendsTitle", "LEADERBOARD_FRIENDS", Top, new Vector2(0f, -815f), new Vector2(900f, 60f), 44f, Mint);
         window.Friends = Table(ct, "Friends", -880f);
+        window.FriendsEmpty = Label(ct, "FriendsEmpty", "LEADERBOARD_NO_FRIENDS", Top, new Vector2(0f, -910f), new Vector2(900f, 60f), 38f, Paper.WithAlpha(0.7f)).GameObject;
         window.LeaderboardRow = layout => BuildRow(layout);
 
         var code = Label(ct, "FriendCodeText", "LEADERBOARD_FRIEND_CODE", Top, new Vector2(0f, -1435f), new Vector2(940f, 56f), 38f, Paper);

@@ -80,12 +80,11 @@ public static class MenuButtonTemplate
 
     private static void Background(RectTransform bkg, string name, Color color, float radius)
     {
+        // A darker base under the face shows as a lip along the bottom, following its rounded ends.
         var b = Stretch(bkg, name);
-        Image(b, color, radius);
-        // A darker lip under the face gives the button some depth.
-        var lip = Rect(b, "Shade", Bottom, Vector2.Zero, Vector2.Zero);
-        lip.SetAnchors(Vector2.Zero, new Vector2(1f, 0.16f));
-        lip.SizeDelta = Vector2.Zero;
-        Image(lip, new Color(0f, 0f, 0f, 0.14f), radius * 0.3f);
+        Image(b, new Color(color.R * 0.84f, color.G * 0.84f, color.B * 0.84f, color.A), radius);
+        var face = Stretch(b, "Face");
+        face.SetAnchors(new Vector2(0f, 0.1f), Vector2.One);
+        Image(face, color, radius);
     }
 }

@@ -12,7 +12,8 @@ namespace Vantorix.Scene;
 /// <summary>The powerups window, the level-up toast, the powerup toast and the confetti they share.</summary>
 public static class PowerupScreenBuilder
 {
-    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.9f);
+    // Solid: the plane waits at the middle of the field under this window.
+    private static readonly Color Plate = new(0.05f, 0.08f, 0.17f, 0.97f);
 
     public static GameObject Build(RectTransform content, GameController gc)
     {
@@ -68,7 +69,7 @@ public static class PowerupScreenBuilder
         Image(lockIcon, Color.White).Sprite = PlaneIcons.LockIcon;
         Label(rt, "LevelText", null, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 140f), 40f, Paper, literal: "LVL\n1");
         var check = Panel(rt, "CheckIcon", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(90f, 90f), Paper.WithAlpha(0.9f), 45f);
-        Image(Rect(check.Transform, "Mark", Center, Vector2.Zero, new Vector2(64f, 64f)), Color.White).Sprite = PowerupIcons.CheckIcon;
+        Image(Rect(check.Transform, "Mark", Center, Vector2.Zero, new Vector2(64f, 64f)), Color.Hex("#1F8A7E")).Sprite = PowerupIcons.CheckIcon;
         RowSlide(rt, row);
         return row;
     }

@@ -14,6 +14,9 @@ namespace Vantorix.Scene;
 /// </summary>
 public static class SettingsScreenBuilder
 {
+    // Nearly solid: the plane waits at the middle of the field, under the first card.
+    private static readonly Color Card = PanelFill.WithAlpha(0.96f);
+
     private static readonly Color Track = new(1f, 1f, 1f, 0.18f);
     private const float RowSpacing = 135f;
 
@@ -35,7 +38,7 @@ public static class SettingsScreenBuilder
         Button(buttons, "GiveUpButton", "GIVE_UP", Center, Vector2.Zero, new Vector2(600f, 150f), Coral, gc.KillFromPauseScreen, 60f);
 
         var container = Stretch(mobile, "Container");
-        var panel = Panel(container, "Panel", Center, new Vector2(0f, 235f), new Vector2(900f, 730f), PanelFill, 50f);
+        var panel = Panel(container, "Panel", Center, new Vector2(0f, 235f), new Vector2(900f, 730f), Card, 50f);
         EnterExit(panel.RectTransform);
         var left = Stretch(panel.Transform, "Left Side");
         var right = Stretch(panel.Transform, "Right Side");
@@ -61,20 +64,20 @@ public static class SettingsScreenBuilder
         Label(right, "LanguageText", null, TopRight, new Vector2(-150f, RowY(4)), new Vector2(240f, 100f), 50f, Paper, literal: "");
         Arrow(right, "LanguageRightButton", ">", new Vector2(-60f, RowY(4, 90f)), settings.OnRightResolutionButtonClicked);
 
-        var vibrate = Panel(container, "Vibrate", Center, new Vector2(0f, -205f), new Vector2(900f, 110f), PanelFill, 40f);
+        var vibrate = Panel(container, "Vibrate", Center, new Vector2(0f, -205f), new Vector2(900f, 110f), Card, 40f);
         EnterExit(vibrate.RectTransform);
         Label(vibrate.Transform, "Label", "SETTINGS_VIBRATION", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(440f, 100f), 50f, Paper, TextAnchor.MiddleLeft);
         settings.VibrateToggle = Switch(vibrate.Transform, "VibrateToggle", new Vector2(1f, 0.5f), new Vector2(-60f, 0f));
         settings.VibrateToggle.OnValueChanged.AddListener(settings.OnVibrateValueChanged);
 
-        var easy = Panel(container, "EasyMode", Center, new Vector2(0f, -330f), new Vector2(900f, 110f), PanelFill, 40f);
+        var easy = Panel(container, "EasyMode", Center, new Vector2(0f, -330f), new Vector2(900f, 110f), Card, 40f);
         EnterExit(easy.RectTransform);
         Label(easy.Transform, "Label", "SETTINGS_EASY_MODE", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(440f, 100f), 50f, Paper, TextAnchor.MiddleLeft);
         var checkbox = Checkbox(easy.Transform, "Checkbox", new Vector2(1f, 0.5f), new Vector2(-105f, 0f));
         checkbox.OnValueChanged.AddListener(settings.OnEasyModeValueChanged);
         settings.EasyModeContainer = easy.GameObject;
 
-        var reminders = Panel(container, "Reminders", Center, new Vector2(0f, -455f), new Vector2(900f, 110f), PanelFill, 40f);
+        var reminders = Panel(container, "Reminders", Center, new Vector2(0f, -455f), new Vector2(900f, 110f), Card, 40f);
         EnterExit(reminders.RectTransform);
         Label(reminders.Transform, "Label", "SETTINGS_REMINDERS", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(440f, 100f), 50f, Paper, TextAnchor.MiddleLeft);
         settings.NotificationsToggle = Switch(reminders.Transform, "NotificationsToggle", new Vector2(1f, 0.5f), new Vector2(-60f, 0f));
@@ -130,13 +133,15 @@ public static class SettingsScreenBuilder
         return toggle;
     }
 
-    /// <summary>A square box with a check that shows while on.</summary>
+    /// <summary>A square box with a tick that shows while on.</summary>
     private static Toggle Checkbox(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
         var rt = Rect(parent, name, anchor, position, new Vector2(90f, 90f));
         var box = Image(rt, Track, 18f, raycast: true);
-        var check = Rect(rt, "Check", Center, Vector2.Zero, new Vector2(58f, 58f));
-        var mark = Image(check, Mint, 12f);
+        var check = Rect(rt, "Check", Center, Vector2.Zero, new Vector2(66f, 66f));
+        PowerupIcons.Define(parent.GameObject.World.Rendering.Sprites);
+        var mark = Image(check, Paper);
+        mark.Sprite = PowerupIcons.CheckIcon;
         return rt.GameObject.AddComponent<Toggle>(t =>
         {
             t.TargetGraphic = box;

@@ -1,5 +1,4 @@
 using Vantorix.Engine.Text;
-using Vantorix.Engine.UI;
 
 namespace Vantorix.Scripts;
 
@@ -22,9 +21,9 @@ public sealed partial class GameController
             OnSettingsBackButtonClicked();
             return;
         }
-        var pause = MobilePauseButton.GetComponent<Button>();
+        var pause = PauseButton;
         // While the pause is on its way in (the HUD leaving) the clock already stands: a second P waits for the menu.
-        if (pause != null && pause.IsActiveAndEnabled && pause.Interactable && World.Clock.TimeScale > 0f) pause.Press();
+        if (pause.IsActiveAndEnabled && pause.Interactable && World.Clock.TimeScale > 0f) pause.Press();
     }
 
     /// <summary>Escape on the title: a slip of the key must not close the game, so it asks first.</summary>

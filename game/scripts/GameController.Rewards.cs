@@ -296,12 +296,8 @@ public sealed partial class GameController
     // ---- helpers ------------------------------------------------------------------------------
 
     private GameObject? _menuBlocker, _giftboxSpinner;
-    private GameObject MenuBlocker => _menuBlocker ??= ChildOf(Menu, "Blocker");
-    private GameObject GiftboxSpinner => _giftboxSpinner ??= ChildOf(GiftboxBlocker, "Spinner");
-
-    private static GameObject ChildOf(GameObject parent, string path) =>
-        parent.Transform.Find(path)?.GameObject
-        ?? throw new MissingReferenceException($"GameController: no object at \"{path}\" below \"{parent.Name}\"");
+    private GameObject MenuBlocker => _menuBlocker ??= SceneRefs.ChildOf(this, Menu, "Blocker");
+    private GameObject GiftboxSpinner => _giftboxSpinner ??= SceneRefs.ChildOf(this, GiftboxBlocker, "Spinner");
 
     private void HideSourceScreen()
     {

@@ -97,7 +97,7 @@ public sealed partial class GameController
         {
             GameConfig.DiDegerCarpani = GameConfig.IsEasyModeActive ? ConfigInt("EasyMode.DIDegerCarpani") : ConfigInt("MobileDIDegerCarpani");
         }
-        Skull.GetComponent<Animator>()?.SetTrigger("skull_to_plane");
+        SkullAnimator.SetTrigger("skull_to_plane");
         GameConfig.CameraFollowEnabled = true;
         GameConfig.TrackerEnabled = true;
         G.Score = 0;
@@ -111,7 +111,7 @@ public sealed partial class GameController
     private static readonly string[] StageColourTags = { "<color=#20D036>", "<color=#20D036>", "<color=#C400F8>", "<color=#FF2F12>" };
 
     public void ShowBoostedPlayUi(bool gameStarted) =>
-        StartRoutine(NotificationRoutine(BoostedPlayNotification, gameStarted, text =>
+        StartRoutine(NotificationRoutine(BoostedPlayNotification, BoostedPlayAnimator, BoostedPlayLine, gameStarted, text =>
         {
             var multipliers = GameConfig.ConfigKey("BoostedPlay.CoinCarpani").floatArray;
             int stage = GameConfig.BoostedPlayStage;
@@ -121,7 +121,7 @@ public sealed partial class GameController
         }));
 
     public void ShowPlaneBonusUi(bool gameStarted) =>
-        StartRoutine(NotificationRoutine(PlaneBonusNotification, gameStarted, text =>
+        StartRoutine(NotificationRoutine(PlaneBonusNotification, PlaneBonusAnimator, PlaneBonusLine, gameStarted, text =>
         {
             int c = SelectedPlaneCategory();
             if (c < 6 || c > 9) return;
@@ -140,17 +140,16 @@ public sealed partial class GameController
             text.SetParameter("PARAM3", max.ToString("0.##", CultureInfo.InvariantCulture));
         }));
 
-    private IEnumerator NotificationRoutine(GameObject notification, bool gameStarted, Action<LocalizedText> fill)
+    private IEnumerator NotificationRoutine(GameObject notification, Animator animator, LocalizedText line, bool gameStarted, Action<LocalizedText> fill)
     {
         if (Player.GameOver) yield break;
         notification.SetActive(true);
-        var text = notification.Transform.Find("Stage Status Text")?.GameObject.GetComponent<LocalizedText>();
-        if (text != null) fill(text);
-        notification.GetComponent<Animator>()?.SetTrigger("enter");
+        fill(line);
+        animator.SetTrigger("enter");
         ShowGameUi(false);
         if (!gameStarted) StartGame();
         yield return new WaitForSeconds(GameConfig.ClearerSpawnDurdurmaSuresi);
-        notification.GetComponent<Animator>()?.SetTrigger("exit");
+        animator.SetTrigger("exit");
         StartGameWithTutorialCheck();
     }
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Quillmoor.Framework;
+using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -102,29 +104,29 @@ public sealed partial class GameController
 
     private DelayedCall? _resumeComboDecay, _showCoins;
 
-    // The near-miss HUD's parts, found once: the HUD runs every physics step.
-    private Image? _nearMissGauge;
-    private Text? _nearMissMultiplierText, _nearMissLabel;
+    // The near-miss HUD's parts, found at scene start (the HUD runs every physics step, which only a
+    // started controller has).
+    private Image _nearMissGauge = null!;
+    private Text _nearMissMultiplierText = null!, _nearMissLabel = null!;
 
     private void FindNearMissParts()
     {
-        _nearMissGauge = NearMissUi.Transform.Find("NearMissMultiplier")?.GameObject.GetComponent<Image>();
-        _nearMissMultiplierText = FindText(NearMissUi, "NearMissMultiplierText");
-        _nearMissLabel = FindText(NearMissUi, "NearMissText");
+        _nearMissGauge = NearMissPart<Image>("NearMissMultiplier");
+        _nearMissMultiplierText = NearMissPart<Text>("NearMissMultiplierText");
+        _nearMissLabel = NearMissPart<Text>("NearMissText");
     }
+
+    private T NearMissPart<T>(string path) where T : Component =>
+        SceneRefs.PartOf<T>(this, SceneRefs.ChildOf(this, NearMissUi, path), nameof(NearMissUi) + "/" + path);
 
     private void UpdateNearMissUi()
     {
-        if (_nearMissGauge != null) _nearMissGauge.FillAmount = _comboDecreaseTimer;
+        _nearMissGauge.FillAmount = _comboDecreaseTimer;
         if (ComboCoef != _prevComboCoef)
         {
             SetNumber(_nearMissMultiplierText, ComboCoef, "0", XStr);
-            var label = _nearMissLabel;
-            if (label != null)
-            {
-                var c = ComboCoef < 3 ? ComboLow : ComboCoef < 5 ? ComboMid : ComboHigh;
-                label.Color = c.WithAlpha(label.Color.A);
-            }
+            var c = ComboCoef < 3 ? ComboLow : ComboCoef < 5 ? ComboMid : ComboHigh;
+            _nearMissLabel.Color = c.WithAlpha(_nearMissLabel.Color.A);
             if (_prevComboCoef > 1 && ComboCoef == 1)
             {
                 if (!Tween.IsTweening(NearMissUi)) FadeNearMissUi(0f, 0.2f);

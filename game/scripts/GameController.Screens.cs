@@ -246,8 +246,9 @@ public sealed partial class GameController
     {
         _hudAnimators.Clear();
         AddAnimator(MobileContainer.Transform.Find("ArmorContainer")?.GameObject);
-        AddAnimator(GameObject.Find("Canvas/Root/Content/HUD/Score"));
-        AddAnimator(GameObject.Find("Canvas/Root/Content/HUD/PauseButton"));
+        // Only what shows takes part in the cascade (the pause button is hidden with the keyboard layout).
+        if (HudScore.ActiveInHierarchy) AddAnimator(HudScore);
+        if (MobilePauseButton.ActiveInHierarchy) AddAnimator(MobilePauseButton);
         if (withButtons)
         {
             AddAnimator(MobileControlSet.Transform.Find("MineButtonContainer/Button")?.GameObject);
@@ -255,6 +256,7 @@ public sealed partial class GameController
         }
     }
 
+    // A HUD piece without an animator (or one the layout lacks) simply takes no part in the cascade.
     private void AddAnimator(GameObject? go)
     {
         var a = go?.GetComponent<Animator>();
@@ -274,9 +276,7 @@ public sealed partial class GameController
 
     public bool IsSkullAnimating()
     {
-        if (!Skull.ActiveSelf) return false;
-        var a = Skull.GetComponent<Animator>();
-        return a != null && a.IsInState("skull_jump_into_plane");
+        return Skull.ActiveSelf && SkullAnimator.IsInState("skull_jump_into_plane");
     }
 
     /// <summary>The pressed look of a button, when it can be pressed.</summary>

@@ -10,7 +10,6 @@ using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
-using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -116,9 +115,9 @@ public sealed partial class GameController
             _lastCountdownTick = tick;
             Audio.Effects.Play(SfxType.StageCountdown);
             CountdownTicked?.Invoke(tick);
-            var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-            if (line != null && tick > 0)
+            if (tick > 0)
             {
+                var line = NotificationLine;
                 line.Term = "STAGE_COUNTDOWN";
                 line.SetParameter("SECONDS", NumberFormat.Integer(tick));
             }
@@ -164,8 +163,9 @@ public sealed partial class GameController
                     if (afterStagePass) return Seconds(1, 1f);
                     goto case 1;
                 case 1:
-                    _mine = gc.MobileControlSet?.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
-                    _clearer = gc.MobileControlSet?.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
+                    // A hint only: a layout without the touch buttons' animators shows none.
+                    _mine = gc.MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
+                    _clearer = gc.MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
                     _presses = 0;
                     goto case 2;
                 case 2:
@@ -200,8 +200,7 @@ public sealed partial class GameController
     {
         ClearMissiles();
         FreezeComboDecay = true;
-        var schedule = OtherControllers.GetComponent<EnemyGenerationController>();
-        schedule?.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
+        Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
         (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
     }
@@ -282,11 +281,11 @@ public sealed partial class GameController
         GameConfig.UpdateDifficultyStage(ClampedStageIndex);
         StopStageCountdown();
         StagePassed.SetActive(true);
-        StageNameText.GameObject.GetComponent<LocalizedText>()?.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
+        StageNameLine.SetParameter("INDEX", NumberFormat.Integer(StageIndex + 1));
         return true;
     }
 
-    private void EndStageBanner() => StagePassed.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+    private void EndStageBanner() => StagePassedAnimator.SetTrigger("stage_pass_leave");
 
     public void ShowPlaneUpgradeUi() =>
         (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
@@ -298,7 +297,7 @@ public sealed partial class GameController
         return true;
     }
 
-    private void EndPlaneUpgradeBanner() => PlaneUpgraded.GetComponent<Animator>()?.SetTrigger("stage_pass_leave");
+    private void EndPlaneUpgradeBanner() => PlaneUpgradedAnimator.SetTrigger("stage_pass_leave");
 
     public void ManualStageProgressionRoutine(int stageIndex)
     {
@@ -324,8 +323,7 @@ public sealed partial class GameController
         switch (state)
         {
             case NotificationState.Idle:
-                var line = NotificationText.GameObject.GetComponent<LocalizedText>();
-                if (line != null) line.Term = "EMPTY";
+                NotificationLine.Term = "EMPTY";
                 StopStageCountdown();
                 break;
             case NotificationState.StageTransition:

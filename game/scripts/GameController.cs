@@ -1,11 +1,14 @@
 using System.Globalization;
 using Quillmoor.Framework;
+using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
 using Vantorix.Engine.Routines;
+using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
+using Vantorix.Scripts.Generators;
 using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
@@ -101,6 +104,29 @@ public sealed partial class GameController : Behaviour
     private Analytics AnalyticsService => _analytics ??= SceneRefs.Service<Analytics>(this);
     private Utility UtilityService => _utility ??= SceneRefs.Service<Utility>(this);
 
+    // ---- parts of the scene references, found once --------------------------------------------
+    private EnemyGenerationController? _schedule;
+    private LocalizedText? _notificationLine, _stageNameLine, _boostedPlayLine, _planeBonusLine;
+    private Animator? _skullAnimator, _stagePassedAnimator, _planeUpgradedAnimator, _boostedPlayAnimator, _planeBonusAnimator;
+    private TutorialController? _inputOverlayTutorial;
+    private Button? _pauseButton;
+
+    private EnemyGenerationController Schedule => _schedule ??= SceneRefs.PartOf<EnemyGenerationController>(this, OtherControllers, nameof(OtherControllers));
+    private LocalizedText NotificationLine => _notificationLine ??= SceneRefs.PartOf<LocalizedText>(this, NotificationText.GameObject, nameof(NotificationText));
+    private LocalizedText StageNameLine => _stageNameLine ??= SceneRefs.PartOf<LocalizedText>(this, StageNameText.GameObject, nameof(StageNameText));
+    private LocalizedText BoostedPlayLine => _boostedPlayLine ??= BannerLine(BoostedPlayNotification);
+    private LocalizedText PlaneBonusLine => _planeBonusLine ??= BannerLine(PlaneBonusNotification);
+    private Animator SkullAnimator => _skullAnimator ??= SceneRefs.PartOf<Animator>(this, Skull, nameof(Skull));
+    private Animator StagePassedAnimator => _stagePassedAnimator ??= SceneRefs.PartOf<Animator>(this, StagePassed, nameof(StagePassed));
+    private Animator PlaneUpgradedAnimator => _planeUpgradedAnimator ??= SceneRefs.PartOf<Animator>(this, PlaneUpgraded, nameof(PlaneUpgraded));
+    private Animator BoostedPlayAnimator => _boostedPlayAnimator ??= SceneRefs.PartOf<Animator>(this, BoostedPlayNotification, nameof(BoostedPlayNotification));
+    private Animator PlaneBonusAnimator => _planeBonusAnimator ??= SceneRefs.PartOf<Animator>(this, PlaneBonusNotification, nameof(PlaneBonusNotification));
+    private TutorialController InputOverlayTutorial => _inputOverlayTutorial ??= SceneRefs.PartOf<TutorialController>(this, InputOverlay, nameof(InputOverlay));
+    private Button PauseButton => _pauseButton ??= SceneRefs.PartOf<Button>(this, MobilePauseButton, nameof(MobilePauseButton));
+
+    private LocalizedText BannerLine(GameObject banner) =>
+        SceneRefs.PartOf<LocalizedText>(this, SceneRefs.ChildOf(this, banner, "Stage Status Text"), banner.Name + "/Stage Status Text");
+
     private SystemStats? _systemStats;
     private SystemStats Stats => _systemStats ??= World.FindByPath("SystemStats")?.GetComponent<SystemStats>()
         ?? throw new MissingReferenceException("GameController: the scene has no object \"SystemStats\" with its SystemStats");
@@ -133,7 +159,7 @@ public sealed partial class GameController : Behaviour
         // first start of the process has no run to credit.
         if (GameConfig.FirstEntry)
         {
-            SetText(CoinText, Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture));
+            CoinText.Value = Datastore.Instance.Data.Game.CoinCount.ToString(ScoreFormatStr, CultureInfo.InvariantCulture);
         }
         else
         {
@@ -150,7 +176,7 @@ public sealed partial class GameController : Behaviour
         AchievementUtil.Increment("Played", 1);
         // Score and combo start over.
         FindNearMissParts();
-        SetText(_nearMissMultiplierText, XStr + "1");
+        _nearMissMultiplierText.Value = XStr + "1";
         G.Score = 0;
         _prevScore = 0f;
         _currentScoreTextValue = 0f;
@@ -223,6 +249,18 @@ public sealed partial class GameController : Behaviour
         _ = Stats;
         _ = MenuBlocker;
         _ = GiftboxSpinner;
+        _ = Schedule;
+        _ = NotificationLine;
+        _ = StageNameLine;
+        _ = BoostedPlayLine;
+        _ = PlaneBonusLine;
+        _ = SkullAnimator;
+        _ = StagePassedAnimator;
+        _ = PlaneUpgradedAnimator;
+        _ = BoostedPlayAnimator;
+        _ = PlaneBonusAnimator;
+        _ = InputOverlayTutorial;
+        _ = PauseButton;
     }
 
     /// <summary>A 200-unit button is one centimetre wide on any screen.</summary>
@@ -282,7 +320,7 @@ public sealed partial class GameController : Behaviour
         if (TitleScreen.ActiveSelf) AskToQuit();
         else if (SettingsScreen.ActiveSelf) OnSettingsBackButtonClicked();
         else if (NonGameplayTutorial.ActiveSelf) OnTutorialBackButtonClicked();
-        else if (InputOverlay.ActiveSelf) InputOverlay.GetComponent<TutorialController>()?.Hide();
+        else if (InputOverlay.ActiveSelf) InputOverlayTutorial.Hide();
         else if (PowerupPanel.ActiveSelf || StorePanel.ActiveSelf || LeaderboardPanel.ActiveSelf) ShowStartEndScreen();
     }
 
@@ -303,20 +341,12 @@ public sealed partial class GameController : Behaviour
 
     // ---- small helpers ------------------------------------------------------------------------
 
-    internal static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
-    }
-
     /// <summary>Shows a number after the prefix, formatted into a span: HUD counters change often and make no strings.</summary>
-    internal static void SetNumber(Text? text, int value, string format = ScoreFormatStr, string prefix = "")
+    internal static void SetNumber(Text text, int value, string format = ScoreFormatStr, string prefix = "")
     {
-        if (text == null) return;
         Span<char> chars = stackalloc char[32];
         prefix.AsSpan().CopyTo(chars);
         value.TryFormat(chars[prefix.Length..], out int n, format, CultureInfo.InvariantCulture);
         text.SetValue(chars[..(prefix.Length + n)]);
     }
-
-    internal static Text? FindText(GameObject? root, string path) => root?.Transform.Find(path)?.GameObject.GetComponent<Text>();
 }

@@ -84,7 +84,7 @@ public sealed partial class GameStartEndScreenController
         var tile = RevivalHeartForBreakButton!.Transform;
         tile.Find("Bkg/Green")?.GameObject.SetActive(false);
         tile.Find("Bkg/Grayscale")?.GameObject.SetActive(true);
-        tile.Find("Bkg/Grayscale/Shade")?.GameObject.SetActive(true);
+        tile.Find("Bkg/Grayscale/Face")?.GameObject.SetActive(true);
         tile.Find("Content/RightContent")?.GameObject.SetActive(false);
         if (tile.Find("Content/Text")?.GameObject.GetComponent<LocalizedText>() is { } text)
         {

@@ -16,6 +16,8 @@ public sealed class LeaderboardWindow : Behaviour
     public const int ShownTop = 5;
 
     public Transform? Friends, Global;
+    /// <summary>The lines an empty table shows in its place.</summary>
+    public GameObject? FriendsEmpty, GlobalEmpty;
     /// <summary>Builds a row under the given layout.</summary>
     public Func<Transform, LeaderboardRow>? LeaderboardRow;
     public LocalizedText? TimeLeftText;
@@ -40,7 +42,8 @@ public sealed class LeaderboardWindow : Behaviour
         SceneRefs.RequireAll(this,
             (Friends, nameof(Friends)), (Global, nameof(Global)), (LeaderboardRow, nameof(LeaderboardRow)),
             (TimeLeftText, nameof(TimeLeftText)), (FriendCodeText, nameof(FriendCodeText)), (StatusText, nameof(StatusText)),
-            (FriendCodeField, nameof(FriendCodeField)), (SubmitLabel, nameof(SubmitLabel)));
+            (FriendCodeField, nameof(FriendCodeField)), (SubmitLabel, nameof(SubmitLabel)),
+            (FriendsEmpty, nameof(FriendsEmpty)), (GlobalEmpty, nameof(GlobalEmpty)));
         _ = Board;
         _ = Api;
         _refresh = RefreshLeaderboards;
@@ -89,10 +92,20 @@ public sealed class LeaderboardWindow : Behaviour
             Show(Global!, around, merge: true, self);
         }
 
+        SetEmptyLine(FriendsEmpty!, Friends!);
+        SetEmptyLine(GlobalEmpty!, Global!);
+
         // Not signed in (yet, or offline): dashes stand in.
         var user = Api.User;
         FriendCodeText!.SetParameter("CODE", user?.FriendCode ?? "-");
         FriendCodeText.SetParameter("NAME", user?.Name ?? "-");
+    }
+
+    // A table without rows says so, instead of leaving a hole in the window.
+    private void SetEmptyLine(GameObject line, Transform layout)
+    {
+        bool empty = Rows(layout).Count == 0;
+        if (line.ActiveSelf != empty) line.SetActive(empty);
     }
 
     private static void SortByScore(List<LeaderboardEntry> list)

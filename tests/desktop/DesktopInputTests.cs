@@ -74,7 +74,7 @@ public class DesktopInputTests
         await child.WaitForExitAsync(timeout.Token);
         Assert.Equal(2, child.ExitCode);
         var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("Vantorix: " + DisplayProbe.NoDisplayMessage, Assert.Single(lines));
+        Assert.Equal("Vantorix [error] " + DisplayProbe.NoDisplayMessage, Assert.Single(lines));
         Assert.Equal("", await stdout);
     }
 }

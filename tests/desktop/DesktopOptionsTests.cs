@@ -116,7 +116,8 @@ public class DesktopOptionsTests
             Console.SetError(before);
         }
         Assert.False(Directory.Exists(folder), "nothing was exported");
-        Assert.StartsWith("Vantorix: ", error.ToString());
+        // Other tests may write to the same error stream meanwhile: the refusal is one line of its own.
+        Assert.Contains(error.ToString().Split('\n'), line => line.StartsWith("Vantorix [error] ", StringComparison.Ordinal));
         if (commandLine.StartsWith("--bogus", StringComparison.Ordinal)) Assert.Contains("--bogus", error.ToString());
     }
 

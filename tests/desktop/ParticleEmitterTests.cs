@@ -133,4 +133,35 @@ public class ParticleEmitterTests
         Assert.True(e.IsPlaying);
         Assert.Equal(20, e.ParticleCount);
     }
+
+    [Fact]
+    public void SizesAndColoursReadLateAreTheOnesEachStepWasDue()
+    {
+        // Looks are worked out when read: a run read only at the end, with a curve swap and an emit
+        // after the last step, must match the same seeded run read after every step.
+        static (float[] Sizes, Color[] Colors) Run(bool readEveryFrame)
+        {
+            using var host = new HeadlessHost(seed: 3, framesPerSecond: 20);
+            var e = Explosion(more: p =>
+            {
+                p.SizeOverLife = new FloatCurve(1f, 0.2f);
+                p.ColorOverLife = new ColorGradient(Color.White, new Color(1f, 0.5f, 0f, 0f));
+            });
+            for (int frame = 0; frame < 8; frame++)
+            {
+                host.StepFrame();
+                if (readEveryFrame) _ = (e.ParticleSizes.Length, e.ParticleColors.Length);
+            }
+            // Between steps: the live particles keep the old curve's looks, the new ones take the new curve's.
+            e.SizeOverLife = new FloatCurve(2f, 3f);
+            e.Emit(5);
+            return (e.ParticleSizes.ToArray(), e.ParticleColors.ToArray());
+        }
+
+        var eager = Run(readEveryFrame: true);
+        var late = Run(readEveryFrame: false);
+        Assert.NotEmpty(eager.Sizes);
+        Assert.Equal(eager.Sizes, late.Sizes);
+        Assert.Equal(eager.Colors, late.Colors);
+    }
 }

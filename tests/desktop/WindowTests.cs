@@ -196,4 +196,16 @@ public sealed class WindowTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [SkippableFact]
+    public void EachWindowOfTheProcessHearsEveryClickNotOnlyTheFirst()
+    {
+        RequireDisplay();
+        var (first, firstHost) = RunFixture(frames: 2);
+        Raylib.UnloadImage(first);
+        Skip.IfNot(firstHost.HearsEveryClick, "the window library's mouse callback cannot be reached on this system");
+        var (second, secondHost) = RunFixture(frames: 2);
+        Raylib.UnloadImage(second);
+        Assert.True(secondHost.HearsEveryClick, "the second window has its own mouse hook");
+    }
 }

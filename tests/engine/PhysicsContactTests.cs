@@ -103,6 +103,36 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void AMovingColliderHearsThroughTheBodyItsChainLeadsToAfterAnAncestorChangesParents()
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var first = new GameObject("first");
+        first.AddComponent<Rigidbody>();
+        first.AddComponent<ContactLog>(l => l.Log = log);
+        var second = new GameObject("second");
+        second.AddComponent<Rigidbody>();
+        second.AddComponent<ContactLog>(l => l.Log = log);
+        var mount = new GameObject("mount", parent: first.Transform);
+        var sensor = new GameObject("sensor", parent: mount.Transform);
+        sensor.AddComponent<CircleCollider>(c => c.Radius = 1f);
+        Circle("missile", 0.5f, 0f, log, radius: 0.2f);
+        host.StepFrame();
+        Assert.Contains("first.Enter(missile)", log);
+
+        // The sensor itself keeps its parent and only moves; the mount above it changes bodies.
+        mount.Transform.SetParent(second.Transform);
+        log.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            sensor.Transform.LocalPosition = new Vector3(0.01f * i, 0f, 0f);
+            host.StepFrame();
+        }
+        Assert.Contains("second.Stay(missile)", log);
+        Assert.DoesNotContain(log, e => e.StartsWith("first.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ABodyHearsTheContactsOfItsChildCollidersAndItsOwnCollidersNeverTouch()
     {
         using var host = Host();

@@ -23,6 +23,27 @@ public sealed class LeaderboardWindowTests
     internal static string Shown(LeaderboardWindow w, Vantorix.Engine.Core.Transform layout) =>
         string.Join(" ", w.Rows(layout).Select(r => r.RowData == null ? "..." : r.RowData.Rank + (r.IsSelf ? "*" : "")));
 
+    [Fact]
+    public void An_empty_table_says_so_until_it_has_rows()
+    {
+        using var f = new GameFixture();
+        var (_, window) = Boot(f);
+        var board = Leaderboard.Instance!;
+        board.GlobalLeaderboard = new List<LeaderboardEntry>();
+        board.GlobalAroundUserLeaderboard = new List<LeaderboardEntry>();
+        board.FriendsLeaderboard = new List<LeaderboardEntry>();
+        window.RefreshLeaderboards();
+        Assert.True(window.GlobalEmpty!.ActiveSelf);
+        Assert.True(window.FriendsEmpty!.ActiveSelf);
+        Assert.Equal("LEADERBOARD_EMPTY_WEEK", window.GlobalEmpty.GetComponent<Vantorix.Engine.Text.LocalizedText>()!.Term);
+
+        board.SelfId = "p1";
+        board.GlobalLeaderboard = Ranked(1, 2);
+        window.RefreshLeaderboards();
+        Assert.False(window.GlobalEmpty.ActiveSelf);
+        Assert.True(window.FriendsEmpty.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(9, new[] { 7, 8, 9 }, "1 2 3 4 5 ... 7 8 9*")]
     [InlineData(6, new[] { 4, 5, 6 }, "1 2 3 4 5 6*")]

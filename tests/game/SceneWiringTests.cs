@@ -83,9 +83,36 @@ public sealed class SceneWiringTests
         Assert.Contains("\"ContinueScreen\", \"ScoreText\", \"GiftboxBlocker\"", e.Message, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string> HubServices() =>
-        new(nameof(Globals), nameof(Controls), nameof(Art), nameof(Music), nameof(Leaderboard), nameof(Ad),
-            nameof(PeriodicRewards), nameof(Analytics), nameof(Utility));
+    [Theory]
+    [InlineData("NearMissUi", "NearMissText", "no object at \"NearMissText\" below \"NearMissUi\"")]
+    [InlineData("BoostedPlayNotification", "Stage Status Text", "no object at \"Stage Status Text\" below \"BoostedPlayNotification\"")]
+    [InlineData("Menu", "Blocker", "no object at \"Blocker\" below \"Menu\"")]
+    [InlineData("StagePassed", null, "\"StagePassed\" (\"StagePassed\") has no Animator")]
+    [InlineData("OtherControllers", null, "\"OtherControllers\" (\"OtherControllers\") has no EnemyGenerationController")]
+    public void AHubWhoseReferenceLacksAPartFailsAtSceneStartNamingBoth(string reference, string? child, string expected)
+    {
+        using var f = new GameFixture(seed: 3);
+        GameScene.Boot(f.World);
+        var gc = GameController.Find()!;
+        var field = typeof(GameController).GetField(reference)!;
+        var holder = (GameObject)field.GetValue(gc)!;
+        // Without the child, or a bare object of the same name in its place.
+        if (child != null) holder.Transform.Find(child)!.GameObject.Name = "renamed";
+        else field.SetValue(gc, new GameObject(f.World, holder.Name, active: false));
+        var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    private static readonly Dictionary<string, Action<WorldServices>> ServiceRemovers = new(StringComparer.Ordinal)
+    {
+        [nameof(Globals)] = Drop<Globals>, [nameof(Controls)] = Drop<Controls>, [nameof(Art)] = Drop<Art>,
+        [nameof(Music)] = Drop<Music>, [nameof(Leaderboard)] = Drop<Leaderboard>, [nameof(Ad)] = Drop<Ad>,
+        [nameof(PeriodicRewards)] = Drop<PeriodicRewards>, [nameof(Analytics)] = Drop<Analytics>, [nameof(Utility)] = Drop<Utility>,
+    };
+
+    private static void Drop<T>(WorldServices services) where T : class => services.Remove(services.Get<T>()!);
+
+    public static TheoryData<string> HubServices() => new(ServiceRemovers.Keys);
 
     [Theory]
     [MemberData(nameof(HubServices))]
@@ -93,19 +120,7 @@ public sealed class SceneWiringTests
     {
         using var f = new GameFixture(seed: 3);
         GameScene.Boot(f.World);
-        var services = f.World.Services;
-        switch (service)
-        {
-            case nameof(Globals): services.Remove(services.Get<Globals>()!); break;
-            case nameof(Controls): services.Remove(services.Get<Controls>()!); break;
-            case nameof(Art): services.Remove(services.Get<Art>()!); break;
-            case nameof(Music): services.Remove(services.Get<Music>()!); break;
-            case nameof(Leaderboard): services.Remove(services.Get<Leaderboard>()!); break;
-            case nameof(Ad): services.Remove(services.Get<Ad>()!); break;
-            case nameof(PeriodicRewards): services.Remove(services.Get<PeriodicRewards>()!); break;
-            case nameof(Analytics): services.Remove(services.Get<Analytics>()!); break;
-            case nameof(Utility): services.Remove(services.Get<Utility>()!); break;
-        }
+        ServiceRemovers[service](f.World.Services);
         var e = Assert.Throws<MissingReferenceException>(() => f.Host.StepFrame());
         Assert.Contains("GameController on \"GameController\" needs the service " + service, e.Message, StringComparison.Ordinal);
     }

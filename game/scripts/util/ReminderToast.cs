@@ -25,6 +25,7 @@ public sealed class ReminderToast : Behaviour
 
     protected override void Start()
     {
+        SceneRefs.RequireAll(this, (Message, nameof(Message)), (Banner, nameof(Banner)));
         var due = SceneRefs.Service<Notifications>(this).TakeRemindersDueAtStart();
         if (due.Count == 0) return;
         StartRoutine(ShowAll(due));
@@ -34,14 +35,16 @@ public sealed class ReminderToast : Behaviour
     {
         foreach (var reminder in due)
         {
-            if (Message != null) Message.Value = reminder.Message;
+            Message!.Value = reminder.Message;
             Shown.Add(reminder.Message);
-            Banner?.SetActive(true);
-            Banner?.GetComponent<Animator>()?.SetTrigger("enter");
+            var banner = Banner!;
+            banner.SetActive(true);
+            var animator = SceneRefs.Require(this, banner.GetComponent<Animator>(), "Banner's Animator");
+            animator.SetTrigger("enter");
             yield return Stay;
-            Banner?.GetComponent<Animator>()?.SetTrigger("exit");
+            animator.SetTrigger("exit");
             yield return Leave;
-            Banner?.SetActive(false);
+            banner.SetActive(false);
         }
     }
 }

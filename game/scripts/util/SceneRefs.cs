@@ -22,6 +22,16 @@ public static class SceneRefs
         owner.Transform.Find(path)?.GameObject
         ?? throw new MissingReferenceException($"{Describe(owner)}: no object at \"{path}\" below \"{owner.GameObject.Name}\"");
 
+    /// <summary>The component <typeparamref name="T"/> on a scene reference's object; throws naming the reference.</summary>
+    public static T PartOf<T>(Component owner, GameObject holder, string name) where T : Component =>
+        holder.GetComponent<T>()
+        ?? throw new MissingReferenceException($"{Describe(owner)}: \"{name}\" (\"{holder.Name}\") has no {typeof(T).Name}");
+
+    /// <summary>The object at <paramref name="path"/> below a scene reference's object; throws naming both.</summary>
+    public static GameObject ChildOf(Component owner, GameObject holder, string path) =>
+        holder.Transform.Find(path)?.GameObject
+        ?? throw new MissingReferenceException($"{Describe(owner)}: no object at \"{path}\" below \"{holder.Name}\"");
+
     /// <summary>A reference the scene builder must have set; throws naming the field.</summary>
     public static T Require<T>(Component owner, T? reference, string name) where T : class =>
         reference ?? throw new MissingReferenceException($"{Describe(owner)}: the scene reference \"{name}\" is not set");

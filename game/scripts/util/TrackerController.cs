@@ -69,6 +69,27 @@ public sealed class TrackerController : Behaviour
     private LayoutInputs _laidOutFor;
     private bool _laidOut;
 
+    // The layout turns only to the eight edge and corner angles, so each rotation is made once and kept.
+    private ZTurn _arrowTurn, _baseTurn, _iconTurn;
+
+    private struct ZTurn
+    {
+        private float _degrees;
+        private Quaternion _rotation;
+        private bool _known;
+
+        public Quaternion Of(float degrees)
+        {
+            if (!_known || BitConverter.SingleToInt32Bits(degrees) != BitConverter.SingleToInt32Bits(_degrees))
+            {
+                _rotation = Mathf.RotationZ(degrees);
+                _degrees = degrees;
+                _known = true;
+            }
+            return _rotation;
+        }
+    }
+
     private readonly record struct LayoutInputs(
         long TrackedVersion, long CameraVersion, float OrthographicSize, int DisplayWidth, int DisplayHeight,
         float XMin, float XMax, float YMin, float YMax, float MinScale, float Fade, bool Persistence,
@@ -128,8 +149,19 @@ public sealed class TrackerController : Behaviour
         _holdsDepth = false;
         // A depth from a pool that has since been cleared belongs to no one now.
         if (_depthGeneration != _poolGeneration || _positionPool == null) return;
-        _positionPool.Add(_zPos);
-        _positionPool.Sort();
+        InsertSorted(_positionPool, _zPos);
+    }
+
+    /// <summary>Puts a depth back into the pool, which is always kept ascending, where a sort would put it.</summary>
+    private static void InsertSorted(List<float> pool, float depth)
+    {
+        int lo = 0, hi = pool.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (pool[mid] <= depth) lo = mid + 1; else hi = mid;
+        }
+        pool.Insert(lo, depth);
     }
 
     private static List<float> NewPool() => new(32) { -DepthStep };
@@ -248,16 +280,16 @@ public sealed class TrackerController : Behaviour
                 if (m != null) m.Color = m.Color.WithAlpha(_alpha);
             }
 
-            t.Rotation = Mathf.RotationZ(_arrowRotatesTo);
+            t.Rotation = _arrowTurn.Of(_arrowRotatesTo);
             if (_base != null)
             {
-                _base.Rotation = Mathf.RotationZ(_baseRotatesTo);
+                _base.Rotation = _baseTurn.Of(_baseRotatesTo);
                 _base.LocalPosition = _basePos;
             }
 
             if (_icon != null && (_animationRoot == null || _animationRoot.LocalScale.X > 0f))
             {
-                _icon.LocalRotation = Mathf.RotationZ(-_baseRotatesTo);
+                _icon.LocalRotation = _iconTurn.Of(-_baseRotatesTo);
                 // Base and tracker turn only about Z and keep a depth scale of 1, so this puts the
                 // icon at the tracker's depth less the offset.
                 _icon.LocalPosition = new Vector3(_iconPos.X, _iconPos.Y, -IconDepthOffset);
