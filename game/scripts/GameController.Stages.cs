@@ -8,7 +8,6 @@ using Vantorix.Engine.Pool;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
-using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Util;
 
@@ -164,13 +163,10 @@ public sealed partial class GameController
     {
         ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
-        var flash = ClearerUi.GetComponent<Image>();
-        if (flash != null)
-        {
-            Tween.Kill(flash);
-            flash.Color = flash.Color.WithAlpha(0.5f);
-            flash.TweenAlpha(0f, 0.7f);
-        }
+        var flash = ClearerFlash;
+        Tween.Kill(flash);
+        flash.Color = flash.Color.WithAlpha(0.5f);
+        flash.TweenAlpha(0f, 0.7f);
         return true;
     }
 
