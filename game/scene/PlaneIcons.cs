@@ -258,16 +258,26 @@ public static class PlaneIcons
 
     // ---- small icons --------------------------------------------------------------------------
 
-    /// <summary>The price icons and the padlock; cheap, painted with the scene.</summary>
+    /// <summary>The price icons and the padlock, painted once per process (see <see cref="PrepaintSmallIcons"/>).</summary>
     public static void DefineSmallIcons(SpriteCatalog sprites)
     {
-        if (!sprites.Contains("icon_coin")) sprites.Define(Small("icon_coin", CoinIcon));
-        if (!sprites.Contains("icon_ad")) sprites.Define(Small("icon_ad", BreakIcon));
-        if (!sprites.Contains("icon_facebook")) sprites.Define(Small("icon_facebook", (u, v) => Badge(u, v, Color.Hex("#3B5BDB"), LetterF(u, v))));
-        if (!sprites.Contains("icon_twitter")) sprites.Define(Small("icon_twitter", (u, v) => Badge(u, v, Color.Hex("#1DA1F2"), BirdMark(u, v))));
-        if (!sprites.Contains("icon_instagram")) sprites.Define(Small("icon_instagram", (u, v) => Badge(u, v, Color.Hex("#D6336C"), CameraMark(u, v))));
-        if (!sprites.Contains(LockIcon)) sprites.Define(Small(LockIcon, Padlock));
+        ArgumentNullException.ThrowIfNull(sprites);
+        foreach (var image in SmallIcons.Value)
+            if (!sprites.Contains(image.Id)) sprites.Define(image);
     }
+
+    /// <summary>Paints the small icons now (on any thread), so the scene that needs them does not wait for them.</summary>
+    public static void PrepaintSmallIcons() => _ = SmallIcons.Value;
+
+    private static readonly Lazy<SpriteImage[]> SmallIcons = new(() =>
+    [
+        Small("icon_coin", CoinIcon),
+        Small("icon_ad", BreakIcon),
+        Small("icon_facebook", (u, v) => Badge(u, v, Color.Hex("#3B5BDB"), LetterF(u, v))),
+        Small("icon_twitter", (u, v) => Badge(u, v, Color.Hex("#1DA1F2"), BirdMark(u, v))),
+        Small("icon_instagram", (u, v) => Badge(u, v, Color.Hex("#D6336C"), CameraMark(u, v))),
+        Small(LockIcon, Padlock),
+    ]);
 
     /// <summary>Paints a small icon from a coverage function over u, v in -1..1 (v up), 2 x 2 samples a pixel.</summary>
     private static SpriteImage Small(string id, Func<float, float, Color> shade)

@@ -42,6 +42,13 @@ public static class PowerupIcons
     private static readonly Lazy<SpriteImage> PaintedCheck = new(() => PaintSign(CheckIcon, SignColor,
         p => Union(Segment(p, new Vector2(-0.5f, 0.02f), new Vector2(-0.14f, -0.36f), 0.22f), Segment(p, new Vector2(-0.14f, -0.36f), new Vector2(0.52f, 0.4f), 0.22f))));
 
+    /// <summary>Paints the pictures now (on any thread), so the scene that needs them does not wait for them.</summary>
+    public static void Prepaint()
+    {
+        _ = Painted.Value;
+        _ = PaintedCheck.Value;
+    }
+
     /// <summary>Puts every powerup's picture, and the tick, into the world's catalogue.</summary>
     public static void Define(SpriteCatalog sprites)
     {
