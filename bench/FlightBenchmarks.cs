@@ -55,7 +55,14 @@ public class FlightBenchmarks
         progression.Difficulty = TargetMissiles;
         // The missiles call its scoring; its own frame work (the HUD, which formats a new score string
         // whenever the score changes) is not part of this bench.
-        new GameObject("GameController") { Tag = Globals.TagGameController }.AddComponent<GameController>().Enabled = false;
+        var gc = new GameObject("GameController") { Tag = Globals.TagGameController }.AddComponent<GameController>();
+        gc.Enabled = false;
+        // The overlays the enemy schedule checks before each pass: none of them shows in this bench.
+        var overlays = new GameObject("Overlays", active: false);
+        gc.InputOverlay = new GameObject("InputOverlay", active: false, parent: overlays.Transform);
+        gc.BoostedPlayNotification = new GameObject("BoostedPlayNotification", active: false, parent: overlays.Transform);
+        gc.PowerupToast = new GameObject("PowerupToast", active: false, parent: overlays.Transform);
+        gc.PlaneBonusNotification = new GameObject("PlaneBonusNotification", active: false, parent: overlays.Transform);
         new GameObject("Controls").AddComponent<Controls>().StartTap = true;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -3,6 +3,7 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Input;
 using Vantorix.Engine.Platform;
+using Vantorix.Engine.UI;
 using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;
@@ -43,12 +44,29 @@ public class FlightFrameBenchmarks
         var plane = PlaneTemplate.Build(world);
         var player = plane.GetComponent<PlayerController>()!;
         gc.Player = player;
+        WirePlaneStandIns(player);
         SkyTemplate.Build(world, plane.Transform);
         plane.SetActive(true);
         player.GameStart();
         controls.StartTap = true;
         _input = _host.Platform.NextInput;
         for (int i = 0; i < 300; i++) Frame();
+    }
+
+    /// <summary>Inert stand-ins for what the whole scene gives the plane (its HUD, explosion and deployables): none is used here.</summary>
+    private static void WirePlaneStandIns(PlayerController player)
+    {
+        static Template Inert(string name) => new(name, w => new GameObject(w, name, active: false));
+        var hud = new GameObject("BenchPlaneHud", active: false);
+        Text Label(string name) => new GameObject(name, parent: hud.Transform).AddComponent<Text>();
+        player.Explosion = Inert("BenchExplosion");
+        player.DeployedClearer = Inert("BenchDeployedClearer");
+        player.DeployedMine = Inert("BenchDeployedMine");
+        player.MobileArmorText = Label("MobileArmorText");
+        player.MobileClearerText = Label("MobileClearerText");
+        player.MobileMineText = Label("MobileMineText");
+        player.ArmorImage = new GameObject("ArmorIcon", parent: hud.Transform);
+        player.ClearerUi = new GameObject("ClearerUi", parent: hud.Transform);
     }
 
     [GlobalCleanup]

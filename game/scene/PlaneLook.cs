@@ -23,14 +23,15 @@ public sealed class PlaneLook : Behaviour
     private readonly List<ShapeRenderer> _glows = new(2);
     private ThemePalette? _palette;
     private float _flicker;
-    private Art _art = null!;
+    private Art? _art;
 
     /// <summary>The model's roll as last drawn, degrees; positive rolls the right wing up.</summary>
     public float BankDegrees { get; private set; }
 
     public void AddGlow(ShapeRenderer glow) => _glows.Add(glow);
 
-    protected override void Awake() => _art = SceneRefs.Service<Art>(this);
+    // Resolved when the model is first drawn: a model built only to paint the hangar's pictures never asks.
+    private Art ArtRef => _art ??= SceneRefs.Service<Art>(this);
 
     protected override void LateUpdate()
     {
@@ -45,7 +46,7 @@ public sealed class PlaneLook : Behaviour
         float pulse = 0.86f + 0.14f * MathF.Sin(_flicker) * MathF.Sin(_flicker * 0.37f + 1f);
         for (int i = 0; i < _glows.Count; i++) _glows[i].Transform.LocalScale = new Vector3(pulse, pulse, 1f);
 
-        var palette = _art.ActivePalette;
+        var palette = ArtRef.ActivePalette;
         if (palette != null && !ReferenceEquals(palette, _palette) && Silhouette != null)
         {
             _palette = palette;

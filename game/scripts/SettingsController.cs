@@ -20,7 +20,7 @@ public sealed class SettingsController : ScreenPanel
     // Coming in and going out together, in this order.
     private static readonly string[] AnimatedPaths =
     {
-        "BackButton", "ButtonContainer", "Container/Panel", "TitleText", "Container/EasyMode", "Container/Vibrate",
+        "BackButton", "ButtonContainer", "Container/Panel", "TitleText", "Container/EasyMode", "Container/Vibrate", "Container/Reminders",
     };
 
     // Each language by its own name, so a player lost in a foreign one still finds theirs.
@@ -70,6 +70,10 @@ public sealed class SettingsController : ScreenPanel
     private Notifications? _reminders;
     // Resolved on first use: the tutorial switch can be changed from the tutorial before this screen was ever shown.
     private Notifications Reminders => _reminders ??= SceneRefs.Service<Notifications>(this);
+    private Music? _music;
+    private Music MusicService => _music ??= SceneRefs.Service<Music>(this);
+    private Analytics? _analytics;
+    private Analytics AnalyticsService => _analytics ??= SceneRefs.Service<Analytics>(this);
 
     protected override void Awake()
     {
@@ -77,7 +81,7 @@ public sealed class SettingsController : ScreenPanel
             (Controller, nameof(Controller)), (MasterVolumeSlider, nameof(MasterVolumeSlider)), (SfxVolumeToggle, nameof(SfxVolumeToggle)),
             (MusicVolumeToggle, nameof(MusicVolumeToggle)), (VibrateToggle, nameof(VibrateToggle)),
             (NotificationsToggle, nameof(NotificationsToggle)), (EasyModeContainer, nameof(EasyModeContainer)));
-        _ = Reminders;
+        _ = (Reminders, MusicService, AnalyticsService);
         _languageText = SceneRefs.Find<Text>(this, _prefix + "Container/Panel/Right Side/LanguageText");
         _tutorialToggle = SceneRefs.Find<Toggle>(this, _prefix + "Container/Panel/Right Side/TutorialToggle");
         _easyModeCheckbox = SceneRefs.Require(this, EasyModeContainer, nameof(EasyModeContainer)).Transform.Find("Checkbox")?.GameObject.GetComponent<Toggle>()
@@ -308,16 +312,11 @@ public sealed class SettingsController : ScreenPanel
 
     private static void ApplyMixerVolume() => Audio.Effects.SetMasterMixerVolume();
 
-    private static void ApplyMusicVolume()
-    {
-        var music = Music.Instance;
-        if (music != null && music.MusicSource0 != null && music.MusicSource1 != null) music.UpdateMusicVolume();
-    }
+    private void ApplyMusicVolume() => MusicService.UpdateMusicVolume();
 
     private void SendOptionsEvent()
     {
-        var analytics = Analytics.Instance;
-        if (analytics == null || !Datastore.HasInstance) return;
+        var analytics = AnalyticsService;
         var s = Settings;
         analytics.RecordEvent("options", OptionsParameters(s));
         analytics.RecordSummaryEvent("options", OptionsParameters(s));
