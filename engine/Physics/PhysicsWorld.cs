@@ -43,7 +43,6 @@ public sealed class PhysicsWorld
     private int _eventCount;
     private bool _dispatching;
 
-    internal int BodyEpoch;
     /// <summary>Counts colliders coming into or leaving physics and changes of their shapes.</summary>
     internal int Edits;
     private long _gridTransformEdits = -1;
@@ -165,14 +164,13 @@ public sealed class PhysicsWorld
     private int ScanCircle(Vector2 center, float radius, Collider[] results, int layerMask)
     {
         int found = 0;
-        int epoch = BodyEpoch;
         float minX = center.X - radius, maxX = center.X + radius, minY = center.Y - radius, maxY = center.Y + radius;
         var list = _colliders;
         for (int i = 0; i < list.Count && found < results.Length; i++)
         {
             var c = list[i];
             if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            c.RefreshShape(epoch);
+            c.RefreshShape();
             if (QueryGrid.Touches(c, center.X, center.Y, radius, minX, maxX, minY, maxY, layerMask)) results[found++] = c;
         }
         return found;
@@ -188,14 +186,13 @@ public sealed class PhysicsWorld
         if (_world.TransformEdits == _gridTransformEdits && Edits == _gridEdits) return;
         _gridTransformEdits = _world.TransformEdits;
         _gridEdits = Edits;
-        int epoch = BodyEpoch;
         var list = _colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             long version = c.Transform.Version;
             if (c.QueryIndexed && c.QueryTransformVersion == version && c.QueryShapeEdit == c.ShapeEdits) continue;
-            c.RefreshShape(epoch);
+            c.RefreshShape();
             _queryGrid.Update(c);
             c.QueryTransformVersion = version;
             c.QueryShapeEdit = c.ShapeEdits;
@@ -228,9 +225,6 @@ public sealed class PhysicsWorld
         Edits++;
         // Its remembered contacts go stale by generation: no exit is sent for them.
     }
-
-    /// <summary>A body was added, removed or (de)activated: colliders look theirs up again.</summary>
-    internal void BodiesChanged() => BodyEpoch++;
 
     private int IndexOf(long order)
     {
@@ -266,11 +260,10 @@ public sealed class PhysicsWorld
             _bodyKeys = new object[size];
             _stepColliders = new Collider[size];
         }
-        int epoch = BodyEpoch;
         for (int i = 0; i < count; i++)
         {
             var c = _colliders[i];
-            c.RefreshShape(epoch);
+            c.RefreshShape();
             _shapes[i] = c.Shape;
             _layers[i] = c.GameObject.Layer;
             // Reference stores cost a GC barrier; in a steady scene these rarely change.
