@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(256); // registered, by creation order
     private readonly uint[] _layerCollides = new uint[32];
     private readonly UniformGrid _grid = new();
+    private readonly SweepAndPrune _sweep = new();
     private readonly QueryGrid _queryGrid = new();
     private Collider[] _found = new Collider[64];
     private long[] _foundOrder = new long[64];
@@ -55,7 +56,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>How steps find candidate pairs; brute force is the reference the grid is checked against.</summary>
-    public BroadphaseMode Broadphase { get; set; } = BroadphaseMode.Grid;
+    public BroadphaseMode Broadphase { get; set; } = BroadphaseMode.SweepAndPrune;
 
     /// <summary>
     /// Overlap queries look colliders up in the query grid from this many colliders in physics; below
@@ -282,9 +283,12 @@ public sealed class PhysicsWorld
 
     private int FindPairs(int count)
     {
-        int candidates = Broadphase == BroadphaseMode.Grid
-            ? _grid.FindCandidates(_shapes, count, ref _candidates)
-            : BruteForceCandidates(count);
+        int candidates = Broadphase switch
+        {
+            BroadphaseMode.Grid => _grid.FindCandidates(_shapes, count, ref _candidates),
+            BroadphaseMode.SweepAndPrune => _sweep.FindCandidates(_shapes, count, ref _candidates),
+            _ => BruteForceCandidates(count),
+        };
         if (_pairs.Length < candidates) _pairs = new long[Math.Max(candidates, _pairs.Length * 2)];
         int pairs = 0;
         for (int k = 0; k < candidates; k++)
@@ -296,8 +300,8 @@ public sealed class PhysicsWorld
             if (!_shapes[i].Overlaps(in _shapes[j])) continue;
             _pairs[pairs++] = key;
         }
-        // The grid reports pairs in bucket order; contacts are kept in creation order.
-        if (Broadphase == BroadphaseMode.Grid) Array.Sort(_pairs, 0, pairs);
+        // The grid and the sweep report pairs in their own order; contacts are kept in creation order.
+        if (Broadphase != BroadphaseMode.BruteForce) Array.Sort(_pairs, 0, pairs);
         return pairs;
     }
 
