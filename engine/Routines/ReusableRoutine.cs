@@ -45,6 +45,14 @@ public abstract class ReusableRoutine : IEnumerator
         _record = _stepping ? Owner.StartRoutine(this) : Owner.RestartRoutine(_record, this);
     }
 
+    /// <summary>The body from its first step, to yield from another routine (which then runs it); not for one running on its own.</summary>
+    public IEnumerator Rewound()
+    {
+        State = 0;
+        Current = null;
+        return this;
+    }
+
     public void Stop()
     {
         if (_record.IsRunning) Owner.StopRoutine(_record);

@@ -39,19 +39,32 @@ public sealed class Art : Behaviour
         World.Services.Remove(this);
     }
 
+    /// <summary>The stages' palettes, read with the first theme so that a stage change reads and parses none.</summary>
+    public const int StageThemes = 10;
+
     public void LoadTheme(int themeId)
     {
         if (!_themes.TryGetValue(themeId, out var palette))
         {
-            var name = "Textures/Themes/theme_" + themeId + ".txt";
-            var text = Utility.ReadBuiltInText(name)
-                ?? throw new FileNotFoundException($"theme resource \"{name}\" is missing", name);
-            palette = ThemePalette.Parse(themeId, name, text);
-            _themes[themeId] = palette;
+            palette = ReadTheme(themeId)
+                ?? throw new FileNotFoundException($"theme resource \"{ThemeResource(themeId)}\" is missing", ThemeResource(themeId));
+            for (int id = 1; id <= StageThemes; id++)
+                if (!_themes.ContainsKey(id) && ReadTheme(id) is { } other) _themes[id] = other;
         }
         ActivePalette = palette;
         ActiveThemeId = themeId;
         ThemeChanged?.Invoke(palette);
+    }
+
+    private static string ThemeResource(int themeId) => "Textures/Themes/theme_" + themeId + ".txt";
+
+    private ThemePalette? ReadTheme(int themeId)
+    {
+        var name = ThemeResource(themeId);
+        if (Utility.ReadBuiltInText(name) is not { } text) return null;
+        var palette = ThemePalette.Parse(themeId, name, text);
+        _themes[themeId] = palette;
+        return palette;
     }
 
     public void ApplyNextTheme()

@@ -8,7 +8,8 @@ namespace Quillmoor.Framework;
 /// </summary>
 public abstract class ConfigValueArray<T>
 {
-    // Element keys are cached so reading a table every frame allocates nothing.
+    // Element keys are cached so reading a table every frame allocates nothing; all are made on the
+    // first read, so a later stage reading its entry for the first time makes none either.
     private const int MaxCachedKeys = 1024;
 
     private readonly string _key;
@@ -55,8 +56,13 @@ public abstract class ConfigValueArray<T>
     public string ElementKey(int i)
     {
         if ((uint)i >= (uint)_size || _size > MaxCachedKeys) return _key + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _elementKeys ??= new string[_size];
-        return _elementKeys[i] ??= _key + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_elementKeys == null)
+        {
+            var keys = new string[_size];
+            for (int k = 0; k < keys.Length; k++) keys[k] = _key + "." + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _elementKeys = keys;
+        }
+        return _elementKeys[i];
     }
 
     private ConfigValue Element(int i)

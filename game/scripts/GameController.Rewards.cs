@@ -338,6 +338,7 @@ public sealed partial class GameController
         box = null;
     }
 
+    // The boxes are made and destroyed while rewards play: one already gone (or never animated) waits no more.
     private static IEnumerator WaitWhileIn(GameObject? box, string state)
     {
         var animator = box?.GetComponent<Animator>();

@@ -38,21 +38,14 @@ public sealed partial class GameController
         G.DetonatedMissileCount = 0;
     }
 
-    // The keys of every stage, made at the run's first near miss: near misses come many times a second.
-    private (string[] Table, string[] Max) _nearMissKeys = ([], []);
+    // Made once per stage: near misses come many times a second.
+    private string[] _nearMissTableKeys = [];
 
-    private (string[] Table, string[] Max) NearMissKeys()
+    private string NearMissTableKey()
     {
-        int stages = LastStage + 1;
-        if (_nearMissKeys.Table.Length == stages) return _nearMissKeys;
-        var table = new string[stages];
-        var max = new string[stages];
-        for (int i = 0; i < stages; i++)
-        {
-            table[i] = "NearMissTabanPuani" + i.ToString(CultureInfo.InvariantCulture);
-            max[i] = "stage" + (i + 1).ToString(CultureInfo.InvariantCulture) + "_near_miss_max";
-        }
-        return _nearMissKeys = (table, max);
+        int i = ClampedStageIndex;
+        if (i >= _nearMissTableKeys.Length) Array.Resize(ref _nearMissTableKeys, i + 1);
+        return _nearMissTableKeys[i] ??= "NearMissTabanPuani" + i.ToString(CultureInfo.InvariantCulture);
     }
 
     public void IncrementCombo(float amount, bool isStageTransition)
@@ -69,13 +62,14 @@ public sealed partial class GameController
         bool atMax = ComboCoef == GameConfig.NearMissMaksimumCarpan && !rose;
         if ((rose || atMax) && !isStageTransition)
         {
-            var table = GameConfig.ConfigKey(NearMissKeys().Table[ClampedStageIndex]).floatArray;
+            var table = GameConfig.ConfigKey(NearMissTableKey()).floatArray;
             int index = Math.Max(0, ComboCoef - 2);
             float basePoints = index < table.Length ? table[index] : 0f;
             int stageFactor = ClampedStageIndex < GameConfig.NearMissAsamaGecisCarpaniArray.Length ? GameConfig.NearMissAsamaGecisCarpaniArray[ClampedStageIndex] : 1;
             UpdateScoreByRawPoints(stageFactor * (int)basePoints);
         }
-        EventMetrics.Current.WriteIfGreater(NearMissKeys().Max[ClampedStageIndex], ComboCoef);
+        var metrics = EventMetrics.Current;
+        metrics.WriteIfGreater(metrics.StageKey(ClampedStageIndex + 1, "near_miss", "max"), ComboCoef);
     }
 
     public void DecrementCombo(float amount)

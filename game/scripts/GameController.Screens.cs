@@ -232,7 +232,7 @@ public sealed partial class GameController
     {
         yield return UtilityService.TransitionHelper("enter", _hudAnimators, null);
         var mine = MobileControlSet.Transform.Find("MineButtonContainer/Button") as RectTransform;
-        if (mine != null && Globals.FloatEquals(mine.AnchoredPosition.X, 0f)) yield return ButtonHintRoutine(false);
+        if (mine != null && Globals.FloatEquals(mine.AnchoredPosition.X, 0f)) yield return HudHint();
     }
 
     private IEnumerator HudOutRoutine(Action? cb)

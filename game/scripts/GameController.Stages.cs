@@ -8,7 +8,6 @@ using Vantorix.Engine.Pool;
 using Vantorix.Engine.Routines;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.Tweens;
-using Vantorix.Engine.UI;
 using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Util;
 
@@ -48,6 +47,14 @@ public sealed partial class GameController
         return d;
     }
 
+    private readonly WaitForSeconds _stageWait = new(0f);
+
+    private WaitForSeconds StageWait(float seconds)
+    {
+        _stageWait.Seconds = seconds;
+        return _stageWait;
+    }
+
     public IEnumerator StageProgressionRoutine()
     {
         while (true)
@@ -70,11 +77,11 @@ public sealed partial class GameController
             G.MaxValueOffset = StageIndex > 5 ? 4 * StageIndex - 20 : 0;
             _stageRemainingTime = _totalStageTime = d;
             float extra = GameConfig.StageEkZorlukSuresi;
-            if (d > extra) yield return new WaitForSeconds(d - extra);
+            if (d > extra) yield return StageWait(d - extra);
             G.ApplyDiOffset = true;
-            if (d > 5f && extra - 5f > 0f) yield return new WaitForSeconds(extra - 5f);
+            if (d > 5f && extra - 5f > 0f) yield return StageWait(extra - 5f);
             UpdateNotificationState(NotificationState.StageTransition);
-            yield return new WaitForSeconds(5f);
+            yield return StageWait(5f);
             StageIndex += 1;
             StagePass();
         }
@@ -87,24 +94,33 @@ public sealed partial class GameController
         StageRemainingTime.TweenAlpha(0.3f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         _lastCountdownTick = 5;
         _stageCountdownTween.Kill();
-        float x = 5f;
-        _stageCountdownTween = Tween.Float(() => x, v =>
+        _countdownValue = 5f;
+        _readCountdown ??= () => _countdownValue;
+        _countdownStep ??= CountdownStep;
+        _stageCountdownTween = Tween.Float(_readCountdown, _countdownStep, 0f, 5f).SetEase(Ease.Linear);
+    }
+
+    // The countdown's delegates are made once: a stage change makes nothing.
+    private float _countdownValue;
+    private Func<float>? _readCountdown;
+    private Action<float>? _countdownStep;
+
+    private void CountdownStep(float v)
+    {
+        _countdownValue = v;
+        int tick = (int)MathF.Ceiling(v);
+        if (tick != _lastCountdownTick)
         {
-            x = v;
-            int tick = (int)MathF.Ceiling(v);
-            if (tick != _lastCountdownTick)
+            _lastCountdownTick = tick;
+            Audio.Effects.Play(SfxType.StageCountdown);
+            CountdownTicked?.Invoke(tick);
+            if (tick > 0)
             {
-                _lastCountdownTick = tick;
-                Audio.Effects.Play(SfxType.StageCountdown);
-                CountdownTicked?.Invoke(tick);
-                if (tick > 0)
-                {
-                    var line = NotificationLine;
-                    line.Term = "STAGE_COUNTDOWN";
-                    line.SetParameter("SECONDS", NumberFormat.Integer(tick));
-                }
+                var line = NotificationLine;
+                line.Term = "STAGE_COUNTDOWN";
+                line.SetParameter("SECONDS", NumberFormat.Integer(tick));
             }
-        }, 0f, 5f).SetEase(Ease.Linear);
+        }
     }
 
     private void StopStageCountdown()
@@ -124,32 +140,60 @@ public sealed partial class GameController
         G.ApplyDiOffset = false;
         G.MaxValueOffset = 0;
         int k = ClampedStageIndex + (StageIndex > LastStage ? 1 : 0);
-        EventMetrics.Current.Increment("stage" + k + "_total_points", G.Score - _scoreAtStage);
+        var metrics = EventMetrics.Current;
+        metrics.Increment(metrics.StageKey(k, "total", "points"), G.Score - _scoreAtStage);
         _scoreAtStage = G.Score;
         ActivateClearerEffectRoutine(true);
-        StartRoutine(ButtonHintRoutine(true));
+        StartStagePassHint();
     }
 
-    private static readonly WaitForSeconds HintStep = new(0.1f);
-    private static readonly WaitForSeconds HintDelay = new(1f);
-
-    private IEnumerator ButtonHintRoutine(bool afterStagePass)
+    /// <summary>The mine and clearer buttons press and release twice (after a stage pass, a second late and with a sound).</summary>
+    private sealed class ButtonHint(GameController gc, bool afterStagePass) : ReusableRoutine(gc)
     {
-        if (afterStagePass) yield return HintDelay;
-        // A hint only: a layout without the touch buttons' animators shows none.
-        var mine = MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
-        var clearer = MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
-        for (int i = 0; i < 2; i++)
+        private const float StepSeconds = 0.1f;
+        private Animator? _mine, _clearer;
+        private int _presses;
+
+        protected override bool Step()
         {
-            if (afterStagePass) Audio.Effects.Play(SfxType.XpGained);
-            mine?.SetTrigger("press");
-            clearer?.SetTrigger("press");
-            yield return HintStep;
-            mine?.SetTrigger("release");
-            clearer?.SetTrigger("release");
-            yield return HintStep;
+            switch (State)
+            {
+                case 0:
+                    if (afterStagePass) return Seconds(1, 1f);
+                    goto case 1;
+                case 1:
+                    // A hint only: a layout without the touch buttons' animators shows none.
+                    _mine = gc.MobileControlSet.Transform.Find("MineButtonContainer")?.GameObject.GetComponent<Animator>();
+                    _clearer = gc.MobileControlSet.Transform.Find("ClearerButtonContainer")?.GameObject.GetComponent<Animator>();
+                    _presses = 0;
+                    goto case 2;
+                case 2:
+                    if (_presses == 2) return false;
+                    if (afterStagePass) Audio.Effects.Play(SfxType.XpGained);
+                    _mine?.SetTrigger("press");
+                    _clearer?.SetTrigger("press");
+                    return Seconds(3, StepSeconds);
+                default:
+                    _mine?.SetTrigger("release");
+                    _clearer?.SetTrigger("release");
+                    _presses++;
+                    return Seconds(2, StepSeconds);
+            }
         }
     }
+
+    // Made once: every stage pass and every return of the HUD plays the hint.
+    private ButtonHint? _stageHint, _hudHint;
+
+    private void StartStagePassHint()
+    {
+        _stageHint ??= new ButtonHint(this, true);
+        // Two hints at once (stage passes in quick succession) each run to the end, as separate routines would.
+        if (_stageHint.IsRunning) StartRoutine(new ButtonHint(this, true));
+        else _stageHint.Start();
+    }
+
+    private IEnumerator HudHint() => (_hudHint ??= new ButtonHint(this, false)).Rewound();
 
     public void ActivateClearerEffectRoutine(bool isStagePass)
     {
@@ -164,13 +208,10 @@ public sealed partial class GameController
     {
         ClearerUi.SetActive(true);
         // A flash that fades, rather than a white screen for the whole two seconds.
-        var flash = ClearerUi.GetComponent<Image>();
-        if (flash != null)
-        {
-            Tween.Kill(flash);
-            flash.Color = flash.Color.WithAlpha(0.5f);
-            flash.TweenAlpha(0f, 0.7f);
-        }
+        var flash = ClearerFlash;
+        Tween.Kill(flash);
+        flash.Color = flash.Color.WithAlpha(0.5f);
+        flash.TweenAlpha(0f, 0.7f);
         return true;
     }
 

@@ -110,6 +110,7 @@ public sealed partial class GameController : Behaviour
     private Animator? _skullAnimator, _stagePassedAnimator, _planeUpgradedAnimator, _boostedPlayAnimator, _planeBonusAnimator;
     private TutorialController? _inputOverlayTutorial;
     private Button? _pauseButton;
+    private Image? _clearerFlashImage;
 
     private EnemyGenerationController Schedule => _schedule ??= SceneRefs.PartOf<EnemyGenerationController>(this, OtherControllers, nameof(OtherControllers));
     private LocalizedText NotificationLine => _notificationLine ??= SceneRefs.PartOf<LocalizedText>(this, NotificationText.GameObject, nameof(NotificationText));
@@ -123,6 +124,7 @@ public sealed partial class GameController : Behaviour
     private Animator PlaneBonusAnimator => _planeBonusAnimator ??= SceneRefs.PartOf<Animator>(this, PlaneBonusNotification, nameof(PlaneBonusNotification));
     private TutorialController InputOverlayTutorial => _inputOverlayTutorial ??= SceneRefs.PartOf<TutorialController>(this, InputOverlay, nameof(InputOverlay));
     private Button PauseButton => _pauseButton ??= SceneRefs.PartOf<Button>(this, MobilePauseButton, nameof(MobilePauseButton));
+    private Image ClearerFlash => _clearerFlashImage ??= SceneRefs.PartOf<Image>(this, ClearerUi, nameof(ClearerUi));
 
     private LocalizedText BannerLine(GameObject banner) =>
         SceneRefs.PartOf<LocalizedText>(this, SceneRefs.ChildOf(this, banner, "Stage Status Text"), banner.Name + "/Stage Status Text");
@@ -261,6 +263,7 @@ public sealed partial class GameController : Behaviour
         _ = PlaneBonusAnimator;
         _ = InputOverlayTutorial;
         _ = PauseButton;
+        _ = ClearerFlash;
     }
 
     /// <summary>A 200-unit button is one centimetre wide on any screen.</summary>

@@ -36,6 +36,7 @@ internal static class ControllerStandIns
         [nameof(GameController.PlaneUpgraded)] = static go => go.AddComponent<Animator>(),
         [nameof(GameController.InputOverlay)] = static go => go.AddComponent<TutorialController>(),
         [nameof(GameController.MobilePauseButton)] = static go => go.AddComponent<Button>(),
+        [nameof(GameController.ClearerUi)] = static go => go.AddComponent<Image>(),
         [nameof(GameController.StorePanel)] = static go => go.AddComponent<StoreWindow>(),
         [nameof(GameController.Menu)] = static go => _ = new GameObject(go.World, "Blocker", parent: go.Transform),
         [nameof(GameController.GiftboxBlocker)] = static go => _ = new GameObject(go.World, "Spinner", parent: go.Transform),

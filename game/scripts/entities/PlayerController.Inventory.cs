@@ -223,9 +223,9 @@ public sealed partial class PlayerController
     {
         var metrics = Metrics;
         int stage = Hub.ClampedStageIndex + 1;
-        metrics.Increment("stage" + stage.ToString(CultureInfo.InvariantCulture) + "_" + collectible + "_" + action, amount);
+        metrics.Increment(metrics.StageKey(stage, collectible, action), amount);
         bool speed = collectible == "speed";
-        var summary = "total_" + (speed ? "speed" : "boost") + "_" + (!speed && action == "spent" ? "used" : action);
+        var summary = metrics.Key(speed ? "total_speed" : "total_boost", !speed && action == "spent" ? "used" : action);
         metrics.IncrementSummary(summary, amount);
     }
 }
