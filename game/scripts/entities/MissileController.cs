@@ -37,8 +37,6 @@ public partial class MissileController : EntityController
 
     private static List<GameObject> MineBuffer => FlightBuffers.Current.Mines;
     private static readonly string[] SurvivedAchievements = BuildSurvivedNames();
-    private static string[] _nearMissMetricKeys = new string[8];
-    private static string[] _slowNearMissMetricKeys = new string[8];
 
     public GameConfig.EnemyType EnemyType;
     /// <summary>The explosion effect spawned on destruction.</summary>
