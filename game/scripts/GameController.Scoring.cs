@@ -38,14 +38,25 @@ public sealed partial class GameController
         G.DetonatedMissileCount = 0;
     }
 
-    // Made once per stage: near misses come many times a second.
+    // Made for every stage at the first near miss: near misses come many times a second.
     private string[] _nearMissTableKeys = [];
 
     private string NearMissTableKey()
     {
         int i = ClampedStageIndex;
-        if (i >= _nearMissTableKeys.Length) Array.Resize(ref _nearMissTableKeys, i + 1);
-        return _nearMissTableKeys[i] ??= "NearMissTabanPuani" + i.ToString(CultureInfo.InvariantCulture);
+        if (i >= _nearMissTableKeys.Length)
+        {
+            var keys = new string[Math.Max(i, LastStage) + 1];
+            for (int k = 0; k < keys.Length; k++)
+            {
+                keys[k] = "NearMissTabanPuani" + k.ToString(CultureInfo.InvariantCulture);
+                // The tables' views and element names too, so a later stage's first near miss makes none.
+                if (Config.HasInstance && Config.Instance[keys[k]] is { Type: ConfigValue.TypeArrayFloat } table && table.floatArray.Length > 0)
+                    table.floatArray.ElementKey(0);
+            }
+            _nearMissTableKeys = keys;
+        }
+        return _nearMissTableKeys[i];
     }
 
     public void IncrementCombo(float amount, bool isStageTransition)
