@@ -2,7 +2,6 @@ using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Util;
@@ -110,10 +109,9 @@ public sealed partial class GameController
     public void ResumeComboDecay()
     {
         FirstMissileOfStageEntered = true;
-        (_resumeComboDecay ??= new DelayedCall(this, null, static () => GameConfig.NearMissCarpanAzalmaBaslangicSuresi, () => FreezeComboDecay = false)).Start();
+        _resumeComboDecay.Start();
     }
 
-    private DelayedCall? _resumeComboDecay, _showCoins;
 
     // The near-miss HUD's parts, found at scene start (the HUD runs every physics step, which only a
     // started controller has).
@@ -188,7 +186,7 @@ public sealed partial class GameController
             data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, amount);
             GameConfig.CoinChangeAmount = 0;
         }
-        (_showCoins ??= new DelayedCall(this, null, null, () => SetNumber(CoinText, Datastore.Instance.Data.Game.CoinCount)) { SkipEmptyWait = true }).Start(delayFor);
+        _showCoins.Start(delayFor);
         return amount;
     }
 
