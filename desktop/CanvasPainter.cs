@@ -150,6 +150,16 @@ internal sealed class CanvasPainter
                 return;
             }
         }
+        else if (_painter.Batch.DrawsSmoothShapes)
+        {
+            // Turned about its pivot, a panel keeps its shape: one smooth quad.
+            var axisX = Vector2.Normalize(new Vector2(transform.M11, transform.M12));
+            var axisY = Vector2.Normalize(new Vector2(transform.M21, transform.M22));
+            var middle = Vector2.Transform(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), transform);
+            var shape = new SmoothShape(new Vector2(r.Width * 0.5f - radius, r.Height * 0.5f - radius), new Vector2(radius), SmoothShape.NoHole, 1f, 0f);
+            _painter.Batch.Smooth(middle, axisX, axisY, shape, GeometryBatch.Pack(color), 0u);
+            return;
+        }
         else
         {
             int perCorner = Math.Clamp((int)MathF.Ceiling(radius * 0.5f), 3, 16);

@@ -12,9 +12,6 @@ public sealed class DeferredLeaderboardService(string accountKey, Task<ILeaderbo
 {
     public string AccountKey { get; } = accountKey;
 
-    /// <summary>Whether the opening has finished (with a service or without).</summary>
-    public bool IsOpen => opening.IsCompleted;
-
     public Task<LeaderboardAccount> RegisterAsync() => Then(s => s.RegisterAsync());
 
     public Task<LeaderboardUser> SignInAsync(LeaderboardAccount account) => Then(s => s.SignInAsync(account));

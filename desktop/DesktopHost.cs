@@ -63,6 +63,8 @@ public sealed class DesktopHost : IDisposable
     public long SteadyAllocatedBytes { get; private set; }
     /// <summary>The size of the picture the last frame was drawn at before being stretched over the game area, or null when drawn straight.</summary>
     public (int Width, int Height)? RenderTargetSize { get; private set; }
+    /// <summary>Smooth shapes in the last frame drawn.</summary>
+    internal int SmoothShapesDrawn => _batch.SmoothShapesDrawn;
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame budget is spent; returns the exit code.</summary>
     public int Run()
@@ -212,6 +214,7 @@ public sealed class DesktopHost : IDisposable
         _bold.Upload();
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
         _batch.Load();
+        _batch.SmoothShapes = _settings.SmoothShapes;
         _worldRenderer = new WorldRenderer(_batch, _sprites, _grayscale);
         _dialogs = new DialogOverlay(_regular, _bold, _worldRenderer.Painter);
         _canvas = new CanvasPainter(_worldRenderer.Painter, _sprites, _regular);

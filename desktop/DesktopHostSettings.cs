@@ -20,6 +20,8 @@ public sealed class DesktopHostSettings
     public string? FrameStatsPath { get; init; }
     /// <summary>No frame cap and no vertical sync: frames as fast as the machine draws them.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Ellipses, rings and rounded rectangles with edges worked out per pixel; off, they are drawn as outlines (for comparing the two).</summary>
+    internal bool SmoothShapes { get; init; } = true;
     /// <summary>Assemblies whose code is compiled ahead on a background thread once the first frame is up; empty warms nothing.</summary>
     public IReadOnlyList<System.Reflection.Assembly> WarmAssemblies { get; init; } = [];
 }

@@ -6,13 +6,14 @@ namespace Vantorix.Desktop;
 /// <summary>
 /// Writes one CSV row per frame: how long the world's update, the draw submission and the present
 /// took, the whole frame, the time since the process started, and what may explain a slow frame: the
-/// garbage collections that ran during it (and their pause), the saves it made and the methods the
-/// frame's thread had to compile first. Rows are formatted
+/// garbage collections that ran during it (and their pause), the saves it made, the methods the
+/// frame's thread had to compile first, and the CPU time the update used (less than its wall time
+/// when the thread waited for a core). Rows are formatted
 /// into a reused byte buffer and written in blocks, so measuring adds no garbage to the frames it measures.
 /// </summary>
 internal sealed class FrameStats : IDisposable
 {
-    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms,gc,gc_pause_ms,saves,save_ms,jit\n";
+    public const string Header = "frame,update_ms,draw_ms,present_ms,frame_ms,since_start_ms,gc,gc_gen,gc_pause_ms,saves,save_ms,jit,update_cpu_ms\n";
 
     private readonly FileStream _file;
     private readonly byte[] _buffer = new byte[64 * 1024];
@@ -20,11 +21,12 @@ internal sealed class FrameStats : IDisposable
     private int _used;
     private long _frameStart, _updateEnd, _drawEnd;
     private int _frame;
-    private int _collectionsAtStart;
+    private int _collectionsAtStart, _gen1AtStart, _gen2AtStart;
     private TimeSpan _pauseAtStart;
     private int _saves;
     private TimeSpan _saveTime;
     private long _compiledAtStart;
+    private long _cpuAtStart, _updateCpu;
 
     private FrameStats(FileStream file, long processStartTicks)
     {
@@ -60,8 +62,11 @@ internal sealed class FrameStats : IDisposable
     public void BeginFrame()
     {
         _collectionsAtStart = GC.CollectionCount(0);
+        _gen1AtStart = GC.CollectionCount(1);
+        _gen2AtStart = GC.CollectionCount(2);
         _pauseAtStart = GC.GetTotalPauseDuration();
         _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _cpuAtStart = ThreadCpuClock.Nanoseconds();
         _frameStart = Stopwatch.GetTimestamp();
     }
 
@@ -70,6 +75,8 @@ internal sealed class FrameStats : IDisposable
     public void UpdateDone(int saves, TimeSpan saveTime)
     {
         _updateEnd = Stopwatch.GetTimestamp();
+        long cpu = ThreadCpuClock.Nanoseconds();
+        _updateCpu = cpu >= 0 && _cpuAtStart >= 0 ? cpu - _cpuAtStart : -1;
         _saves = saves;
         _saveTime = saveTime;
     }
@@ -90,13 +97,20 @@ internal sealed class FrameStats : IDisposable
         AppendMs(end - _processStartTicks);
         // Every collection counts in generation 0's count, whichever generation it reached.
         _buffer[_used++] = (byte)',';
-        AppendInt(GC.CollectionCount(0) - _collectionsAtStart);
+        int collections = GC.CollectionCount(0) - _collectionsAtStart;
+        AppendInt(collections);
+        // The oldest generation a collection of the frame reached; empty when there was none.
+        _buffer[_used++] = (byte)',';
+        if (collections > 0) AppendInt(GC.CollectionCount(2) > _gen2AtStart ? 2 : GC.CollectionCount(1) > _gen1AtStart ? 1 : 0);
         AppendMs((long)((GC.GetTotalPauseDuration() - _pauseAtStart).TotalSeconds * Stopwatch.Frequency));
         _buffer[_used++] = (byte)',';
         AppendInt(_saves);
         AppendMs((long)(_saveTime.TotalSeconds * Stopwatch.Frequency));
         _buffer[_used++] = (byte)',';
         AppendInt((int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAtStart));
+        // Left empty where the thread's CPU time cannot be read.
+        if (_updateCpu >= 0) AppendMs(_updateCpu * Stopwatch.Frequency / 1_000_000_000);
+        else _buffer[_used++] = (byte)',';
         _buffer[_used++] = (byte)'\n';
     }
 

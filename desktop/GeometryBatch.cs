@@ -17,17 +17,29 @@ internal sealed unsafe class GeometryBatch : IDisposable
     {
         public float X, Y, U, V;
         public uint Color;
+        // Read only by the shape shader: see SmoothShape. Plain geometry carries values that leave
+        // its colour untouched.
+        public Vector4 Shape;
+        public Vector4 Edge;
+        public uint OutlineColor;
     }
 
     private const int AttribPosition = 0; // the default shader's attribute slots
     private const int AttribTexCoord = 1;
     private const int AttribColor = 3;
+    private const int AttribShape = 6; // the shape shader's own, past those Raylib names
+    private const int AttribEdge = 7;
+    private const int AttribOutline = 8;
+
+    private static readonly Vector4 PlainShape = new(0f, 0f, 1f, 1f);
+    private static readonly Vector4 PlainEdge = new(-1f, -1f, 0f, 0f);
     /// <summary>Vertices one draw can address with 16-bit indices.</summary>
     private const int RunVertices = 65536;
     private const int GpuVertices = 1 << 18;
     private const int GpuIndices = GpuVertices * 3;
 
-    // Untextured runs skip the texture fetch of the default shader: a software renderer pays for it per pixel.
+    // Untextured geometry skips the texture fetch of the default shader: a software renderer pays
+    // for it per pixel.
     private const string FlatFragmentShader =
         """
         #version 330
@@ -37,6 +49,79 @@ internal sealed unsafe class GeometryBatch : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // Smooth shapes have their edges worked out per pixel: one quad in place of the hundred-odd
+    // triangles of an outline, its fringe and its stroke. The texture coordinate is the pixel's place
+    // in the shape's own frame, in pixels from its centre. Plain geometry drawn between smooth shapes
+    // shares their draw (its vertices leave its colour untouched), so the order holds without a
+    // switch of shader for every shape.
+    private const string ShapeVertexShader =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        layout(location = 6) in vec4 vertexShape;
+        layout(location = 7) in vec4 vertexEdge;
+        layout(location = 8) in vec4 vertexOutline;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 fragShape;
+        flat out vec4 fragEdge;
+        flat out vec4 fragOutline;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShape = vertexShape;
+            fragEdge = vertexEdge;
+            fragOutline = vertexOutline;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShapeFragmentShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 fragShape;   // inner half extent of the rounded box (xy), its corners' radii (zw)
+        flat in vec4 fragEdge;    // the hole's radii (xy, negative: none), 1 / feather, outline half width
+        flat in vec4 fragOutline;
+        out vec4 finalColor;
+
+        // Signed distance in pixels from a box of half extent h whose corners are ellipses of radii r
+        // (an ellipse when h is zero); exact for circles and straight sides, first order elsewhere.
+        float boxDistance(vec2 p, vec2 h, vec2 r)
+        {
+            vec2 q = abs(p) - h;
+            vec2 m = max(q, 0.0) / r;
+            float e = length(m);
+            vec2 n = m / max(e, 1e-6);
+            float g = max(length(n / r), 1.0 / max(r.x, r.y));
+            return (e - 1.0) / g + min(max(q.x, q.y), 0.0);
+        }
+
+        void main()
+        {
+            vec2 p = fragTexCoord;
+            float d = boxDistance(p, fragShape.xy, fragShape.zw);
+            // Fills fade out over the feather beyond the edge, strokes over a pixel either side.
+            float fill = clamp(1.0 - d * fragEdge.z, 0.0, 1.0);
+            float stroke = clamp(1.0 + fragEdge.w - abs(d), 0.0, 1.0);
+            float ring = step(0.0, fragEdge.x);
+            float di = boxDistance(p, vec2(0.0), max(fragEdge.xy, vec2(1e-3)));
+            fill *= max(clamp(1.0 + di * fragEdge.z, 0.0, 1.0), 1.0 - ring);
+            stroke = 1.0 - (1.0 - stroke) * (1.0 - clamp(1.0 + fragEdge.w - abs(di), 0.0, 1.0) * ring);
+            // The outline over the fill, as two blends one after the other would leave them.
+            float af = fragColor.a * fill;
+            float ao = fragOutline.a * stroke;
+            float a = ao + af * (1.0 - ao);
+            vec3 c = ao > 0.0 ? (fragOutline.rgb * ao + fragColor.rgb * af * (1.0 - ao)) / a : fragColor.rgb;
+            finalColor = vec4(c, a);
+        }
+        """;
+
     private Vertex[] _vertices = new Vertex[RunVertices];
     private ushort[] _indices = new ushort[RunVertices * 3];
     private int _vertexCount, _indexCount;
@@ -44,7 +129,26 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private uint _whiteTexture;
     private Shader _shader;
     private Shader _defaultShader;
+    private Shader _shapeShader;
     private Shader _flatShader;
+
+    /// <summary>
+    /// Plain geometry of at least this many pixels between smooth shapes gets a draw of its own with
+    /// the flat shader: the shape shader costs more per pixel, a draw costs more than a few small shapes.
+    /// </summary>
+    private const float SplitArea = 4096f;
+    // The untextured run as stretches of indices, each drawn by the flat or the shape shader: those
+    // closed so far, the open one, and the plain geometry at its end since its last smooth shape.
+    private int[] _segmentStart = new int[32];
+    private bool[] _segmentSmooth = new bool[32];
+    private int _segments;
+    private int _openStart;
+    private bool _openSmooth;
+    private int _plainStart;
+    private float _plainArea;
+    private int _areaCursor;
+    private (int X, int Y, int Width, int Height) _clip;
+    private bool _clipping;
     private uint _vao, _vbo, _ebo;
     private int _gpuVertexUsed, _gpuIndexUsed;
     private bool _loaded;
@@ -65,6 +169,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader = _defaultShader;
         _flatShader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
+        _shapeShader = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, GpuVertices * sizeof(Vertex), true);
@@ -73,6 +178,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.EnableVertexAttribute(AttribPosition);
         Rlgl.EnableVertexAttribute(AttribTexCoord);
         Rlgl.EnableVertexAttribute(AttribColor);
+        Rlgl.EnableVertexAttribute(AttribShape);
+        Rlgl.EnableVertexAttribute(AttribEdge);
+        Rlgl.EnableVertexAttribute(AttribOutline);
         Rlgl.DisableVertexArray();
         _loaded = true;
     }
@@ -85,6 +193,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.SetVertexAttribute(AttribPosition, 2, Rlgl.FLOAT, false, stride, at);
         Rlgl.SetVertexAttribute(AttribTexCoord, 2, Rlgl.FLOAT, false, stride, at + 8);
         Rlgl.SetVertexAttribute(AttribColor, 4, Rlgl.UNSIGNED_BYTE, true, stride, at + 16);
+        Rlgl.SetVertexAttribute(AttribShape, 4, Rlgl.FLOAT, false, stride, at + 20);
+        Rlgl.SetVertexAttribute(AttribEdge, 4, Rlgl.FLOAT, false, stride, at + 36);
+        Rlgl.SetVertexAttribute(AttribOutline, 4, Rlgl.UNSIGNED_BYTE, true, stride, at + 52);
     }
 
     public void BeginFrame()
@@ -93,7 +204,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _gpuVertexUsed = _gpuIndexUsed = 0;
         _texture = _whiteTexture;
         _shader = _defaultShader;
-        DrawCalls = VerticesSubmitted = TrianglesSubmitted = 0;
+        DrawCalls = VerticesSubmitted = TrianglesSubmitted = SmoothShapesDrawn = 0;
     }
 
     /// <summary>
@@ -137,6 +248,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     {
         ref var v = ref _vertices[_vertexCount++];
         v.X = p.X; v.Y = p.Y; v.U = 0f; v.V = 0f; v.Color = color;
+        v.Shape = PlainShape; v.Edge = PlainEdge; v.OutlineColor = 0;
     }
 
     /// <summary>A textured vertex of the primitive begun last.</summary>
@@ -144,6 +256,94 @@ internal sealed unsafe class GeometryBatch : IDisposable
     {
         ref var vx = ref _vertices[_vertexCount++];
         vx.X = p.X; vx.Y = p.Y; vx.U = u; vx.V = v; vx.Color = color;
+        vx.Shape = PlainShape; vx.Edge = PlainEdge; vx.OutlineColor = 0;
+    }
+
+    /// <summary>Whether <see cref="Smooth"/> can draw now: the shape shader loaded and no other shader set.</summary>
+    public bool DrawsSmoothShapes => SmoothShapes && _shapeShader.Id != 0 && _flatShader.Id != 0 && _shader.Id == _defaultShader.Id;
+
+    /// <summary>Off, <see cref="DrawsSmoothShapes"/> is false and callers draw outlines instead.</summary>
+    public bool SmoothShapes { get; set; } = true;
+
+    /// <summary>Smooth shapes drawn since <see cref="BeginFrame"/>.</summary>
+    public int SmoothShapesDrawn { get; private set; }
+
+    /// <summary>
+    /// A smooth shape as one quad whose edges the shape shader works out per pixel. The shape's frame
+    /// has its origin at <paramref name="center"/> (window pixels) and unit axes <paramref name="axisX"/>
+    /// and <paramref name="axisY"/>; callers check <see cref="DrawsSmoothShapes"/> first.
+    /// </summary>
+    public void Smooth(Vector2 center, Vector2 axisX, Vector2 axisY, in SmoothShape shape, uint fill, uint outline)
+    {
+        float pad = MathF.Max(shape.Feather, shape.OutlineHalfWidth + 1f) + 1f;
+        var extent = shape.HalfExtent + shape.CornerRadii + new Vector2(pad);
+        var shapeParams = new Vector4(shape.HalfExtent.X, shape.HalfExtent.Y, shape.CornerRadii.X, shape.CornerRadii.Y);
+        var edge = new Vector4(shape.HoleRadii.X, shape.HoleRadii.Y, 1f / shape.Feather, shape.OutlineHalfWidth);
+        var ex = axisX * extent.X;
+        var ey = axisY * extent.Y;
+        int b = Begin(4, 6);
+        StartSmooth();
+        SmoothShapesDrawn++;
+        SmoothVertex(center - ex - ey, -extent.X, -extent.Y, fill, shapeParams, edge, outline);
+        SmoothVertex(center + ex - ey, extent.X, -extent.Y, fill, shapeParams, edge, outline);
+        SmoothVertex(center + ex + ey, extent.X, extent.Y, fill, shapeParams, edge, outline);
+        SmoothVertex(center - ex + ey, -extent.X, extent.Y, fill, shapeParams, edge, outline);
+        Quad(b, b + 1, b + 2, b + 3);
+        _plainStart = _areaCursor = _indexCount;
+        _plainArea = 0f;
+    }
+
+    /// <summary>Before a smooth shape's indices: plain geometry big enough since the last one is closed off for the flat shader.</summary>
+    private void StartSmooth()
+    {
+        MeasurePlain();
+        if (_plainArea >= SplitArea)
+        {
+            if (_plainStart > _openStart) CloseSegment(_plainStart);
+            if (_indexCount > _plainStart)
+            {
+                _openSmooth = false;
+                CloseSegment(_indexCount);
+            }
+        }
+        _openSmooth = true;
+    }
+
+    private void CloseSegment(int end)
+    {
+        if (_segments == _segmentStart.Length)
+        {
+            Array.Resize(ref _segmentStart, _segments * 2);
+            Array.Resize(ref _segmentSmooth, _segments * 2);
+        }
+        _segmentStart[_segments] = _openStart;
+        _segmentSmooth[_segments] = _openSmooth;
+        _segments++;
+        _openStart = end;
+    }
+
+    /// <summary>Adds the area of the triangles gathered since the last look to the plain geometry's.</summary>
+    private void MeasurePlain()
+    {
+        var v = _vertices;
+        var idx = _indices;
+        float area = 0f;
+        for (int k = _areaCursor; k + 2 < _indexCount; k += 3)
+        {
+            ref var a = ref v[idx[k]];
+            ref var b = ref v[idx[k + 1]];
+            ref var c = ref v[idx[k + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y));
+        }
+        _plainArea += area * 0.5f;
+        _areaCursor = _indexCount;
+    }
+
+    private void SmoothVertex(Vector2 p, float u, float v, uint color, in Vector4 shape, in Vector4 edge, uint outline)
+    {
+        ref var vx = ref _vertices[_vertexCount++];
+        vx.X = p.X; vx.Y = p.Y; vx.U = u; vx.V = v; vx.Color = color;
+        vx.Shape = shape; vx.Edge = edge; vx.OutlineColor = outline;
     }
 
     /// <summary>A triangle by vertex indices as returned from <see cref="Begin(int, int)"/> (plus the vertex's place in the primitive).</summary>
@@ -182,6 +382,8 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public void Scissor(int x, int y, int width, int height)
     {
         Flush();
+        _clip = (x, y, width, height);
+        _clipping = true;
         var s = TargetScale;
         if (s == Vector2.One)
         {
@@ -197,7 +399,23 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public void EndScissor()
     {
         Flush();
+        _clipping = false;
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// An opaque rectangle of one colour; when it is exactly the clip rectangle it becomes a clear of
+    /// the clip, which a software renderer does without shading a pixel.
+    /// </summary>
+    public void Fill(int x, int y, int width, int height, Color color)
+    {
+        if (color.A == 255 && _clipping && _clip == (x, y, width, height))
+        {
+            Flush();
+            Raylib.ClearBackground(color);
+            return;
+        }
+        Rectangle(x, y, width, height, color);
     }
 
     /// <summary>Draws what was gathered; Raylib's own drawing may follow.</summary>
@@ -214,17 +432,6 @@ internal sealed unsafe class GeometryBatch : IDisposable
         // Each run goes to fresh space in the buffers, so the GPU never waits on data it still reads.
         if (_gpuVertexUsed + _vertexCount > GpuVertices || _gpuIndexUsed + _indexCount > GpuIndices) _gpuVertexUsed = _gpuIndexUsed = 0;
 
-        var shader = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _flatShader.Id != 0 ? _flatShader : _shader;
-        Rlgl.EnableShader(shader.Id);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        var white = new Vector4(1f, 1f, 1f, 1f);
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        int slot = 0;
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_texture);
-
         Rlgl.EnableVertexArray(_vao);
         fixed (Vertex* data = _vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, _vertexCount * sizeof(Vertex), _gpuVertexUsed * sizeof(Vertex));
@@ -232,7 +439,27 @@ internal sealed unsafe class GeometryBatch : IDisposable
             Rlgl.UpdateVertexBufferElements(_ebo, data, _indexCount * sizeof(ushort), _gpuIndexUsed * sizeof(ushort));
         Rlgl.EnableVertexBuffer(_vbo);
         PointAttributes(_gpuVertexUsed);
-        Rlgl.DrawVertexArrayElements(_gpuIndexUsed, _indexCount, null);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        bool untextured = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _flatShader.Id != 0;
+        if (untextured)
+        {
+            MeasurePlain();
+            if (_openSmooth && _plainArea >= SplitArea && _plainStart > _openStart && _plainStart < _indexCount)
+            {
+                CloseSegment(_plainStart);
+                _openSmooth = false;
+            }
+            CloseSegment(_indexCount);
+            for (int i = 0; i < _segments; i++)
+            {
+                int from = _segmentStart[i], to = i + 1 < _segments ? _segmentStart[i + 1] : _indexCount;
+                if (to > from) DrawRange(_segmentSmooth[i] ? _shapeShader : _flatShader, mvp, from, to - from);
+            }
+        }
+        else
+        {
+            DrawRange(_shader, mvp, 0, _indexCount);
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -241,14 +468,31 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _gpuIndexUsed += _indexCount;
         VerticesSubmitted += _vertexCount;
         TrianglesSubmitted += _indexCount / 3;
-        DrawCalls++;
         _vertexCount = _indexCount = 0;
+        _segments = _openStart = _plainStart = _areaCursor = 0;
+        _openSmooth = false;
+        _plainArea = 0f;
+    }
+
+    private void DrawRange(Shader shader, in Matrix4x4 mvp, int firstIndex, int count)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_texture);
+        Rlgl.DrawVertexArrayElements(_gpuIndexUsed + firstIndex, count, null);
+        DrawCalls++;
     }
 
     public void Dispose()
     {
         if (!_loaded) return;
         _loaded = false;
+        if (_shapeShader.Id != 0) Raylib.UnloadShader(_shapeShader);
         if (_flatShader.Id != 0) Raylib.UnloadShader(_flatShader);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexBuffer(_vbo);

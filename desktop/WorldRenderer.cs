@@ -52,7 +52,7 @@ internal sealed class WorldRenderer
     private void DrawCamera(RenderRegistry registry, Camera cam, float x, float y, float w, float h)
     {
         if (cam.ClearsBackground)
-            _painter.Batch.Rectangle((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), ToRaylib(cam.BackgroundColor, false));
+            _painter.Batch.Fill((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), ToRaylib(cam.BackgroundColor, false));
 
         var camPos = cam.Transform.Position;
         float angle = Mathf.AngleZ(cam.Transform.Rotation) * Mathf.Deg2Rad;
@@ -120,6 +120,7 @@ internal sealed class WorldRenderer
         var tint = s.EffectiveColor;
         if (tint.A <= 0f && !(s.OutlineWidth > 0f)) return;
         float localPx = ScaleOf(toScreen);
+        if (TryDrawSmooth(s, toScreen, view, ppu, tint, gray)) return;
         int n;
         int innerCount = 0;
         Vector2 centerLocal = s.Offset;
@@ -202,6 +203,94 @@ internal sealed class WorldRenderer
             _painter.Stroke(_screen.AsSpan(0, n), width, outline, closedArc);
             if (innerCount > 0) _painter.Stroke(_innerScreen.AsSpan(0, innerCount), width, outline, closedArc);
         }
+    }
+
+    /// <summary>
+    /// Draws whole ellipses, rings and rounded rectangles (with their shadows and outlines) as smooth
+    /// shapes when the shape's frame reaches the screen turned and scaled alike on both axes; false
+    /// leaves the shape to the outline path.
+    /// </summary>
+    private bool TryDrawSmooth(ShapeRenderer s, in Matrix3x2 toScreen, in Matrix3x2 view, float ppu, EngineColor tint, bool gray)
+    {
+        var batch = _painter.Batch;
+        if (!batch.DrawsSmoothShapes || !IsSimilarity(toScreen, out var axisX, out var axisY, out float scale)) return false;
+        var radii = new Vector2(MathF.Abs(s.Size.X), MathF.Abs(s.Size.Y)) * (0.5f * scale);
+        SmoothShape shape;
+        switch (s.Shape)
+        {
+            case ShapeKind.Circle when s.ArcDegrees >= 360f:
+                if (radii.X < MinSmoothRadius || radii.Y < MinSmoothRadius) return false;
+                shape = new SmoothShape(Vector2.Zero, radii, SmoothShape.NoHole, 1f, 0f);
+                break;
+            case ShapeKind.Ring when s.ArcDegrees >= 360f:
+            {
+                if (radii.X < MinSmoothRadius || radii.Y < MinSmoothRadius) return false;
+                var hole = Vector2.Max(Vector2.Zero, radii - new Vector2(s.RingThickness * scale));
+                // A hole too thin to show draws as the outline path would; none at all is a disc.
+                if (hole == Vector2.Zero) hole = SmoothShape.NoHole;
+                else if (hole.X < MinSmoothRadius || hole.Y < MinSmoothRadius) return false;
+                shape = new SmoothShape(Vector2.Zero, radii, hole, 1f, 0f);
+                break;
+            }
+            case ShapeKind.RoundedRectangle:
+            {
+                float radius = MathF.Min(MathF.Max(0f, s.CornerRadius) * scale, MathF.Min(radii.X, radii.Y));
+                // Square corners keep their mitred fringe on the outline path.
+                if (radius < 0.5f) return false;
+                shape = new SmoothShape(radii - new Vector2(radius), new Vector2(radius), SmoothShape.NoHole, 1f, 0f);
+                break;
+            }
+            default:
+                return false;
+        }
+        var center = Vector2.Transform(s.Offset, toScreen);
+
+        if (s.HasShadow && tint.A > 0f)
+        {
+            var shadow = s.ShadowColor;
+            shadow = shadow with { A = shadow.A * tint.A };
+            var offset = Vector2.TransformNormal(s.ShadowOffset, view);
+            var soft = shape with { Feather = MathF.Max(1f, s.ShadowSoftness * ppu) };
+            var sc = ToRaylib(shadow, gray);
+            if (sc.A > 0) batch.Smooth(center + offset, axisX, axisY, soft, GeometryBatch.Pack(sc), 0u);
+        }
+
+        var fill = ToRaylib(tint, gray);
+        uint outline = 0u;
+        if (s.OutlineWidth > 0f && s.OutlineColor.A > 0f)
+        {
+            var oc = s.OutlineColor;
+            oc = oc with { A = oc.A * (s.Material?.Color.A ?? 1f) };
+            var outlineColor = ToRaylib(oc, gray);
+            float half = s.OutlineWidth * scale * 0.5f;
+            // As a stroke: a line thinner than a pixel is drawn a pixel wide and fainter.
+            if (half < 0.5f)
+            {
+                outlineColor = outlineColor with { A = (byte)(outlineColor.A * MathF.Max(0f, half * 2f)) };
+                half = 0.5f;
+            }
+            shape = shape with { OutlineHalfWidth = half };
+            outline = GeometryBatch.Pack(outlineColor);
+        }
+        if (fill.A > 0 || (outline >> 24) > 0) batch.Smooth(center, axisX, axisY, shape, GeometryBatch.Pack(fill), outline);
+        return true;
+    }
+
+    /// <summary>Below this many pixels of radius a shape keeps its outline path.</summary>
+    private const float MinSmoothRadius = 0.5f;
+
+    /// <summary>Whether the transform turns and scales both axes alike (mirroring allowed), with its unit axes and scale.</summary>
+    private static bool IsSimilarity(in Matrix3x2 m, out Vector2 axisX, out Vector2 axisY, out float scale)
+    {
+        axisX = new Vector2(m.M11, m.M12);
+        axisY = new Vector2(m.M21, m.M22);
+        float lx = axisX.Length(), ly = axisY.Length();
+        scale = (lx + ly) * 0.5f;
+        if (lx < 1e-6f || ly < 1e-6f) return false;
+        if (MathF.Abs(lx - ly) > 1e-3f * scale || MathF.Abs(Vector2.Dot(axisX, axisY)) > 1e-3f * lx * ly) return false;
+        axisX /= lx;
+        axisY /= ly;
+        return true;
     }
 
     private int RectOutline(Vector2 center, Vector2 size, float radius, float localPx)
@@ -355,6 +444,7 @@ internal sealed class WorldRenderer
             if (gray) _painter.Batch.SetShader(_grayscale);
         }
         float softness = Mathf.Clamp01(e.Softness);
+        bool smooth = !textured && _painter.Batch.DrawsSmoothShapes;
         for (int i = 0; i < count; i++)
         {
             var pc = colors[i];
@@ -372,6 +462,12 @@ internal sealed class WorldRenderer
             }
             float solid = radius * (1f - softness);
             float feather = MathF.Max(1f, radius - solid);
+            if (smooth)
+            {
+                float r = MathF.Max(solid, 0.5f);
+                _painter.Batch.Smooth(p, Vector2.UnitX, Vector2.UnitY, SmoothShape.Ellipse(new Vector2(r), feather), GeometryBatch.Pack(ToRaylib(c, gray)), 0u);
+                continue;
+            }
             int segments = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(solid, 1f)) * 4f), 8, 48);
             EnsureLocal(segments);
             for (int k = 0; k < segments; k++)

@@ -124,14 +124,15 @@ public static class PowerupScreenBuilder
     public static GameObject BuildLevelUpToast(RectTransform content, GameObject confetti)
     {
         var t = Stretch(content, "LevelUpToast", active: false);
-        Image(Stretch(t, "Blocker"), new Color(0.02f, 0.04f, 0.1f, 0.8f), 0f, raycast: true);
+        Image(Stretch(t, "Blocker"), new Color(0.02f, 0.04f, 0.1f, 0.9f), 0f, raycast: true);
         var toast = t.GameObject.AddComponent<LevelUpToast>(c => c.Confetti = confetti);
         var titleText = Label(t, "TitleText", "LEVEL_UP_TITLE", Center, new Vector2(0f, 420f), new Vector2(1000f, 130f), 96f, Gold);
         EnterExit(titleText.RectTransform);
         var level = Label(t, "LevelText", null, Center, new Vector2(0f, 300f), new Vector2(1000f, 110f), 80f, Paper, literal: "LVL 1");
         level.RichTextEnabled = true;
         var icon = Rect(t, "IconContainer", Center, new Vector2(0f, 80f), new Vector2(260f, 260f));
-        Image(icon, Color.White.WithAlpha(0.08f), 130f);
+        // Solid, as the plane waits at the middle of the field right under it.
+        Image(icon, new Color(0.1f, 0.12f, 0.18f), 130f);
         AddIcons(Rect(icon, "IconContainer", Center, Vector2.Zero, new Vector2(220f, 220f)), 220f);
         EnterExit(icon);
         var desc = Label(t, "DescText", null, Center, new Vector2(0f, -170f), new Vector2(900f, 200f), 52f, Paper);

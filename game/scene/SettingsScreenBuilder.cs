@@ -64,20 +64,21 @@ public static class SettingsScreenBuilder
         Label(right, "LanguageText", null, TopRight, new Vector2(-150f, RowY(4)), new Vector2(240f, 100f), 50f, Paper, literal: "");
         Arrow(right, "LanguageRightButton", ">", new Vector2(-60f, RowY(4, 90f)), settings.OnRightResolutionButtonClicked);
 
-        var vibrate = Panel(container, "Vibrate", Center, new Vector2(0f, -205f), new Vector2(900f, 110f), Card, 40f);
+        var vibrate = Panel(container, "Vibrate", Center, new Vector2(0f, -200f), new Vector2(900f, 110f), Card, 40f);
         EnterExit(vibrate.RectTransform);
         Label(vibrate.Transform, "Label", "SETTINGS_VIBRATION", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(440f, 100f), 50f, Paper, TextAnchor.MiddleLeft);
         settings.VibrateToggle = Switch(vibrate.Transform, "VibrateToggle", new Vector2(1f, 0.5f), new Vector2(-60f, 0f));
         settings.VibrateToggle.OnValueChanged.AddListener(settings.OnVibrateValueChanged);
 
-        var easy = Panel(container, "EasyMode", Center, new Vector2(0f, -330f), new Vector2(900f, 110f), Card, 40f);
+        // Easy mode last: the pause menu leaves it out, and no hole opens between the rows.
+        var easy = Panel(container, "EasyMode", Center, new Vector2(0f, -450f), new Vector2(900f, 110f), Card, 40f);
         EnterExit(easy.RectTransform);
         Label(easy.Transform, "Label", "SETTINGS_EASY_MODE", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(440f, 100f), 50f, Paper, TextAnchor.MiddleLeft);
         var checkbox = Checkbox(easy.Transform, "Checkbox", new Vector2(1f, 0.5f), new Vector2(-105f, 0f));
         checkbox.OnValueChanged.AddListener(settings.OnEasyModeValueChanged);
         settings.EasyModeContainer = easy.GameObject;
 
-        var reminders = Panel(container, "Reminders", Center, new Vector2(0f, -455f), new Vector2(900f, 110f), Card, 40f);
+        var reminders = Panel(container, "Reminders", Center, new Vector2(0f, -325f), new Vector2(900f, 110f), Card, 40f);
         EnterExit(reminders.RectTransform);
         Label(reminders.Transform, "Label", "SETTINGS_REMINDERS", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(440f, 100f), 50f, Paper, TextAnchor.MiddleLeft);
         settings.NotificationsToggle = Switch(reminders.Transform, "NotificationsToggle", new Vector2(1f, 0.5f), new Vector2(-60f, 0f));

@@ -18,7 +18,8 @@ public static class TutorialScreenBuilder
     public static GameObject Build(RectTransform content, GameController gc)
     {
         var s = HudAndScreens.Screen(content, "NonGameplayTutorial");
-        var card = Panel(s, "Card", Center, Vector2.Zero, new Vector2(940f, 1300f), PanelFill, 50f);
+        // Nearly solid: the title's missiles fly on underneath.
+        var card = Panel(s, "Card", Center, Vector2.Zero, new Vector2(940f, 1300f), PanelFill.WithAlpha(0.96f), 50f);
         EnterExit(card.RectTransform);
         Label(card.Transform, "Title", "HOW_TO_PLAY", Top, new Vector2(0f, -60f), new Vector2(860f, 120f), 84f, Paper);
 
@@ -55,7 +56,8 @@ public static class TutorialScreenBuilder
         for (int d = 0; d < PageCount; d++)
         {
             float x = (d - (PageCount - 1) * 0.5f) * 50f;
-            Panel(page, "Dot" + d.ToString(CultureInfo.InvariantCulture), Bottom, new Vector2(x, 20f), new Vector2(24f, 24f),
+            // Clear of the keyboard's frame round the back button below.
+            Panel(page, "Dot" + d.ToString(CultureInfo.InvariantCulture), Bottom, new Vector2(x, 40f), new Vector2(24f, 24f),
                 d == index ? Gold : Paper.WithAlpha(0.3f), 12f);
         }
         return page.GameObject;

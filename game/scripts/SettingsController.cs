@@ -20,7 +20,7 @@ public sealed class SettingsController : ScreenPanel
     // Coming in and going out together, in this order.
     private static readonly string[] AnimatedPaths =
     {
-        "BackButton", "ButtonContainer", "Container/Panel", "TitleText", "Container/EasyMode", "Container/Vibrate",
+        "BackButton", "ButtonContainer", "Container/Panel", "TitleText", "Container/EasyMode", "Container/Vibrate", "Container/Reminders",
     };
 
     // Each language by its own name, so a player lost in a foreign one still finds theirs.

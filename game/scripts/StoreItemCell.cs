@@ -4,6 +4,7 @@ using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -31,6 +32,24 @@ public sealed class StoreItemCell : Behaviour
     public StoreItemData? ItemData { get; private set; }
 
     private GameController? _gameController;
+    private Ad? _ad;
+    private Analytics? _analytics;
+    private bool _wired;
+
+    // Resolved once, on first use: the grid fills a cell as soon as its template has built it.
+    private GameController Hub => _gameController ??= SceneRefs.Require(this, GameController.Find(), "GameController");
+    private Ad AdService => _ad ??= SceneRefs.Service<Ad>(this);
+    private Analytics AnalyticsService => _analytics ??= SceneRefs.Service<Analytics>(this);
+
+    /// <summary>The template sets every part; the first fill checks them, naming any that is missing.</summary>
+    private void CheckWiring()
+    {
+        if (_wired) return;
+        SceneRefs.RequireAll(this,
+            (Visual, nameof(Visual)), (CostText, nameof(CostText)), (CostIcon, nameof(CostIcon)), (Base, nameof(Base)),
+            (ClickTarget, nameof(ClickTarget)), (SelectedFrame, nameof(SelectedFrame)), (LockIcon, nameof(LockIcon)));
+        _wired = true;
+    }
 
     public bool IsOwned => ItemData != null && Owns(ItemData.Id);
     public bool IsSelected => ItemData != null && Datastore.Instance.Data.Game.SelectedPlane.UniqueId() == ItemData.UniqueId();
@@ -40,7 +59,8 @@ public sealed class StoreItemCell : Behaviour
 
     protected override void Start()
     {
-        _gameController = GameController.Find();
+        CheckWiring();
+        _ = (Hub, AdService, AnalyticsService);
     }
 
     private static bool Owns(int id) => Datastore.Instance.Data.Game.BoughtItems.TryGetValue(id, out bool b) && b;
@@ -61,68 +81,64 @@ public sealed class StoreItemCell : Behaviour
     /// <summary>Redraws the cell from its data and the save data.</summary>
     public void UpdateCell()
     {
+        CheckWiring();
+        var costText = CostText!;
+        var costIcon = CostIcon!;
+        var visual = Visual!;
         if (ItemData == null)
         {
-            CostText?.Transform.Parent?.GameObject.SetActive(false);
-            if (CostText != null) CostText.Value = "";
+            costText.Transform.Parent?.GameObject.SetActive(false);
+            costText.Value = "";
             return;
         }
         var item = ItemData;
-        if (Visual != null) Visual.Sprite = IconName(item);
+        visual.Sprite = IconName(item);
         bool owned = IsOwned, selected = IsSelected, unlocked = IsUnlocked;
 
-        if (CostIcon != null)
+        costIcon.GameObject.SetActive(!owned && item.CostType != StoreCostType.None);
+        string? sprite = item.CostType switch
         {
-            CostIcon.GameObject.SetActive(!owned && item.CostType != StoreCostType.None);
-            string? sprite = item.CostType switch
-            {
-                StoreCostType.SoftCurrency => CoinIcon,
-                StoreCostType.Ad => AdIcon,
-                StoreCostType.Facebook => FacebookIcon,
-                StoreCostType.Twitter => TwitterIcon,
-                StoreCostType.Instagram => InstagramIcon,
-                _ => null,
-            };
-            if (sprite != null) CostIcon.Sprite = sprite;
-            if (item.CostType is StoreCostType.SoftCurrency or StoreCostType.Ad) CostIcon.Color = unlocked ? Color.White : Grey;
-        }
+            StoreCostType.SoftCurrency => CoinIcon,
+            StoreCostType.Ad => AdIcon,
+            StoreCostType.Facebook => FacebookIcon,
+            StoreCostType.Twitter => TwitterIcon,
+            StoreCostType.Instagram => InstagramIcon,
+            _ => null,
+        };
+        if (sprite != null) costIcon.Sprite = sprite;
+        if (item.CostType is StoreCostType.SoftCurrency or StoreCostType.Ad) costIcon.Color = unlocked ? Color.White : Grey;
         SetActive(SelectedFrame, selected);
         SetActive(LockIcon, !owned && !unlocked);
-        CostText?.Transform.Parent?.GameObject.SetActive(true);
+        costText.Transform.Parent?.GameObject.SetActive(true);
 
         if (owned)
         {
-            if (Base != null) Base.Color = selected ? ActiveBackground : OwnedBackground;
+            Base!.Color = selected ? ActiveBackground : OwnedBackground;
             SetTerm(selected ? "ACTIVE" : "OWNED");
-            if (CostText != null) { CostText.GameObject.SetActive(true); CostText.Color = Color.White; }
-            if (Visual != null) Visual.Color = Color.White;
-            if (ClickTarget != null) ClickTarget.Interactable = true;
-            CostIcon?.GameObject.SetActive(false);
+            costText.GameObject.SetActive(true);
+            costText.Color = Color.White;
+            visual.Color = Color.White;
+            ClickTarget!.Interactable = true;
+            costIcon.GameObject.SetActive(false);
             return;
         }
 
-        if (Base != null) Base.Color = NotOwnedBackground;
-        if (ClickTarget != null) ClickTarget.Interactable = unlocked;
-        if (Visual != null) Visual.Color = unlocked ? Color.White : Grey.WithAlpha(0.7f);
+        Base!.Color = NotOwnedBackground;
+        ClickTarget!.Interactable = unlocked;
+        visual.Color = unlocked ? Color.White : Grey.WithAlpha(0.7f);
         bool priced = item.CostType is StoreCostType.SoftCurrency or StoreCostType.Ad;
-        if (CostText != null)
-        {
-            CostText.GameObject.SetActive(priced);
-            CostText.Color = unlocked ? Color.White : Grey;
-        }
+        costText.GameObject.SetActive(priced);
+        costText.Color = unlocked ? Color.White : Grey;
         if (!priced) return;
-        if (CostText != null)
-        {
-            CostText.Value = item.CostType == StoreCostType.SoftCurrency
-                ? item.Cost.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture)
-                : WatchedCount(item.Id).ToString(CultureInfo.InvariantCulture) + "/" + item.Cost.ToString(CultureInfo.InvariantCulture);
-        }
+        costText.Value = item.CostType == StoreCostType.SoftCurrency
+            ? item.Cost.ToString(GameController.ScoreFormatStr, CultureInfo.InvariantCulture)
+            : WatchedCount(item.Id).ToString(CultureInfo.InvariantCulture) + "/" + item.Cost.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The state word; the grid is rebuilt on every opening, so it follows the language then.</summary>
     private void SetTerm(string term)
     {
-        if (CostText != null) CostText.Value = Localization.Current.Get(term);
+        CostText!.Value = Localization.Current.Get(term);
     }
 
     /// <summary>What the price line reads now ("ACTIVE", "OWNED", "400", "1/3" or nothing).</summary>
@@ -130,7 +146,8 @@ public sealed class StoreItemCell : Behaviour
 
     private static void SetActive(GameObject? go, bool on)
     {
-        if (go != null && go.ActiveSelf != on) go.SetActive(on);
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.ActiveSelf != on) go.SetActive(on);
     }
 
     private static int WatchedCount(int id) => Datastore.Instance.Data.Game.ItemToWatchedAdCount.GetValueOrDefault(id);
@@ -140,7 +157,7 @@ public sealed class StoreItemCell : Behaviour
     /// <summary>Grants a followed network's plane once the player has opened that network's page.</summary>
     public void CheckSocialItemAcquisition(bool hasFocus)
     {
-        if (!hasFocus || ItemData == null || !Datastore.HasInstance) return;
+        if (!hasFocus || ItemData == null) return;
         var social = Datastore.Instance.Data.Social;
         bool clicked = ItemData.CostType switch
         {
@@ -184,12 +201,8 @@ public sealed class StoreItemCell : Behaviour
             if (item.CostType == StoreCostType.SoftCurrency)
             {
                 GameConfig.CoinChangeAmount = -item.Cost;
-                var gc = _gameController ??= GameController.Find();
-                if (gc != null) gc.UpdateCoinCount(0f);
-                else
-                {
-                    using (data) { data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, -item.Cost); GameConfig.CoinChangeAmount = 0; }
-                }
+                // The hub moves the coins and writes the save with the purchase.
+                Hub.UpdateCoinCount(0f);
                 RecordCurrencySpent(item);
             }
             else
@@ -202,10 +215,10 @@ public sealed class StoreItemCell : Behaviour
         }
         if (item.CostType == StoreCostType.Ad && IsUnlocked)
         {
-            var ad = Ad.Instance;
+            var ad = AdService;
             // A break already on its way (this plane's or another offer's) is left to finish.
-            if (ad != null && (ad.RewardedAdPlaying || ad.RewardedAdClosedCb != null)) return;
-            if (ad == null || !ad.IsRewardedAvailable())
+            if (ad.RewardedAdPlaying || ad.RewardedAdClosedCb != null) return;
+            if (!ad.IsRewardedAvailable())
             {
                 // Breaks have a pause between them: say so rather than ignore the click.
                 StopAllRoutines();
@@ -235,10 +248,9 @@ public sealed class StoreItemCell : Behaviour
         };
     }
 
-    private static void RecordCurrencySpent(StoreItemData item)
+    private void RecordCurrencySpent(StoreItemData item)
     {
-        var analytics = Analytics.Instance;
-        if (analytics == null) return;
+        var analytics = AnalyticsService;
         analytics.RecordEvent("currencySpent", new Dictionary<string, object> { ["plane_id"] = item.Id, ["amount"] = item.Cost });
         analytics.RecordSummaryEvent("currencySpent", new Dictionary<string, object> { ["plane_id"] = item.Id, ["amount"] = item.Cost });
     }
@@ -267,14 +279,13 @@ public sealed class StoreItemCell : Behaviour
             AnnounceSelection(previous);
         }
         UpdateCell();
-        (_gameController ??= GameController.Find())?.RecordRewardedAdEvent("Plane", item.Id);
+        Hub.RecordRewardedAdEvent("Plane", item.Id);
     }
 
     /// <summary>Opens our page on the network; the plane is granted when the player comes back.</summary>
     private void FollowNetwork(StoreCostType kind)
     {
-        var gc = _gameController ??= GameController.Find();
-        if (gc == null) return;
+        var gc = Hub;
         gc.RecordIncentiveEvent(kind.ToString(), ItemData!.Id);
         // Each opener remembers the visit in the save.
         switch (kind)
@@ -303,7 +314,7 @@ public sealed class StoreItemCell : Behaviour
 
     private void AnnounceSelection(int previousId)
     {
-        (_gameController ??= GameController.Find())?.Player?.UpdateSkin(Datastore.Instance.Data.Game.SelectedPlane);
+        Hub.Player.UpdateSkin(Datastore.Instance.Data.Game.SelectedPlane);
         StoreEvents.Of(World).RaisePlaneSelected(previousId);
     }
 }

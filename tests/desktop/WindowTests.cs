@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorix.Desktop;
 using Vantorix.Engine.Core;
+using Vantorix.Engine.Rendering;
 using Vantorix.Tests.Desktop.Fixture;
 using Xunit;
 using Xunit.Abstractions;
@@ -46,7 +47,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    private (Image Image, DesktopHost Host) RunFixture(Action<World>? afterLoad = null, int? frames = 12)
+    private (Image Image, DesktopHost Host) RunFixture(Action<World>? afterLoad = null, int? frames = 12, bool smoothShapes = true)
     {
         var shot = Path.Combine(_folder, "shot.png");
         var settings = new DesktopHostSettings
@@ -56,6 +57,7 @@ public sealed class WindowTests : IDisposable
             Frames = frames,
             ScreenshotPath = shot,
             FixedFrameSeconds = 1f / 60f,
+            SmoothShapes = smoothShapes,
         };
         var host = new DesktopHost(settings, world =>
         {
@@ -194,6 +196,85 @@ public sealed class WindowTests : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Outlined, shadowed, turned and squashed shapes besides the fixture's own, on its free middle row.</summary>
+    private static void AddOutlinedShapes(World world)
+    {
+        var ink = FixtureScene.Ink;
+        var shadow = new EngineColor(0.05f, 0.08f, 0.2f, 0.35f);
+        GameObject Add(string name, Vector2 at, ShapeKind kind, Vector2 size, EngineColor color, Action<ShapeRenderer> more)
+        {
+            var go = new GameObject(world, name);
+            go.Transform.Position = new Vector3(at, 0f);
+            go.AddComponent<ShapeRenderer>(s => { s.Shape = kind; s.Size = size; s.Color = color; s.SortingOrder = 7; more(s); });
+            return go;
+        }
+        Add("Ellipse", new Vector2(-2.8f, 1.3f), ShapeKind.Circle, new Vector2(1.6f, 1f), FixtureScene.Sun, s =>
+        {
+            s.OutlineWidth = 0.12f;
+            s.OutlineColor = ink;
+            s.ShadowColor = shadow;
+            s.ShadowOffset = new Vector2(0.1f, -0.15f);
+            s.ShadowSoftness = 0.3f;
+        }).Transform.LocalRotationZ = 25f;
+        // An outline thinner than a pixel fades instead of vanishing.
+        Add("ThinRing", new Vector2(0f, 1.3f), ShapeKind.Ring, new Vector2(1.2f, 1.2f), FixtureScene.Teal, s =>
+        {
+            s.RingThickness = 0.25f;
+            s.OutlineWidth = 0.03f;
+            s.OutlineColor = ink;
+        });
+        var card = Add("Card", new Vector2(2.8f, 1.3f), ShapeKind.RoundedRectangle, new Vector2(1.6f, 0.9f), FixtureScene.Coral.WithAlpha(0.8f), s =>
+        {
+            s.CornerRadius = 0.3f;
+            s.OutlineWidth = 0.1f;
+            s.OutlineColor = ink;
+            s.ShadowColor = shadow;
+            s.ShadowOffset = new Vector2(0.1f, -0.15f);
+            s.ShadowSoftness = 0.2f;
+        });
+        card.Transform.LocalRotationZ = -20f;
+        card.Transform.LocalScale = new Vector3(-1f, 1f, 1f); // mirrored: still the same shape
+    }
+
+    [SkippableFact]
+    public void SmoothShapesLookAsTheirOutlinesDrawThem()
+    {
+        RequireDisplay();
+        var (smooth, smoothHost) = RunFixture(AddOutlinedShapes);
+        var (outlined, outlinedHost) = RunFixture(AddOutlinedShapes, smoothShapes: false);
+        try
+        {
+            // Circles, rings, rounded rectangles, their shadows and the soft particles, each one quad.
+            Assert.True(smoothHost.SmoothShapesDrawn >= 20, $"smooth shapes drawn: {smoothHost.SmoothShapesDrawn}");
+            Assert.Equal(0, outlinedHost.SmoothShapesDrawn);
+            // Only edge pixels may differ (the outlines are polygons, the smooth edges true curves),
+            // and by a fraction of their coverage.
+            int differ = 0, far = 0, worst = 0;
+            for (int y = 0; y < smooth.Height; y++)
+            {
+                for (int x = 0; x < smooth.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(smooth, x, y);
+                    var b = Raylib.GetImageColor(outlined, x, y);
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (d > 2) differ++;
+                    if (d > 26) far++;
+                    worst = Math.Max(worst, d);
+                }
+            }
+            _output.WriteLine($"pixels differing: {differ} by more than 2 levels, {far} by more than 10 %, worst {worst}");
+            int total = smooth.Width * smooth.Height;
+            Assert.True(differ < total / 100, $"{differ} pixels differ");
+            Assert.True(far < total / 1000, $"{far} pixels differ by more than 10 %");
+            Assert.True(worst < 80, $"worst difference {worst} levels");
+        }
+        finally
+        {
+            Raylib.UnloadImage(smooth);
+            Raylib.UnloadImage(outlined);
         }
     }
 

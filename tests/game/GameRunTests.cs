@@ -164,7 +164,10 @@ public class GameRunTests
         f.Host.Platform.NextInput.ReleaseKey(Vantorix.Engine.Input.Key.A);
         f.Host.StepSeconds(5f);
         Tap(f, Vantorix.Engine.Input.Key.P);              // pause
-        f.Host.StepSeconds(1.5f);
+        // Keys reach the menu once the pause menu's entry has finished.
+        var canvas = f.World.FindByPath("Canvas")!.GetComponent<Vantorix.Engine.UI.Canvas>()!;
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Host.StepUntil(() => gc.SettingsScreen!.ActiveSelf && canvas.ReceivesInput, 60 * 4), "the pause menu takes keys");
         Assert.Equal(0f, f.World.Clock.TimeScale);
         // The first death rolls the second chance, a manual one too; this run must end.
         GameConfig.PowerupBonuses[GameConfig.PowerupType.SecondChance] = 0f;

@@ -60,7 +60,9 @@ public sealed class SceneWiringTests
             screen.GetComponents(behaviours);
             checkedComponents.AddRange(behaviours.Where(b => b.GetType().Namespace == typeof(GameController).Namespace));
         }
-        Assert.True(checkedComponents.Count >= 8, string.Join(", ", checkedComponents));
+        // A cell of the hangar's grid, which the window builds when it opens.
+        checkedComponents.Add(gc.StorePanel.GetComponent<StoreWindow>()!.Cells[0]);
+        Assert.True(checkedComponents.Count >= 9, string.Join(", ", checkedComponents));
 
         var missing = checkedComponents.SelectMany(MissingReferences).ToList();
         Assert.True(missing.Count == 0, "not set: " + string.Join(", ", missing));

@@ -246,6 +246,25 @@ public class SettingsScreenTests
         Assert.Equal(1, OptionsEvents("primary"));
     }
 
+    // The rows under the card stand one pitch apart, with no hole where a hidden one would be.
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 2)]
+    public void TheRowsUnderTheCardLeaveNoHole(bool paused, int rows)
+    {
+        using var f = new GameFixture(seed: 5);
+        var gc = Boot(f);
+        if (paused) OpenAsPauseMenu(f, gc);
+        else OpenFromStartScreen(f, gc);
+        var container = gc.SettingsScreen!.Transform.Find("MobileContainer/Container")!;
+        var card = ((Vantorix.Engine.Core.RectTransform)container.Find("Panel")!).GetScreenRect();
+        var shown = container.Children.Where(c => c.Name != "Panel" && c.GameObject.ActiveSelf)
+            .Select(c => ((Vantorix.Engine.Core.RectTransform)c).GetScreenRect()).OrderByDescending(r => r.Y).ToList();
+        Assert.Equal(rows, shown.Count);
+        float gap = card.Y - shown[0].YMax;
+        for (int i = 1; i < shown.Count; i++) Assert.Equal(gap, shown[i - 1].Y - shown[i].YMax, 1);
+    }
+
     [Fact]
     public void TheTutorialSettingChangedWhileTheScreenIsClosedIsReportedAtOnce()
     {

@@ -78,6 +78,7 @@ public sealed partial class PlayerController : EntityController
 
     private readonly DelayedCall _armorRoutine;
     private int _armorStage;
+
     // ---- resolved once, when the plane wakes or first needs them: services of the world, the template's parts ----
     private Art? _art;
     private Controls? _controls;
@@ -132,7 +133,7 @@ public sealed partial class PlayerController : EntityController
     public bool SecondChanceUsed => _secondChanceUsed;
     public bool ManualKill => _manualKill;
     public GameObject? Model => _skin.ModelObject;
-    /// <summary>The art service the plane resolved when it woke.</summary>
+    /// <summary>The world's art service, resolved once.</summary>
     internal Art ArtService => ArtRef;
     /// <summary>Name of the model in use ("Skin1Default"), empty without one.</summary>
     public string ActiveSkinName => _skin.ActiveSkinName;

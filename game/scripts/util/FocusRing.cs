@@ -45,8 +45,23 @@ public sealed class FocusRing : Behaviour
         Place(Bars[1], x0, y0, w, Thickness);
         Place(Bars[2], x0, y0, Thickness, h);
         Place(Bars[3], x1 - Thickness, y0, Thickness, h);
-        float pulse = 0.75f + 0.25f * MathF.Sin(_time * 5f);
+        // The ring fades with its element, so it does not hang on alone while a screen goes out.
+        float pulse = (0.75f + 0.25f * MathF.Sin(_time * 5f)) * GroupAlpha(selected.Transform);
         foreach (var b in Bars) b.Color = Color.WithAlpha(pulse);
+    }
+
+    /// <summary>The element's alpha from the canvas groups above it, as the canvas draws it.</summary>
+    public static float GroupAlpha(Transform element)
+    {
+        float alpha = 1f;
+        for (var t = element; t != null; t = t.Parent)
+        {
+            var group = t.GameObject.GetComponent<CanvasGroup>();
+            if (group == null || !group.Enabled) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return alpha;
     }
 
     private static void Place(Image bar, float x, float y, float w, float h)
