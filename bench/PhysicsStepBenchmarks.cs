@@ -4,7 +4,7 @@ using Vantorix.Engine.Platform;
 
 namespace Vantorix.Bench;
 
-/// <summary>One physics step over moving colliders (a third of them turned boxes), grid against brute force.</summary>
+/// <summary>One physics step over moving colliders (a third of them turned boxes): the sweep, the grid and brute force.</summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
 {
@@ -14,7 +14,7 @@ public class PhysicsStepBenchmarks
     [Params(100, 500, 2000)]
     public int Colliders { get; set; }
 
-    [Params(BroadphaseMode.Grid, BroadphaseMode.BruteForce)]
+    [Params(BroadphaseMode.SweepAndPrune, BroadphaseMode.Grid, BroadphaseMode.BruteForce)]
     public BroadphaseMode Broadphase { get; set; }
 
     [GlobalSetup]

@@ -38,20 +38,26 @@ public class Transform : Component
 
     // Setting the value a transform already has changes nothing: the subtree, its colliders and its
     // cached matrices stay as they are. Compared bit for bit, so even -0 and 0 count as a change.
-    // When this transform last changed parents, from the same count.
-    private long _parentStamp;
+    // When this transform last changed parents or a body on it came or went, from the same count.
+    private long _structureStamp;
 
-    /// <summary>Changes whenever this transform or an ancestor changes parents (and only then).</summary>
-    internal long HierarchyVersion
+    /// <summary>
+    /// Changes whenever this transform or an ancestor changes parents or gains or loses a physics body
+    /// (and only then), so a collider knows when to look its body up again.
+    /// </summary>
+    internal long StructureVersion
     {
         get
         {
-            long v = _parentStamp;
+            long v = _structureStamp;
             for (var p = Parent; p != null; p = p.Parent)
-                if (p._parentStamp > v) v = p._parentStamp;
+                if (p._structureStamp > v) v = p._structureStamp;
             return v;
         }
     }
+
+    /// <summary>A body on this object came or went.</summary>
+    internal void MarkStructureChanged() => _structureStamp = ++GameObject.World.TransformEdits;
 
     public Vector3 LocalPosition { get => _localPosition; set { if (SameBits(_localPosition, value)) return; _localPosition = value; Touch(); } }
     public Quaternion LocalRotation
@@ -172,7 +178,7 @@ public class Transform : Component
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
-        _parentStamp = _stamp;
+        _structureStamp = _stamp;
         GameObject.World.ParentChanged(GameObject);
     }
 

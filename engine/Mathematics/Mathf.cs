@@ -62,11 +62,16 @@ public static class Mathf
     /// <summary>Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        var qx = AxisAngle(Vector3.UnitX, x * Deg2Rad);
+        var qy = AxisAngle(Vector3.UnitY, y * Deg2Rad);
+        var qz = AxisAngle(Vector3.UnitZ, z * Deg2Rad);
         return qy * qx * qz;
     }
+
+    // Most Euler rotations turn about one axis: a zero angle (of either sign) gives the very quaternion
+    // the general path would, sin(±0) being ±0 and cos(±0) 1, without the sine and cosine.
+    private static Quaternion AxisAngle(Vector3 axis, float radians) =>
+        radians == 0f ? new Quaternion(axis * (radians * 0.5f), 1f) : Quaternion.CreateFromAxisAngle(axis, radians);
 
     /// <summary>The Z angle in degrees [0, 360) of a rotation, read from where it sends the up axis.</summary>
     public static float AngleZ(Quaternion q)

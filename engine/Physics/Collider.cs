@@ -30,7 +30,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            RefreshShape(World.Physics.BodyEpoch);
+            RefreshShape();
             return new Vector2(Shape.CenterX, Shape.CenterY);
         }
     }
@@ -42,8 +42,7 @@ public abstract class Collider : Behaviour
     internal ColliderShape Shape;
     internal bool ShapeDirty = true;
     private long _shapeVersion = -1;
-    private int _bodyEpoch = -1;
-    private long _bodyHierarchy = -1, _bodyVersion = -1;
+    private long _bodyStructure = -1;
     internal Rigidbody? Body;
 
     // The query grid's bookkeeping (see QueryGrid): where the collider sits in it, and the transform
@@ -68,7 +67,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Brings the world shape and body up to date when the transform chain or the collider changed.</summary>
-    internal void RefreshShape(int bodyEpoch)
+    internal void RefreshShape()
     {
         var t = Transform;
         long version = t.Version;
@@ -82,24 +81,14 @@ public abstract class Collider : Behaviour
             float cy = py + _offset.X * uy + _offset.Y * vy;
             BuildShape(cx, cy, ux, uy, vx, vy);
         }
-        // The body changes only with the chain above (a re-parent) or with bodies coming and going; a
-        // mere move keeps it, and moves are what every missile makes every step.
-        if (registered || bodyEpoch != _bodyEpoch)
+        // The body changes only when the chain above changes parents or a body on it comes or goes
+        // (both stamp the chain); a mere move keeps it, and moves are what every missile makes every step.
+        long structure = t.StructureVersion;
+        if (registered || structure != _bodyStructure)
         {
             Body = FindBody(t);
-            _bodyEpoch = bodyEpoch;
-            _bodyHierarchy = t.HierarchyVersion;
+            _bodyStructure = structure;
         }
-        else if (version != _bodyVersion)
-        {
-            long hierarchy = t.HierarchyVersion;
-            if (hierarchy != _bodyHierarchy)
-            {
-                Body = FindBody(t);
-                _bodyHierarchy = hierarchy;
-            }
-        }
-        _bodyVersion = version;
     }
 
     /// <summary>The nearest body up the chain; a plain loop, as this runs for every moving collider each step.</summary>

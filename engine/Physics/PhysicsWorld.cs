@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new(256); // registered, by creation order
     private readonly uint[] _layerCollides = new uint[32];
     private readonly UniformGrid _grid = new();
+    private readonly SweepAndPrune _sweep = new();
     private readonly QueryGrid _queryGrid = new();
     private Collider[] _found = new Collider[64];
     private long[] _foundOrder = new long[64];
@@ -44,7 +45,6 @@ public sealed class PhysicsWorld
     private int _eventCount;
     private bool _dispatching;
 
-    internal int BodyEpoch;
     /// <summary>Counts colliders coming into or leaving physics and changes of their shapes.</summary>
     internal int Edits;
     private long _gridTransformEdits = -1;
@@ -57,7 +57,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>How steps find candidate pairs; brute force is the reference the grid is checked against.</summary>
-    public BroadphaseMode Broadphase { get; set; } = BroadphaseMode.Grid;
+    public BroadphaseMode Broadphase { get; set; } = BroadphaseMode.SweepAndPrune;
 
     /// <summary>
     /// Overlap queries look colliders up in the query grid from this many colliders in physics; below
@@ -166,14 +166,13 @@ public sealed class PhysicsWorld
     private int ScanCircle(Vector2 center, float radius, Collider[] results, int layerMask)
     {
         int found = 0;
-        int epoch = BodyEpoch;
         float minX = center.X - radius, maxX = center.X + radius, minY = center.Y - radius, maxY = center.Y + radius;
         var list = _colliders;
         for (int i = 0; i < list.Count && found < results.Length; i++)
         {
             var c = list[i];
             if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            c.RefreshShape(epoch);
+            c.RefreshShape();
             if (QueryGrid.Touches(c, center.X, center.Y, radius, minX, maxX, minY, maxY, layerMask)) results[found++] = c;
         }
         return found;
@@ -189,14 +188,13 @@ public sealed class PhysicsWorld
         if (_world.TransformEdits == _gridTransformEdits && Edits == _gridEdits) return;
         _gridTransformEdits = _world.TransformEdits;
         _gridEdits = Edits;
-        int epoch = BodyEpoch;
         var list = _colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             long version = c.Transform.Version;
             if (c.QueryIndexed && c.QueryTransformVersion == version && c.QueryShapeEdit == c.ShapeEdits) continue;
-            c.RefreshShape(epoch);
+            c.RefreshShape();
             _queryGrid.Update(c);
             c.QueryTransformVersion = version;
             c.QueryShapeEdit = c.ShapeEdits;
@@ -229,9 +227,6 @@ public sealed class PhysicsWorld
         Edits++;
         // Its remembered contacts go stale by generation: no exit is sent for them.
     }
-
-    /// <summary>A body was added, removed or (de)activated: colliders look theirs up again.</summary>
-    internal void BodiesChanged() => BodyEpoch++;
 
     private int IndexOf(long order)
     {
@@ -267,11 +262,10 @@ public sealed class PhysicsWorld
             _bodyKeys = new object[size];
             _stepColliders = new Collider[size];
         }
-        int epoch = BodyEpoch;
         for (int i = 0; i < count; i++)
         {
             var c = _colliders[i];
-            c.RefreshShape(epoch);
+            c.RefreshShape();
             _shapes[i] = c.Shape;
             _layers[i] = c.GameObject.Layer;
             // Reference stores cost a GC barrier; in a steady scene these rarely change.
@@ -290,9 +284,12 @@ public sealed class PhysicsWorld
 
     private int FindPairs(int count)
     {
-        int candidates = Broadphase == BroadphaseMode.Grid
-            ? _grid.FindCandidates(_shapes, count, ref _candidates)
-            : BruteForceCandidates(count);
+        int candidates = Broadphase switch
+        {
+            BroadphaseMode.Grid => _grid.FindCandidates(_shapes, count, ref _candidates),
+            BroadphaseMode.SweepAndPrune => _sweep.FindCandidates(_shapes, count, ref _candidates),
+            _ => BruteForceCandidates(count),
+        };
         if (_pairs.Length < candidates) _pairs = new long[Math.Max(candidates, _pairs.Length * 2)];
         int pairs = 0;
         for (int k = 0; k < candidates; k++)
@@ -304,8 +301,8 @@ public sealed class PhysicsWorld
             if (!_shapes[i].Overlaps(in _shapes[j])) continue;
             _pairs[pairs++] = key;
         }
-        // The grid reports pairs in bucket order; contacts are kept in creation order.
-        if (Broadphase == BroadphaseMode.Grid) Array.Sort(_pairs, 0, pairs);
+        // The grid and the sweep report pairs in their own order; contacts are kept in creation order.
+        if (Broadphase != BroadphaseMode.BruteForce) Array.Sort(_pairs, 0, pairs);
         return pairs;
     }
 

@@ -8,6 +8,7 @@ namespace Vantorix.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    internal override void InternalActivated() => World.Physics.BodiesChanged();
-    internal override void InternalDeactivated() => World.Physics.BodiesChanged();
+    // Colliders on the chain below look their body up again.
+    internal override void InternalActivated() => Transform.MarkStructureChanged();
+    internal override void InternalDeactivated() => Transform.MarkStructureChanged();
 }

@@ -9,10 +9,12 @@ namespace Vantorix.Tests.Engine;
 public class BroadphaseTests
 {
     [Theory]
-    [InlineData(0.25f, 11)] // tiny cells: mid-sized colliders fall back to the everything pass
-    [InlineData(4f, 12)]
-    [InlineData(30f, 13)]
-    public void TheGridFindsExactlyTheBruteForcePairsInTheSameOrder(float cellSize, int seed)
+    [InlineData(BroadphaseMode.Grid, 0.25f, 11)] // tiny cells: mid-sized colliders fall back to the everything pass
+    [InlineData(BroadphaseMode.Grid, 4f, 12)]
+    [InlineData(BroadphaseMode.Grid, 30f, 13)]
+    [InlineData(BroadphaseMode.SweepAndPrune, 4f, 14)]
+    [InlineData(BroadphaseMode.SweepAndPrune, 4f, 15)]
+    public void EachBroadphaseFindsExactlyTheBruteForcePairsInTheSameOrder(BroadphaseMode mode, float cellSize, int seed)
     {
         using var host = new HeadlessHost(seed: (ulong)seed);
         var physics = host.World.Physics;
@@ -52,14 +54,21 @@ public class BroadphaseTests
 
         var gridPairs = new List<(Collider, Collider)>();
         var brutePairs = new List<(Collider, Collider)>();
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < 8; round++)
         {
             foreach (var t in movers)
             {
-                t.Position = new Vector3(R(-40f, 40f), R(-40f, 40f), 0f);
+                // Most move a little (the sweep keeps its order), some jump across the field.
+                var p = t.Position;
+                t.Position = round == 0 || rng.Next(4) == 0 ? new Vector3(R(-40f, 40f), R(-40f, 40f), 0f)
+                    : p + new Vector3(R(-1f, 1f), R(-1f, 1f), 0f);
                 t.RotationZ = R(0f, 360f);
             }
-            physics.Broadphase = BroadphaseMode.Grid;
+            // Colliders leave and come back (every index after them shifts), and one goes non-finite.
+            for (int i = 0; i < movers.Count; i += 7) movers[i].GameObject.SetActive(round % 3 != 1);
+            if (round == 4) movers[3].Position = new Vector3(float.NaN, 0f, 0f);
+            if (round == 6) movers[3].Position = Vector3.Zero;
+            physics.Broadphase = mode;
             physics.Step();
             physics.GetContacts(gridPairs);
             physics.Broadphase = BroadphaseMode.BruteForce;
