@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.UI;
+using Vantorix.Scripts.Util;
 
 namespace Vantorix.Scripts;
 
@@ -18,6 +19,11 @@ public sealed class LeaderboardRow : Behaviour
 
     public void UpdateRow(string selfId)
     {
+        // The row template sets every text and group; a row is filled right after it is built.
+        SceneRefs.RequireAll(this,
+            (RankText, nameof(RankText)), (NameText, nameof(NameText)), (ScoreText, nameof(ScoreText)),
+            (SelfRankText, nameof(SelfRankText)), (SelfNameText, nameof(SelfNameText)), (SelfScoreText, nameof(SelfScoreText)),
+            (NormalGroup, nameof(NormalGroup)), (SelfGroup, nameof(SelfGroup)));
         if (RowData == null)
         {
             Show(self: false);
@@ -36,12 +42,9 @@ public sealed class LeaderboardRow : Behaviour
     private void Show(bool self)
     {
         IsSelf = self;
-        SelfGroup?.SetActive(self);
-        NormalGroup?.SetActive(!self);
+        SelfGroup!.SetActive(self);
+        NormalGroup!.SetActive(!self);
     }
 
-    private static void Set(Text? t, string value)
-    {
-        if (t != null) t.Value = value;
-    }
+    private static void Set(Text? t, string value) => t!.Value = value;
 }
