@@ -409,6 +409,20 @@ public sealed class World
         return null;
     }
 
+    /// <summary>
+    /// Every object of this world with the tag, active or not, in creation order: the world's own list,
+    /// the same one for the world's life, for a caller that looks every step (skip the inactive ones).
+    /// </summary>
+    public IReadOnlyList<GameObject> ObjectsWithTag(string tag)
+    {
+        if (!_tagIndex.TryGetValue(tag, out var list))
+        {
+            list = new List<GameObject>(8);
+            _tagIndex[tag] = list;
+        }
+        return list;
+    }
+
     public int FindAllWithTag(string tag, List<GameObject> results)
     {
         results.Clear();

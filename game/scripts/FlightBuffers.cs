@@ -15,7 +15,6 @@ public sealed class FlightBuffers
     public readonly Collider[] ExplosionColliders = new Collider[MissileController.ExplosionColliderCapacity];
     public readonly Collider[] ClearerColliders = new Collider[1000];
     public readonly Collider[] MineColliders = new Collider[DeployedMineController.ColliderCapacity];
-    public readonly List<GameObject> Mines = new(8);
     public readonly List<GameObject>[] MissileList =
     [
         new(EnemyGenerationController.MissileListCapacity), new(EnemyGenerationController.MissileListCapacity),

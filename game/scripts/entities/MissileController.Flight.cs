@@ -92,12 +92,13 @@ public partial class MissileController
     private bool NearestMine(Vector3 position, out Vector3 minePosition)
     {
         minePosition = default;
-        World.FindAllWithTag(Globals.TagDeployedMine, MineBuffer);
+        var mines = _deployedMines ??= World.ObjectsWithTag(Globals.TagDeployedMine);
         float best = GameConfig.MayinYonlendirmeAlaniCapi;
         bool found = false;
-        for (int i = 0; i < MineBuffer.Count; i++)
+        for (int i = 0; i < mines.Count; i++)
         {
-            var p = MineBuffer[i].Transform.Position;
+            if (!mines[i].ActiveInHierarchy) continue;
+            var p = mines[i].Transform.Position;
             float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(position.X, position.Y));
             if (d < best)
             {
@@ -106,7 +107,6 @@ public partial class MissileController
                 found = true;
             }
         }
-        MineBuffer.Clear();
         return found;
     }
 

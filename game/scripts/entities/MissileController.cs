@@ -35,7 +35,8 @@ public partial class MissileController : EntityController
     /// <summary>The blast query's buffer, shared by every missile; filled and read within one call.</summary>
     public static Collider[] ExplosionColliders => FlightBuffers.Current.ExplosionColliders;
 
-    private static List<GameObject> MineBuffer => FlightBuffers.Current.Mines;
+    // The world's deployed mines, looked at by every missile every physics step.
+    private IReadOnlyList<GameObject>? _deployedMines;
     private static readonly string[] SurvivedAchievements = BuildSurvivedNames();
 
     public GameConfig.EnemyType EnemyType;
