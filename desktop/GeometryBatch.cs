@@ -279,6 +279,12 @@ internal sealed unsafe class GeometryBatch : IDisposable
         var extent = shape.HalfExtent + shape.CornerRadii + new Vector2(pad);
         var shapeParams = new Vector4(shape.HalfExtent.X, shape.HalfExtent.Y, shape.CornerRadii.X, shape.CornerRadii.Y);
         var edge = new Vector4(shape.HoleRadii.X, shape.HoleRadii.Y, 1f / shape.Feather, shape.OutlineHalfWidth);
+        var hole = shape.HoleRadii - new Vector2(pad + 1f);
+        if (shape.HalfExtent == Vector2.Zero && MathF.Min(hole.X, hole.Y) >= MinRingHole)
+        {
+            SmoothRing(center, axisX, axisY, shape.CornerRadii + new Vector2(pad), hole, fill, shapeParams, edge, outline);
+            return;
+        }
         var ex = axisX * extent.X;
         var ey = axisY * extent.Y;
         int b = Begin(4, 6);
@@ -289,6 +295,43 @@ internal sealed unsafe class GeometryBatch : IDisposable
         SmoothVertex(center + ex + ey, extent.X, extent.Y, fill, shapeParams, edge, outline);
         SmoothVertex(center - ex + ey, -extent.X, extent.Y, fill, shapeParams, edge, outline);
         Quad(b, b + 1, b + 2, b + 3);
+        EndSmooth();
+    }
+
+    /// <summary>A hole at least this wide (pixels, inside the fringes) is left out of a ring's quad: a band of triangles covers the ring alone.</summary>
+    private const float MinRingHole = 12f;
+
+    /// <summary>
+    /// A wide ring as a band between a polygon around its outer edge and one inside its hole, so the
+    /// hole's pixels are not shaded for nothing (the clearer's rings span much of the screen).
+    /// </summary>
+    private void SmoothRing(Vector2 center, Vector2 axisX, Vector2 axisY, Vector2 outer, Vector2 inner, uint fill, in Vector4 shapeParams, in Vector4 edge, uint outline)
+    {
+        int sides = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(outer.X, outer.Y)) * 2f), 12, 64);
+        // The outer polygon holds the ellipse (its sides touch it), the inner one lies inside the hole.
+        var around = outer / MathF.Cos(MathF.PI / sides);
+        int b = Begin(2 * sides, 6 * sides);
+        StartSmooth();
+        SmoothShapesDrawn++;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var po = dir * around;
+            var pi = dir * inner;
+            SmoothVertex(center + axisX * po.X + axisY * po.Y, po.X, po.Y, fill, shapeParams, edge, outline);
+            SmoothVertex(center + axisX * pi.X + axisY * pi.Y, pi.X, pi.Y, fill, shapeParams, edge, outline);
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int j = i + 1 == sides ? 0 : i + 1;
+            Quad(b + 2 * i, b + 2 * j, b + 2 * j + 1, b + 2 * i + 1);
+        }
+        EndSmooth();
+    }
+
+    private void EndSmooth()
+    {
         _plainStart = _areaCursor = _indexCount;
         _plainArea = 0f;
     }
