@@ -186,9 +186,25 @@ public sealed class World
         }
     }
 
-    // OnEnable / OnDisable run on every pool spawn and despawn, so they go through here rather than
-    // through Guard, whose method-group delegate would allocate each time.
-    private enum HookKind { FixedUpdate, Update, LateUpdate, OnEnable, OnDisable }
+    // OnEnable / OnDisable run on every pool spawn and despawn, and Awake, Start and OnDestroy on the
+    // first life of every object a pool builds in play, so they go through here rather than through
+    // Guard, whose method-group delegate would allocate each time.
+    private enum HookKind { FixedUpdate, Update, LateUpdate, OnEnable, OnDisable, Start }
+
+    private enum ComponentHook { Awake, OnDestroy }
+
+    private void Invoke(Component c, ComponentHook kind)
+    {
+        try
+        {
+            if (kind == ComponentHook.Awake) c.Awake();
+            else c.OnDestroy();
+        }
+        catch (Exception e) when (HookExceptionHandler != null)
+        {
+            HookExceptionHandler(e);
+        }
+    }
 
     private void Invoke(Behaviour b, HookKind kind)
     {
@@ -200,6 +216,7 @@ public sealed class World
                 case HookKind.Update: b.Update(); break;
                 case HookKind.OnEnable: b.OnEnable(); break;
                 case HookKind.OnDisable: b.OnDisable(); break;
+                case HookKind.Start: b.Start(); break;
                 default: b.LateUpdate(); break;
             }
         }
@@ -260,7 +277,7 @@ public sealed class World
             if (b.Started || b.IsDestroyed) continue;
             if (!b.IsActiveAndEnabled) continue; // queued again when next enabled
             b.Started = true;
-            Guard(b.Start);
+            Invoke(b, HookKind.Start);
         }
         _pendingStarts.Clear();
     }
@@ -285,7 +302,7 @@ public sealed class World
         var go = c.GameObject;
         if (!go.ActiveInHierarchyCached) return;
         c.Awoken = true;
-        Guard(c.Awake);
+        Invoke(c, ComponentHook.Awake);
         if (c.IsDestroyed || !go.ActiveInHierarchyCached) return;
         if (c is Behaviour beh) { if (beh.Enabled) SendEnable(beh); }
         else c.InternalActivated();
@@ -335,7 +352,7 @@ public sealed class World
                 if (!c.Awoken)
                 {
                     c.Awoken = true;
-                    Guard(c.Awake);
+                    Invoke(c, ComponentHook.Awake);
                 }
                 if (c is Behaviour b) { if (b.Enabled && go.ActiveInHierarchyCached) SendEnable(b); }
                 else c.InternalActivated();
@@ -467,7 +484,7 @@ public sealed class World
             SendDisable(b);
         }
         else if (c.GameObject.ActiveInHierarchyCached) c.InternalDeactivated();
-        if (c.Awoken) Guard(c.OnDestroy);
+        if (c.Awoken) Invoke(c, ComponentHook.OnDestroy);
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
         _behavioursDirty = true;
@@ -494,7 +511,7 @@ public sealed class World
             var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour b) Routines.StopAll(b);
-            if (c.Awoken) Guard(c.OnDestroy);
+            if (c.Awoken) Invoke(c, ComponentHook.OnDestroy);
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;

@@ -35,12 +35,13 @@ public sealed class PhysicsWorld
     private int[] _layers = new int[256];
     private object[] _bodyKeys = new object[256];
     private Collider[] _stepColliders = new Collider[256];
-    private long[] _candidates = new long[512];
+    // Sized for a busy field (a few hundred missiles), so play does not grow them mid-run.
+    private long[] _candidates = new long[2048];
     private long[] _pairs = new long[512];
-    private ContactPair[] _contacts = new ContactPair[256];
-    private ContactPair[] _nextContacts = new ContactPair[256];
+    private ContactPair[] _contacts = new ContactPair[1024];
+    private ContactPair[] _nextContacts = new ContactPair[1024];
     private int _contactCount;
-    private ContactEvent[] _events = new ContactEvent[256];
+    private ContactEvent[] _events = new ContactEvent[1024];
     private int _eventCount;
     private bool _dispatching;
 

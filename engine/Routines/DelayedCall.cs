@@ -26,6 +26,8 @@ public sealed class DelayedCall
         _begin = begin;
         _seconds = seconds;
         _end = end;
+        // The first run is made here, so a call made with its owner costs nothing when it first starts.
+        _runs.Add(new Run(this));
     }
 
     /// <summary>The wait is in real seconds (runs on while the game is frozen).</summary>

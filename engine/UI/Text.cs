@@ -29,7 +29,8 @@ public sealed class Text : Graphic
     // The value is a string, or characters in a buffer of the text's own (SetValue with a span); the
     // string of a buffered value is made only when someone asks for it.
     private string? _value = "";
-    private char[] _buffer = [];
+    // Room for a counter from the start, so the first one set costs nothing either.
+    private char[] _buffer = new char[16];
     private int _bufferLength;
     private bool _buffered;
     private bool _richText = true;
@@ -85,6 +86,9 @@ public sealed class Text : Graphic
     }
 
     private ReadOnlySpan<char> Source => _buffered ? _buffer.AsSpan(0, _bufferLength) : _value.AsSpan();
+
+    /// <summary>The text as it stands, without making a string of it (for copying it to another text).</summary>
+    public ReadOnlySpan<char> Chars => Source;
 
     private ReadOnlyMemory<char> SourceMemory => _buffered ? _buffer.AsMemory(0, _bufferLength) : _value.AsMemory();
 

@@ -27,6 +27,17 @@ public sealed class ConfigInternal
         _gameOverrides = CreateFolder(SpecialFolderGameOverrides);
     }
 
+    /// <summary>
+    /// Makes the typed view and element names of every array entry that a lookup finds now, so play
+    /// reads its tables (a later stage's first read included) without making any.
+    /// </summary>
+    public void PrepareArrays()
+    {
+        foreach (var folder in _folders.Values)
+            foreach (var key in folder.Keys)
+                if (this[key] is { } value && ReferenceEquals(value, folder[key])) value.PrepareArray();
+    }
+
     public ConfigValue? this[string key]
     {
         get

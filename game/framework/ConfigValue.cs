@@ -75,6 +75,18 @@ public sealed class ConfigValue
         _ => throw WrongType(TypeString),
     };
 
+    /// <summary>An array entry makes its typed view and element names now (nothing for other entries).</summary>
+    public void PrepareArray()
+    {
+        switch (Type)
+        {
+            case TypeArrayInt: if (intArray.Length > 0) intArray.ElementKey(0); break;
+            case TypeArrayFloat: if (floatArray.Length > 0) floatArray.ElementKey(0); break;
+            case TypeArrayBool: if (boolArray.Length > 0) boolArray.ElementKey(0); break;
+            case TypeArrayString: if (stringArray.Length > 0) stringArray.ElementKey(0); break;
+        }
+    }
+
     public ConfigValueIntArray intArray =>
         _intArray ??= new ConfigValueIntArray(_key, CountFor(TypeArrayInt));
     public ConfigValueFloatArray floatArray =>

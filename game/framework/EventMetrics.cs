@@ -71,7 +71,7 @@ public sealed class EventMetrics : Behaviour
     // a key (a new stage's counters) makes nothing either.
     private readonly HashSet<object> _ownBoxes = new(KeyCapacity, ReferenceEqualityComparer.Instance);
     private readonly Stack<object> _spareInts = new(), _spareFloats = new(), _spareBools = new();
-    private const int SpareBoxes = 64;
+    private const int SpareBoxes = 256;
 
     private void Set<T>(Dictionary<string, object> map, string key, T value) where T : struct
     {

@@ -64,20 +64,44 @@ public sealed class SystemStats : Behaviour
     }
 
     // The committed size is the heap's state at its last collection, and asking for it makes a new
-    // info object; so it is asked again only after another collection, which steady play never causes.
+    // info object; so it is asked only after another collection (any thread's), and on a worker, so the
+    // frame makes nothing (the sample reads the last answer).
     private int _collectionsSeen = -1;
-    private float _committedBytes;
+    private readonly CommittedBytesQuery _committed = new();
+
+    private sealed class CommittedBytesQuery : IThreadPoolWorkItem
+    {
+        private long _bytes;
+        private int _queued;
+
+        public float Bytes => Interlocked.Read(ref _bytes);
+
+        /// <summary>Answers at once (the first sample of a session, so it is never empty).</summary>
+        public void AskNow() => Execute();
+
+        public void Ask()
+        {
+            if (Interlocked.Exchange(ref _queued, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            Interlocked.Exchange(ref _bytes, GC.GetGCMemoryInfo().TotalCommittedBytes);
+            Volatile.Write(ref _queued, 0);
+        }
+    }
 
     private (float, float, float) ReadManagedMemory()
     {
         int collections = GC.CollectionCount(0);
         if (collections != _collectionsSeen)
         {
+            if (_collectionsSeen < 0) _committed.AskNow();
+            else _committed.Ask();
             _collectionsSeen = collections;
-            _committedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
         }
         float allocated = GC.GetTotalMemory(false);
-        float reserved = _committedBytes;
+        float reserved = _committed.Bytes;
         return (allocated, reserved, MathF.Max(0f, reserved - allocated));
     }
 

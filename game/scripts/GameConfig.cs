@@ -117,6 +117,7 @@ public sealed partial class GameConfig : Component
         World.Physics.IgnoreLayerCollision(Layers.NameToLayer(Globals.LayerDefault), Layers.NameToLayer(Globals.LayerHazard), false);
 
         Init();
+        if (Config.HasInstance) Config.Instance.Internal.PrepareArrays();
         World.Services.Set(this);
         World.Clock.FixedDeltaTime = Tuning.PhysicsStep;
     }

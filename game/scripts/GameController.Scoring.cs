@@ -2,7 +2,6 @@ using System.Globalization;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
-using Vantorix.Engine.Routines;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 using Vantorix.Scripts.Util;
@@ -38,14 +37,25 @@ public sealed partial class GameController
         G.DetonatedMissileCount = 0;
     }
 
-    // Made once per stage: near misses come many times a second.
+    // Made for every stage at the first near miss: near misses come many times a second.
     private string[] _nearMissTableKeys = [];
 
     private string NearMissTableKey()
     {
         int i = ClampedStageIndex;
-        if (i >= _nearMissTableKeys.Length) Array.Resize(ref _nearMissTableKeys, i + 1);
-        return _nearMissTableKeys[i] ??= "NearMissTabanPuani" + i.ToString(CultureInfo.InvariantCulture);
+        if (i >= _nearMissTableKeys.Length)
+        {
+            var keys = new string[Math.Max(i, LastStage) + 1];
+            for (int k = 0; k < keys.Length; k++)
+            {
+                keys[k] = "NearMissTabanPuani" + k.ToString(CultureInfo.InvariantCulture);
+                // The tables' views and element names too, so a later stage's first near miss makes none.
+                if (Config.HasInstance && Config.Instance[keys[k]] is { Type: ConfigValue.TypeArrayFloat } table && table.floatArray.Length > 0)
+                    table.floatArray.ElementKey(0);
+            }
+            _nearMissTableKeys = keys;
+        }
+        return _nearMissTableKeys[i];
     }
 
     public void IncrementCombo(float amount, bool isStageTransition)
@@ -99,10 +109,9 @@ public sealed partial class GameController
     public void ResumeComboDecay()
     {
         FirstMissileOfStageEntered = true;
-        (_resumeComboDecay ??= new DelayedCall(this, null, static () => GameConfig.NearMissCarpanAzalmaBaslangicSuresi, () => FreezeComboDecay = false)).Start();
+        _resumeComboDecay.Start();
     }
 
-    private DelayedCall? _resumeComboDecay, _showCoins;
 
     // The near-miss HUD's parts, found at scene start (the HUD runs every physics step, which only a
     // started controller has).
@@ -177,7 +186,7 @@ public sealed partial class GameController
             data.Game.CoinCount = SaturatingMath.AddToCount(data.Game.CoinCount, amount);
             GameConfig.CoinChangeAmount = 0;
         }
-        (_showCoins ??= new DelayedCall(this, null, null, () => SetNumber(CoinText, Datastore.Instance.Data.Game.CoinCount)) { SkipEmptyWait = true }).Start(delayFor);
+        _showCoins.Start(delayFor);
         return amount;
     }
 

@@ -182,18 +182,30 @@ public sealed partial class GameController
         }
     }
 
-    // Made once: every stage pass and every return of the HUD plays the hint.
-    private ButtonHint? _stageHint, _hudHint;
+    // The routines of game events, which come many times a run: made with the controller, so no event
+    // in play makes one (a hint that overlaps another gets a routine of its own).
+    private readonly DelayedCall _stageBanner, _planeUpgradeBanner, _clearerFlash, _resumeComboDecay, _showCoins;
+    private readonly ButtonHint _stageHint, _hudHint;
+
+    public GameController()
+    {
+        _stageBanner = new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner);
+        _planeUpgradeBanner = new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner);
+        _clearerFlash = new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash);
+        _resumeComboDecay = new DelayedCall(this, null, static () => GameConfig.NearMissCarpanAzalmaBaslangicSuresi, () => FreezeComboDecay = false);
+        _showCoins = new DelayedCall(this, null, null, () => SetNumber(CoinText, Datastore.Instance.Data.Game.CoinCount)) { SkipEmptyWait = true };
+        _stageHint = new ButtonHint(this, true);
+        _hudHint = new ButtonHint(this, false);
+    }
 
     private void StartStagePassHint()
     {
-        _stageHint ??= new ButtonHint(this, true);
         // Two hints at once (stage passes in quick succession) each run to the end, as separate routines would.
         if (_stageHint.IsRunning) StartRoutine(new ButtonHint(this, true));
         else _stageHint.Start();
     }
 
-    private IEnumerator HudHint() => (_hudHint ??= new ButtonHint(this, false)).Rewound();
+    private IEnumerator HudHint() => _hudHint.Rewound();
 
     public void ActivateClearerEffectRoutine(bool isStagePass)
     {
@@ -201,7 +213,7 @@ public sealed partial class GameController
         FreezeComboDecay = true;
         Schedule.PauseGenerationForSeconds(isStagePass ? GameConfig.StageSpawnDurdurmaSuresi : GameConfig.ClearerSpawnDurdurmaSuresi, isStagePass);
         Pools.Main.Spawn(DeployedClearerTemplate, Player.Transform.Position, Quaternion.Identity);
-        (_clearerFlash ??= new DelayedCall(this, BeginClearerFlash, static () => 2f, EndClearerFlash)).Start();
+        _clearerFlash.Start();
     }
 
     private bool BeginClearerFlash()
@@ -264,11 +276,8 @@ public sealed partial class GameController
         }
     }
 
-    // Stage events come many times a run: their routines are made once.
-    private DelayedCall? _stageBanner, _planeUpgradeBanner, _clearerFlash;
 
-    public void ShowProgressToStageUi() =>
-        (_stageBanner ??= new DelayedCall(this, BeginStageBanner, static () => GameConfig.StageSpawnDurdurmaSuresi, EndStageBanner)).Start();
+    public void ShowProgressToStageUi() => _stageBanner.Start();
 
     private bool BeginStageBanner()
     {
@@ -283,8 +292,7 @@ public sealed partial class GameController
 
     private void EndStageBanner() => StagePassedAnimator.SetTrigger("stage_pass_leave");
 
-    public void ShowPlaneUpgradeUi() =>
-        (_planeUpgradeBanner ??= new DelayedCall(this, BeginPlaneUpgradeBanner, static () => GameConfig.ClearerSpawnDurdurmaSuresi, EndPlaneUpgradeBanner)).Start();
+    public void ShowPlaneUpgradeUi() => _planeUpgradeBanner.Start();
 
     private bool BeginPlaneUpgradeBanner()
     {

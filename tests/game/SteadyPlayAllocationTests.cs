@@ -1,5 +1,7 @@
 using Quillmoor.Framework;
+using Vantorix.Engine.Core;
 using Vantorix.Scripts;
+using Vantorix.Scripts.Entities;
 using Vantorix.Scripts.Util;
 using Xunit;
 using Xunit.Abstractions;
@@ -7,10 +9,11 @@ using Xunit.Abstractions;
 namespace Vantorix.Tests.Game;
 
 /// <summary>
-/// The real game scene in flight allocates nothing in an ordinary frame once it has warmed up: no
-/// per-frame cost anywhere in the hooks, physics, routines, tweens, sound or HUD. Frames with a game
-/// event (a pick-up or wave spawned with its routines, a stage banner, the revival gift) still make
-/// their small garbage; they are counted and must stay rare.
+/// The real game scene in flight allocates nothing, frame after frame, once it has warmed up: spawns
+/// and despawns from the pools, pick-ups, near misses, combo and score changes, armour hits, stage
+/// banners, stage passes and their countdowns included. Steady play is every frame in which the plane
+/// flies: a crash, the continue screen and the run's start and end screens may allocate.
+/// One kind of event is left out and counted: a laser builds each of its beams anew.
 /// </summary>
 [Collection("Game")]
 public class SteadyPlayAllocationTests
@@ -20,39 +23,63 @@ public class SteadyPlayAllocationTests
     public SteadyPlayAllocationTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void AnOrdinaryFrameOfPlayAllocatesNothing()
+    public void EveryFrameInFlightAllocatesNothing()
     {
         using var f = new GameFixture(seed: 1);
         var gc = f.StartRunInGameScene();
         gc.GameObject.AddComponent<AutoPilot>();
-        // Long enough for every pool to have grown to what play needs.
-        for (int i = 0; i < 40 * 60; i++) Step(f, gc);
+        // Long enough for the pools and buffers to have grown to what play needs, and for every kind
+        // of event (the first stage pass and lasers included) to have happened once.
+        for (int i = 0; i < 110 * 60; i++) Step(f, gc);
         // The run's statistics record as they do from the first stage on (a crash stops them).
         var stats = f.World.FindByPath("SystemStats")!.GetComponent<SystemStats>()!;
         stats.StartSession();
+        var beams = new HashSet<GameObject>();
+        CountNewBeams(f.World, beams);
 
-        long worst = 0, total = 0;
-        int worstFrame = -1;
-        const int Frames = 1800;
-        int inPlay = 0, allocating = 0;
+        int startStage = gc.StageIndex;
+        const int Frames = 100 * 60;
+        int inPlay = 0, beamFrames = 0;
+        long beamBytes = 0;
+        var allocating = new List<string>();
         for (int i = 0; i < Frames; i++)
         {
+            bool flying = Flying(gc);
             long before = GC.GetAllocatedBytesForCurrentThread();
             Step(f, gc);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!stats.IsRecording) stats.StartSession();
-            if (!Flying(gc)) continue; // a crash, the continue screen and the way back are not steady play
+            // A frame counts when the plane flies through the whole of it.
+            if (!flying || !Flying(gc)) continue;
             inPlay++;
-            total += bytes;
-            if (bytes > 0) allocating++;
-            if (bytes > worst) { worst = bytes; worstFrame = i; }
+            if (bytes == 0) continue;
+            if (CountNewBeams(f.World, beams) > 0)
+            {
+                beamFrames++;
+                beamBytes += bytes;
+                continue;
+            }
+            allocating.Add($"frame {i} (stage {gc.StageIndex + 1}): {bytes} B");
         }
-        string report = $"{total} B in {allocating} of {inPlay} frames in play (of {Frames}); worst frame {worstFrame}: {worst} B";
-        _output.WriteLine(report);
-        Assert.True(inPlay > Frames / 2, $"only {inPlay} of {Frames} frames were in play");
-        // A cost in every frame (as the memory statistics once had) fails this at once; the event
-        // frames come to about one in sixteen.
-        Assert.True(allocating * 10 <= inPlay, report);
+        int stages = gc.StageIndex - startStage;
+        _output.WriteLine($"{inPlay} of {Frames} frames in flight, stages {startStage + 1} to {gc.StageIndex + 1}; " +
+            $"{beamFrames} frames building laser beams ({beamBytes} B); other frames that allocated: {allocating.Count}");
+        Assert.True(inPlay > Frames / 2, $"only {inPlay} of {Frames} frames were in flight");
+        Assert.True(stages >= 1, "the measured play must pass a stage");
+        Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+    }
+
+    /// <summary>Laser beams made since the last call (each is built anew, with its own garbage).</summary>
+    private static int CountNewBeams(World world, HashSet<GameObject> seen)
+    {
+        int added = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Name.StartsWith(LaserController.ModelPrefix, StringComparison.Ordinal) && seen.Add(o)) added++;
+        }
+        return added;
     }
 
     private static void Step(GameFixture f, GameController gc)

@@ -39,6 +39,11 @@ public sealed class LaserController : EntityController, ILaserClearable
     private PlayerController? _playerController;
     private Routine? _waves;
     private readonly List<Transform> _stale = new(4);
+    private readonly WaitForSeconds _wait = new(0f);
+    private readonly DelayedCall _rearm;
+    private Collider? _rearmBeam;
+
+    public LaserController() => _rearm = new DelayedCall(this, null, static () => RearmDelay, Rearm);
 
     /// <summary>The current beam, or null before the first wave.</summary>
     public Transform? Model => _model;
@@ -110,7 +115,8 @@ public sealed class LaserController : EntityController, ILaserClearable
             if (_modelCollider != null) _modelCollider.Enabled = false;
             Audio.Effects.Play(SfxType.LaserCharge, 1f, PanFor(ViewportX(_model.Position)));
 
-            yield return new WaitForSeconds(Element(GameConfig.LazerUyariSuresiArray, s));
+            _wait.Seconds = Element(GameConfig.LazerUyariSuresiArray, s);
+            yield return _wait;
 
             float pan = PanFor(ViewportX(_model.Position));
             float volume = LiveVolume(PlaneDistance(_model.Position), distance);
@@ -118,7 +124,8 @@ public sealed class LaserController : EntityController, ILaserClearable
             _beamLive = true;
             if (_modelCollider != null) _modelCollider.Enabled = true;
 
-            yield return new WaitForSeconds(Element(GameConfig.LazerEkrandaKalmaSuresiArray, s));
+            _wait.Seconds = Element(GameConfig.LazerEkrandaKalmaSuresiArray, s);
+            yield return _wait;
 
             _beamLive = false;
             if (_modelCollider != null) _modelCollider.Enabled = false;
@@ -158,12 +165,14 @@ public sealed class LaserController : EntityController, ILaserClearable
     {
         if (_rearmPending || _modelCollider == null) return;
         _rearmPending = true;
-        StartRoutine(Rearm(_modelCollider));
+        _rearmBeam = _modelCollider;
+        _rearm.Start();
     }
 
-    private IEnumerator Rearm(Collider beam)
+    private void Rearm()
     {
-        yield return new WaitForSeconds(RearmDelay);
+        var beam = _rearmBeam!;
+        _rearmBeam = null;
         _rearmPending = false;
         // Only the beam that hit, and only while it is live: a warning beam must never become deadly.
         if (beam == _modelCollider && _beamLive && !beam.IsDestroyed) beam.Enabled = true;

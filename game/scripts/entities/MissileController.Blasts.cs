@@ -153,13 +153,6 @@ public partial class MissileController
         for (int i = 0; i < kids.Count; i++) SetLocalScaleRecursive(kids[i], scale);
     }
 
-    /// <summary>"stage" + k + suffix, built once per stage number.</summary>
-    private static string StageMetricKey(ref string[] cache, int k, string suffix)
-    {
-        if (k >= cache.Length) Array.Resize(ref cache, Math.Max(k + 1, cache.Length * 2));
-        return cache[k] ??= "stage" + k.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
-    }
-
     private static string[] BuildSurvivedNames()
     {
         var kinds = Enum.GetValues<GameConfig.EnemyType>();

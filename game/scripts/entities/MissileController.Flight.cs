@@ -39,8 +39,8 @@ public partial class MissileController
         var metrics = EventMetrics.Instance;
         if (metrics != null)
         {
-            if (World.Clock.TimeScale < 1f) metrics.Increment(StageMetricKey(ref _slowNearMissMetricKeys, k, "_slow_motion_near_miss"), 1);
-            metrics.Increment(StageMetricKey(ref _nearMissMetricKeys, k, "_near_miss"), amount);
+            if (World.Clock.TimeScale < 1f) metrics.Increment(metrics.StageKey(k, "slow_motion_near", "miss"), 1);
+            metrics.Increment(metrics.StageKey(k, "near", "miss"), amount);
             metrics.IncrementSummary("total_near_miss", amount);
         }
         GameController?.IncrementCombo(amount, false);

@@ -38,8 +38,6 @@ public partial class MissileController : EntityController
     // The world's deployed mines, looked at by every missile every physics step.
     private IReadOnlyList<GameObject>? _deployedMines;
     private static readonly string[] SurvivedAchievements = BuildSurvivedNames();
-    private static string[] _nearMissMetricKeys = new string[8];
-    private static string[] _slowNearMissMetricKeys = new string[8];
 
     public GameConfig.EnemyType EnemyType;
     /// <summary>The explosion effect spawned on destruction.</summary>

@@ -3,7 +3,6 @@ using Quillmoor.Framework;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Physics;
-using Vantorix.Engine.Routines;
 
 namespace Vantorix.Scripts.Entities;
 
@@ -46,7 +45,6 @@ public sealed partial class PlayerController
         {
             ArmorImmunity = true;
             Audio.Effects.Play(SfxType.ArmorHit);
-            _armorRoutine ??= new DelayedCall(this, BeginArmorImmunity, static () => GameConfig.KalkanYokolmaOncesiBeklemeSuresi, EndArmorImmunity);
             _armorRoutine.Stop();
             _armorRoutine.Start();
             return;

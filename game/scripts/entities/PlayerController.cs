@@ -76,7 +76,7 @@ public sealed partial class PlayerController : EntityController
     private readonly PlaneSlowMotion _slowMotion;
     private readonly PlaneSkinSlot _skin;
 
-    private DelayedCall? _armorRoutine;
+    private readonly DelayedCall _armorRoutine;
     private int _armorStage;
 
     // ---- resolved once, when the plane wakes or first needs them: services of the world, the template's parts ----
@@ -118,6 +118,7 @@ public sealed partial class PlayerController : EntityController
         _hud = new PlaneHud(this);
         _slowMotion = new PlaneSlowMotion(this) { Began = _hud.StartArmorBlink, Ended = RestoreNormalShaders };
         _skin = new PlaneSkinSlot(this);
+        _armorRoutine = new DelayedCall(this, BeginArmorImmunity, static () => GameConfig.KalkanYokolmaOncesiBeklemeSuresi, EndArmorImmunity);
     }
 
     // ---- read-only views for the HUD, screens and tests ---------------------------------------------

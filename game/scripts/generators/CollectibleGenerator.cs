@@ -59,7 +59,7 @@ public sealed class CollectibleGenerator : EntityGenerator
     }
 
     // The routine runs all run long; its waits are set anew rather than made anew.
-    private readonly WaitForSeconds _period = new(0f);
+    private readonly WaitForSeconds _period = new(0f), _check = new(StageCheckSeconds);
 
     private WaitForSeconds Period()
     {
@@ -90,7 +90,7 @@ public sealed class CollectibleGenerator : EntityGenerator
 
         var gc = GameController;
         if (gc == null) yield break;
-        var check = new WaitForSeconds(StageCheckSeconds);
+        var check = _check;
         while (gc.StageIndex <= LateStageIndex) yield return check;
         int lastStage = gc.StageIndex - 1;
         while (true)
