@@ -31,9 +31,9 @@ public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
     /// <summary>Whether a device was opened; false means silent.</summary>
     public bool DeviceReady { get; private set; }
 
-    public void Start(World world)
+    public void OpenDevice()
     {
-        _world = world;
+        if (_opened) return;
         // Without a sound card the sound library and the raylib audio layer print a dozen lines of
         // their own; the one line below says the same, so both stay quiet while the device opens.
         AlsaErrors.Silence();
@@ -42,6 +42,12 @@ public sealed unsafe class AudioDeviceOutput : IAudioOutput, ISoundOutput
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _opened = true;
         DeviceReady = Raylib.IsAudioDeviceReady();
+    }
+
+    public void Start(World world)
+    {
+        _world = world;
+        OpenDevice();
         // Voices already started by the scene reach the device on the next frame.
         world.Sound.Output = this;
         if (!DeviceReady)

@@ -113,6 +113,8 @@ public sealed class DesktopHost : IDisposable
         _mouseHook = MouseButtonHook.TryInstall();
         _input.Hook = _mouseHook;
         HearsEveryClick = _mouseHook != null;
+        // The sound device opens while the scene may still be building; it joins the world below.
+        Audio?.OpenDevice();
 
         scene.GetAwaiter().GetResult();
         World.MakeCurrent();

@@ -64,14 +64,13 @@ public static class ContinueScreenBuilder
         return s.GameObject;
     }
 
-    /// <summary>A heart from two round lobes and a turned square.</summary>
+    /// <summary>A heart, painted smooth into the sprite catalogue and tinted red.</summary>
     internal static void Heart(Transform parent, Vector2 at, float size)
     {
+        PowerupIcons.Define(parent.GameObject.World.Rendering.Sprites);
         var holder = Rect(parent, "Heart", Center, at, new Vector2(size, size));
-        float lobe = size * 0.52f;
-        Panel(holder, "LobeL", Center, new Vector2(-size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
-        Panel(holder, "LobeR", Center, new Vector2(size * 0.2f, size * 0.12f), new Vector2(lobe, lobe), HeartRed, lobe * 0.5f);
-        var tip = Panel(holder, "Tip", Center, new Vector2(0f, -size * 0.08f), new Vector2(size * 0.56f, size * 0.56f), HeartRed, size * 0.06f);
-        tip.Transform.RotationZ = 45f;
+        var image = Image(holder, HeartRed);
+        image.Sprite = PowerupIcons.HeartIcon;
+        image.PreserveAspect = true;
     }
 }

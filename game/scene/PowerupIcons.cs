@@ -39,8 +39,13 @@ public static class PowerupIcons
     /// <summary>A white tick (an upgrade held, a box checked); the image's colour tints it.</summary>
     public const string CheckIcon = "icon_check";
 
-    private static readonly Lazy<SpriteImage> PaintedCheck = new(() => PaintSign(CheckIcon, SignColor,
+    private static readonly Lazy<SpriteImage> PaintedCheck = new(() => PaintSign(CheckIcon, SignColor, Pixels / 2,
         p => Union(Segment(p, new Vector2(-0.5f, 0.02f), new Vector2(-0.14f, -0.36f), 0.22f), Segment(p, new Vector2(-0.14f, -0.36f), new Vector2(0.52f, 0.4f), 0.22f))));
+
+    /// <summary>A white heart filling its square (the hearts of the continue screen, the tiles and the boxes); the image's colour tints it.</summary>
+    public const string HeartIcon = "icon_heart";
+
+    private static readonly Lazy<SpriteImage> PaintedHeart = new(() => PaintSign(HeartIcon, SignColor, Pixels, p => Heart(p, new Vector2(0f, 0.02f), 1.4f)));
 
     /// <summary>Paints the pictures now (on any thread), so the scene that needs them does not wait for them.</summary>
     public static void Prepaint()
@@ -49,13 +54,14 @@ public static class PowerupIcons
         _ = PaintedCheck.Value;
     }
 
-    /// <summary>Puts every powerup's picture, and the tick, into the world's catalogue.</summary>
+    /// <summary>Puts every powerup's picture, the tick and the heart into the world's catalogue.</summary>
     public static void Define(SpriteCatalog sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         foreach (var image in Painted.Value)
             if (!sprites.Contains(image.Id)) sprites.Define(image);
         if (!sprites.Contains(CheckIcon)) sprites.Define(PaintedCheck.Value);
+        if (!sprites.Contains(HeartIcon)) sprites.Define(PaintedHeart.Value);
     }
 
     /// <summary>The white sign of a powerup as a distance (negative inside) over u, v in -1..1, v up.</summary>
@@ -108,9 +114,8 @@ public static class PowerupIcons
     }
 
     /// <summary>A sign alone in one colour on a clear ground.</summary>
-    private static SpriteImage PaintSign(string id, Color color, Func<Vector2, float> sign)
+    private static SpriteImage PaintSign(string id, Color color, int n, Func<Vector2, float> sign)
     {
-        int n = Pixels / 2;
         float pixel = 2f / n;
         var rgba = new float[n * n * 4];
         for (int y = 0; y < n; y++)

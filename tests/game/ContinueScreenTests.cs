@@ -102,7 +102,7 @@ public class ContinueScreenTests
         Assert.Equal(heartShown, screen.ContinueWithRevivalHeartButton!.GameObject.ActiveSelf);
         Assert.Equal(heartPressable, screen.ContinueWithRevivalHeartButton.Interactable);
         Assert.Equal(heartPressable, gc.CanPayContinue());
-        Assert.Equal("Continue: " + price + " heart(s)", screen.HeartButtonLabel!.Target!.Value);
+        Assert.Equal("Continue: " + price + " × heart", screen.HeartButtonLabel!.Target!.Value);
         // Greyed when it cannot be paid.
         Assert.Equal(!heartPressable, screen.ContinueWithRevivalHeartButton.Transform.Find("Bkg/Grayscale")!.GameObject.ActiveSelf);
         Assert.Equal(adShown, screen.ContinueWithAdButton!.GameObject.ActiveSelf);

@@ -50,8 +50,8 @@ public class MenuButtonTests
     [InlineData(Types.CloseDoubleReward, true, "Bkg/Grayscale", "", "Continue")]
     [InlineData(Types.NewContentAvailableCoins, true, "Bkg/Green", "", "New in the hangar")]
     [InlineData(Types.NewContentAvailableOther, true, "Bkg/Green", "", "New in the hangar")]
-    [InlineData(Types.ContinueWithRevivalHeart, true, "Bkg/Orange", "", "Continue: 1 heart(s)")]
-    [InlineData(Types.ContinueWithRevivalHeart, false, "Bkg/Grayscale", "", "Continue: 1 heart(s)")]
+    [InlineData(Types.ContinueWithRevivalHeart, true, "Bkg/Orange", "", "Continue: 1 × heart")]
+    [InlineData(Types.ContinueWithRevivalHeart, false, "Bkg/Grayscale", "", "Continue: 1 × heart")]
     [InlineData(Types.WatchAdForRevivalHeartNonGameplay, true, "Bkg/Green", "LHRA", "+1 free heart")]
     public void EachTypeShowsItsBackgroundIconsAndText(Types type, bool interactable, string background, string extras, string text)
     {
