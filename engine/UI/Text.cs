@@ -87,6 +87,9 @@ public sealed class Text : Graphic
 
     private ReadOnlySpan<char> Source => _buffered ? _buffer.AsSpan(0, _bufferLength) : _value.AsSpan();
 
+    /// <summary>The text as it stands, without making a string of it (for copying it to another text).</summary>
+    public ReadOnlySpan<char> Chars => Source;
+
     private ReadOnlyMemory<char> SourceMemory => _buffered ? _buffer.AsMemory(0, _bufferLength) : _value.AsMemory();
 
     private void Changed()

@@ -85,7 +85,10 @@ public static class HudAndScreens
         var score = Rect(hud, "Score", Top, new Vector2(0f, -150f), new Vector2(700f, 160f));
         EnterExit(score, -60f);
         gc.HudScore = score.GameObject;
+        // A shadow under the number keeps it readable when a bright cloud drifts behind.
+        var shadow = Label(score, "ScoreShadow", null, Center, new Vector2(4f, -7f), new Vector2(700f, 160f), 120f, new Color(0.04f, 0.06f, 0.14f, 0.45f), literal: "0");
         gc.ScoreText = Label(score, "ScoreText", null, Center, Vector2.Zero, new Vector2(700f, 160f), 120f, Paper, literal: "0");
+        score.GameObject.AddComponent<TextShadow>(t => { t.Source = gc.ScoreText; t.Shadow = shadow; });
 
         var pause = IconButton(hud, "PauseButton", TopRight, new Vector2(-70f, -110f), 120f, new Color(0f, 0f, 0f, 0.28f), gc.ShowPauseScreen);
         var bar1 = Rect(pause.Transform, "BarL", Center, new Vector2(-16f, 0f), new Vector2(18f, 56f));

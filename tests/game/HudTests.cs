@@ -1,0 +1,32 @@
+using Xunit;
+
+namespace Vantorix.Tests.Game;
+
+/// <summary>The score's shadow follows the number frame for frame and goes with it.</summary>
+[Collection("Game")]
+public class HudTests
+{
+    [Fact]
+    public void TheScoreShadowShowsTheSameNumberInTheSameFrame()
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = f.StartRunInGameScene();
+        f.Host.StepSeconds(1f);
+        var shadow = gc.HudScore!.Transform.Find("ScoreShadow")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        for (int score = 10; score <= 30; score += 10)
+        {
+            Vantorix.Scripts.Globals.Instance!.Score = score;
+            // Every frame, whatever the number shows, its shadow shows the same.
+            for (int frame = 0; frame < 3; frame++)
+            {
+                f.Host.StepFrame();
+                Assert.Equal(gc.ScoreText.Value, shadow.Value);
+            }
+            Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), shadow.Value);
+        }
+        Assert.True(shadow.Enabled);
+        gc.ScoreText.GameObject.SetActive(false);
+        f.Host.StepFrame();
+        Assert.False(shadow.Enabled);
+    }
+}
