@@ -79,6 +79,8 @@ public static class HudAndScreens
 
     // ---- HUD ------------------------------------------------------------------------------------
 
+    private static readonly Color HudShadow = new(0.04f, 0.06f, 0.14f);
+
     private static void BuildHud(RectTransform content, GameController gc)
     {
         var hud = Stretch(content, "HUD");
@@ -105,12 +107,17 @@ public static class HudAndScreens
         var bar = Rect(barBack.Transform, "StageRemainingTime", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 18f));
         gc.StageRemainingTime = Image(bar, Gold, 9f);
 
+        // Every graphic here fades in to full alpha together, so each is drawn opaque by design: the
+        // gauge's back a dark navy, and dark shadows that keep the words readable over a bright sky.
         var nearMiss = Rect(content, "NearMissUi", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(420f, 200f));
+        Label(nearMiss, "NearMissTextShadow", "NEAR_MISS", Top, new Vector2(3f, -15f), new Vector2(420f, 70f), 56f, HudShadow);
         Label(nearMiss, "NearMissText", "NEAR_MISS", Top, new Vector2(0f, -10f), new Vector2(420f, 70f), 56f, Color.Hex("#FFED00"));
-        Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.3f), 11f);
+        Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), HudShadow, 11f);
         var gauge = Panel(nearMiss, "NearMissMultiplier", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), Color.Hex("#FFED00"), 11f);
         gauge.FillMethod = ImageFillMethod.Horizontal;
-        Label(nearMiss, "NearMissMultiplierText", null, Center, new Vector2(0f, -10f), new Vector2(300f, 90f), 84f, Paper, literal: "x1");
+        var multiplierShadow = Label(nearMiss, "NearMissMultiplierShadow", null, Center, new Vector2(4f, -16f), new Vector2(300f, 90f), 84f, HudShadow, literal: "x1");
+        var multiplier = Label(nearMiss, "NearMissMultiplierText", null, Center, new Vector2(0f, -10f), new Vector2(300f, 90f), 84f, Paper, literal: "x1");
+        nearMiss.GameObject.AddComponent<TextShadow>(t => { t.Source = multiplier; t.Shadow = multiplierShadow; });
         gc.NearMissUi = nearMiss.GameObject;
 
         var clearer = Stretch(content, "ClearerUi", active: false);

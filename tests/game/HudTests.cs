@@ -29,4 +29,21 @@ public class HudTests
         f.Host.StepFrame();
         Assert.False(shadow.Enabled);
     }
+
+    [Fact]
+    public void TheComboShadowShowsTheSameMultiplier()
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = f.StartRunInGameScene();
+        f.Host.StepSeconds(1f);
+        var multiplier = gc.NearMissUi!.Transform.Find("NearMissMultiplierText")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        var shadow = gc.NearMissUi.Transform.Find("NearMissMultiplierShadow")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            gc.IncrementCombo(1f, false);
+            f.Host.StepFrames(2);
+            Assert.Equal(multiplier.Value, shadow.Value);
+        }
+        Assert.NotEqual("x1", shadow.Value);
+    }
 }
