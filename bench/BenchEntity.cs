@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Physics;
@@ -13,14 +12,15 @@ namespace Vantorix.Bench;
 /// </summary>
 public sealed class BenchEntity : Behaviour
 {
-    private static readonly WaitForSeconds Pause = new(0.1f);
-
     public Vector2 Velocity;
     public float FieldHalf = 50f;
     public bool RunLifeEffects = true;
     public int Contacts;
     public int RoutineTicks;
     private Transform? _visual;
+    private readonly LifeRoutine _life;
+
+    public BenchEntity() => _life = new LifeRoutine(this);
 
     protected internal override void Awake() => _visual = Transform.Find("visual");
 
@@ -28,7 +28,7 @@ public sealed class BenchEntity : Behaviour
     {
         Velocity = new Vector2(World.Random.Range(-3f, 3f), World.Random.Range(-3f, 3f));
         if (!RunLifeEffects) return;
-        StartRoutine(Life());
+        _life.Start();
         if (_visual != null)
         {
             _visual.LocalScale = Vector3.One;
@@ -55,13 +55,14 @@ public sealed class BenchEntity : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other) => Contacts++;
 
-    private IEnumerator Life()
+    /// <summary>Ticks, waits a frame, waits 0.1 s, for ever; made once, so a respawn restarts it without allocating.</summary>
+    private sealed class LifeRoutine(BenchEntity owner) : ReusableRoutine(owner)
     {
-        while (true)
+        protected override bool Step()
         {
-            RoutineTicks++;
-            yield return null;
-            yield return Pause;
+            if (State == 1) return Seconds(0, 0.1f);
+            owner.RoutineTicks++;
+            return Yield(1);
         }
     }
 }

@@ -17,7 +17,18 @@ internal static class CodeWarmer
     public static void Start(IReadOnlyList<Assembly> assemblies)
     {
         if (Interlocked.Exchange(ref s_started, 1) != 0) return;
-        var thread = new Thread(() => Warm(assemblies)) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "code warmer" };
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Warm(assemblies);
+            }
+            catch (Exception e)
+            {
+                // Only a head start: whatever stops it, the code still compiles when first called.
+                ConsoleLog.Warning("compiling ahead stopped: " + e.Message);
+            }
+        }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "code warmer" };
         thread.Start();
     }
 
@@ -57,7 +68,7 @@ internal static class CodeWarmer
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return 1;
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or InvalidProgramException or BadImageFormatException or TypeLoadException or MissingMethodException)
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or InvalidProgramException or BadImageFormatException or TypeLoadException or MissingMethodException or FileNotFoundException or FileLoadException)
         {
             // Such a method compiles when it is first called, as it would have anyway.
             return 0;

@@ -25,19 +25,8 @@ public class Transform : Component
     /// the newest change stamp up the chain. Read on demand, so a change costs the same however large
     /// the subtree below it.
     /// </summary>
-    public long Version
-    {
-        get
-        {
-            long v = _stamp;
-            for (var p = Parent; p != null; p = p.Parent)
-                if (p._stamp > v) v = p._stamp;
-            return v;
-        }
-    }
+    public long Version => NewestStampUpTheChain(structure: false);
 
-    // Setting the value a transform already has changes nothing: the subtree, its colliders and its
-    // cached matrices stay as they are. Compared bit for bit, so even -0 and 0 count as a change.
     // When this transform last changed parents or a body on it came or went, from the same count.
     private long _structureStamp;
 
@@ -45,20 +34,24 @@ public class Transform : Component
     /// Changes whenever this transform or an ancestor changes parents or gains or loses a physics body
     /// (and only then), so a collider knows when to look its body up again.
     /// </summary>
-    internal long StructureVersion
+    internal long StructureVersion => NewestStampUpTheChain(structure: true);
+
+    private long NewestStampUpTheChain(bool structure)
     {
-        get
+        long v = structure ? _structureStamp : _stamp;
+        for (var p = Parent; p != null; p = p.Parent)
         {
-            long v = _structureStamp;
-            for (var p = Parent; p != null; p = p.Parent)
-                if (p._structureStamp > v) v = p._structureStamp;
-            return v;
+            long stamp = structure ? p._structureStamp : p._stamp;
+            if (stamp > v) v = stamp;
         }
+        return v;
     }
 
     /// <summary>A body on this object came or went.</summary>
     internal void MarkStructureChanged() => _structureStamp = ++GameObject.World.TransformEdits;
 
+    // Setting the value a transform already has changes nothing: the subtree, its colliders and its
+    // cached matrices stay as they are. Compared bit for bit, so even -0 and 0 count as a change.
     public Vector3 LocalPosition { get => _localPosition; set { if (SameBits(_localPosition, value)) return; _localPosition = value; Touch(); } }
     public Quaternion LocalRotation
     {

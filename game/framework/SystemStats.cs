@@ -7,6 +7,7 @@ namespace Quillmoor.Framework;
 /// frame; memory is sampled once a second of real time (the first frame of a session included),
 /// since reading it costs more than a frame should spend on statistics.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "disposed in OnDestroy")]
 public sealed class SystemStats : Behaviour
 {
     /// <summary>Real seconds between two memory samples.</summary>
@@ -28,6 +29,7 @@ public sealed class SystemStats : Behaviour
 
     public void StartSession()
     {
+        _committed.Start();
         _started = true;
         _frameCount = 0;
         _memorySamples = 0;
@@ -64,42 +66,44 @@ public sealed class SystemStats : Behaviour
     }
 
     // The committed size is the heap's state at its last collection, and asking for it makes a new
-    // info object; so it is asked only after another collection (any thread's), and on a worker, so the
-    // frame makes nothing (the sample reads the last answer).
-    private int _collectionsSeen = -1;
+    // info object; so a timer asks for it once a second on a pool thread, and only after another
+    // collection (any thread's), and the frame reads the last answer: the frame makes nothing.
     private readonly CommittedBytesQuery _committed = new();
 
-    private sealed class CommittedBytesQuery : IThreadPoolWorkItem
+    private sealed class CommittedBytesQuery : IDisposable
     {
         private long _bytes;
-        private int _queued;
+        private int _collectionsSeen = -1;
+        private Timer? _timer;
 
         public float Bytes => Interlocked.Read(ref _bytes);
 
-        /// <summary>Answers at once (the first sample of a session, so it is never empty).</summary>
-        public void AskNow() => Execute();
-
-        public void Ask()
+        /// <summary>Answers now and keeps answering once a second (the session's first sample is never empty).</summary>
+        public void Start()
         {
-            if (Interlocked.Exchange(ref _queued, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            Read(null);
+            _timer ??= new Timer(Read, null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         }
 
-        public void Execute()
+        private void Read(object? _)
         {
+            int collections = GC.CollectionCount(0);
+            if (collections == Volatile.Read(ref _collectionsSeen)) return;
+            Volatile.Write(ref _collectionsSeen, collections);
             Interlocked.Exchange(ref _bytes, GC.GetGCMemoryInfo().TotalCommittedBytes);
-            Volatile.Write(ref _queued, 0);
+        }
+
+        public void Dispose()
+        {
+            _timer?.Dispose();
+            _timer = null;
         }
     }
 
+    protected override void OnDestroy() => _committed.Dispose();
+
     private (float, float, float) ReadManagedMemory()
     {
-        int collections = GC.CollectionCount(0);
-        if (collections != _collectionsSeen)
-        {
-            if (_collectionsSeen < 0) _committed.AskNow();
-            else _committed.Ask();
-            _collectionsSeen = collections;
-        }
         float allocated = GC.GetTotalMemory(false);
         float reserved = _committed.Bytes;
         return (allocated, reserved, MathF.Max(0f, reserved - allocated));
