@@ -80,6 +80,41 @@ internal sealed unsafe class GeometryBatch : IDisposable
         }
         """;
 
+    // The shape shader without holes and outlines: most smooth shapes are plain fills (clouds,
+    // particles, shadows), and a software renderer pays for every instruction at every pixel.
+    private const string FillFragmentShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 fragShape;
+        flat in vec4 fragEdge;
+        out vec4 finalColor;
+
+        """ + BoxDistanceFunction + """
+
+        void main()
+        {
+            float d = boxDistance(fragTexCoord, fragShape.xy, fragShape.zw);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(1.0 - d * fragEdge.z, 0.0, 1.0));
+        }
+        """;
+
+    // Signed distance in pixels from a box of half extent h whose corners are ellipses of radii r
+    // (an ellipse when h is zero); exact for circles and straight sides, first order elsewhere.
+    private const string BoxDistanceFunction =
+        """
+        float boxDistance(vec2 p, vec2 h, vec2 r)
+        {
+            vec2 q = abs(p) - h;
+            vec2 m = max(q, 0.0) / r;
+            float e = length(m);
+            vec2 n = m / max(e, 1e-6);
+            float g = max(length(n / r), 1.0 / max(r.x, r.y));
+            return (e - 1.0) / g + min(max(q.x, q.y), 0.0);
+        }
+        """;
+
     private const string ShapeFragmentShader =
         """
         #version 330
@@ -90,17 +125,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         flat in vec4 fragOutline;
         out vec4 finalColor;
 
-        // Signed distance in pixels from a box of half extent h whose corners are ellipses of radii r
-        // (an ellipse when h is zero); exact for circles and straight sides, first order elsewhere.
-        float boxDistance(vec2 p, vec2 h, vec2 r)
-        {
-            vec2 q = abs(p) - h;
-            vec2 m = max(q, 0.0) / r;
-            float e = length(m);
-            vec2 n = m / max(e, 1e-6);
-            float g = max(length(n / r), 1.0 / max(r.x, r.y));
-            return (e - 1.0) / g + min(max(q.x, q.y), 0.0);
-        }
+        """ + BoxDistanceFunction + """
 
         void main()
         {
@@ -130,6 +155,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private Shader _shader;
     private Shader _defaultShader;
     private Shader _shapeShader;
+    private Shader _fillShader;
     private Shader _flatShader;
 
     /// <summary>
@@ -140,10 +166,10 @@ internal sealed unsafe class GeometryBatch : IDisposable
     // The untextured run as stretches of indices, each drawn by the flat or the shape shader: those
     // closed so far, the open one, and the plain geometry at its end since its last smooth shape.
     private int[] _segmentStart = new int[32];
-    private bool[] _segmentSmooth = new bool[32];
+    private byte[] _segmentLevel = new byte[32];
     private int _segments;
     private int _openStart;
-    private bool _openSmooth;
+    private byte _openLevel;
     private int _plainStart;
     private float _plainArea;
     private int _areaCursor;
@@ -170,6 +196,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         _shader = _defaultShader;
         _flatShader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
         _shapeShader = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
+        _fillShader = Raylib.LoadShaderFromMemory(ShapeVertexShader, FillFragmentShader);
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, GpuVertices * sizeof(Vertex), true);
@@ -260,7 +287,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     }
 
     /// <summary>Whether <see cref="Smooth"/> can draw now: the shape shader loaded and no other shader set.</summary>
-    public bool DrawsSmoothShapes => SmoothShapes && _shapeShader.Id != 0 && _flatShader.Id != 0 && _shader.Id == _defaultShader.Id;
+    public bool DrawsSmoothShapes => SmoothShapes && _shapeShader.Id != 0 && _fillShader.Id != 0 && _flatShader.Id != 0 && _shader.Id == _defaultShader.Id;
 
     /// <summary>Off, <see cref="DrawsSmoothShapes"/> is false and callers draw outlines instead.</summary>
     public bool SmoothShapes { get; set; } = true;
@@ -279,6 +306,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         var extent = shape.HalfExtent + shape.CornerRadii + new Vector2(pad);
         var shapeParams = new Vector4(shape.HalfExtent.X, shape.HalfExtent.Y, shape.CornerRadii.X, shape.CornerRadii.Y);
         var edge = new Vector4(shape.HoleRadii.X, shape.HoleRadii.Y, 1f / shape.Feather, shape.OutlineHalfWidth);
+        byte level = shape.HoleRadii.X >= 0f || (outline >> 24) != 0 ? Shapes : Fills;
         var hole = shape.HoleRadii - new Vector2(pad + 1f);
         if (shape.HalfExtent == Vector2.Zero && MathF.Min(hole.X, hole.Y) >= MinRingHole)
         {
@@ -288,7 +316,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         var ex = axisX * extent.X;
         var ey = axisY * extent.Y;
         int b = Begin(4, 6);
-        StartSmooth();
+        StartSmooth(level);
         SmoothShapesDrawn++;
         SmoothVertex(center - ex - ey, -extent.X, -extent.Y, fill, shapeParams, edge, outline);
         SmoothVertex(center + ex - ey, extent.X, -extent.Y, fill, shapeParams, edge, outline);
@@ -311,7 +339,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         // The outer polygon holds the ellipse (its sides touch it), the inner one lies inside the hole.
         var around = outer / MathF.Cos(MathF.PI / sides);
         int b = Begin(2 * sides, 6 * sides);
-        StartSmooth();
+        StartSmooth(Shapes);
         SmoothShapesDrawn++;
         for (int i = 0; i < sides; i++)
         {
@@ -337,30 +365,31 @@ internal sealed unsafe class GeometryBatch : IDisposable
     }
 
     /// <summary>Before a smooth shape's indices: plain geometry big enough since the last one is closed off for the flat shader.</summary>
-    private void StartSmooth()
+    private void StartSmooth(byte level)
     {
         MeasurePlain();
         if (_plainArea >= SplitArea)
         {
             if (_plainStart > _openStart) CloseSegment(_plainStart);
-            if (_indexCount > _plainStart)
-            {
-                _openSmooth = false;
-                CloseSegment(_indexCount);
-            }
+            _openLevel = Flat;
+            if (_indexCount > _plainStart) CloseSegment(_indexCount);
         }
-        _openSmooth = true;
+        if (level > _openLevel) _openLevel = level;
     }
+
+    // What a stretch of the run needs: the flat shader, the fill shader (smooth fills alone), or the
+    // whole shape shader (holes and outlines too).
+    private const byte Flat = 0, Fills = 1, Shapes = 2;
 
     private void CloseSegment(int end)
     {
         if (_segments == _segmentStart.Length)
         {
             Array.Resize(ref _segmentStart, _segments * 2);
-            Array.Resize(ref _segmentSmooth, _segments * 2);
+            Array.Resize(ref _segmentLevel, _segments * 2);
         }
         _segmentStart[_segments] = _openStart;
-        _segmentSmooth[_segments] = _openSmooth;
+        _segmentLevel[_segments] = _openLevel;
         _segments++;
         _openStart = end;
     }
@@ -487,16 +516,17 @@ internal sealed unsafe class GeometryBatch : IDisposable
         if (untextured)
         {
             MeasurePlain();
-            if (_openSmooth && _plainArea >= SplitArea && _plainStart > _openStart && _plainStart < _indexCount)
+            if (_openLevel != Flat && _plainArea >= SplitArea && _plainStart > _openStart && _plainStart < _indexCount)
             {
                 CloseSegment(_plainStart);
-                _openSmooth = false;
+                _openLevel = Flat;
             }
             CloseSegment(_indexCount);
             for (int i = 0; i < _segments; i++)
             {
                 int from = _segmentStart[i], to = i + 1 < _segments ? _segmentStart[i + 1] : _indexCount;
-                if (to > from) DrawRange(_segmentSmooth[i] ? _shapeShader : _flatShader, mvp, from, to - from);
+                var shader = _segmentLevel[i] switch { Shapes => _shapeShader, Fills => _fillShader, _ => _flatShader };
+                if (to > from) DrawRange(shader, mvp, from, to - from);
             }
         }
         else
@@ -513,7 +543,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         TrianglesSubmitted += _indexCount / 3;
         _vertexCount = _indexCount = 0;
         _segments = _openStart = _plainStart = _areaCursor = 0;
-        _openSmooth = false;
+        _openLevel = Flat;
         _plainArea = 0f;
     }
 
@@ -536,6 +566,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         if (!_loaded) return;
         _loaded = false;
         if (_shapeShader.Id != 0) Raylib.UnloadShader(_shapeShader);
+        if (_fillShader.Id != 0) Raylib.UnloadShader(_fillShader);
         if (_flatShader.Id != 0) Raylib.UnloadShader(_flatShader);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rlgl.UnloadVertexBuffer(_vbo);
