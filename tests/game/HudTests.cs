@@ -28,6 +28,15 @@ public class HudTests
         gc.ScoreText.GameObject.SetActive(false);
         f.Host.StepFrame();
         Assert.False(shadow.Enabled);
+
+        // The stage countdown's line has one too.
+        var line = gc.NotificationText;
+        var lineShadow = line.Transform.Parent!.Find("NotificationShadow")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        line.GameObject.SetActive(true);
+        line.Value = "Next stage in 3";
+        f.Host.StepFrame();
+        Assert.Equal("Next stage in 3", lineShadow.Value);
+        Assert.True(lineShadow.Enabled);
     }
 
     [Fact]
