@@ -28,5 +28,31 @@ public class HudTests
         gc.ScoreText.GameObject.SetActive(false);
         f.Host.StepFrame();
         Assert.False(shadow.Enabled);
+
+        // The stage countdown's line has one too.
+        var line = gc.NotificationText;
+        var lineShadow = line.Transform.Parent!.Find("NotificationShadow")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        line.GameObject.SetActive(true);
+        line.Value = "Next stage in 3";
+        f.Host.StepFrame();
+        Assert.Equal("Next stage in 3", lineShadow.Value);
+        Assert.True(lineShadow.Enabled);
+    }
+
+    [Fact]
+    public void TheComboShadowShowsTheSameMultiplier()
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = f.StartRunInGameScene();
+        f.Host.StepSeconds(1f);
+        var multiplier = gc.NearMissUi!.Transform.Find("NearMissMultiplierText")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        var shadow = gc.NearMissUi.Transform.Find("NearMissMultiplierShadow")!.GameObject.GetComponent<Vantorix.Engine.UI.Text>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            gc.IncrementCombo(1f, false);
+            f.Host.StepFrames(2);
+            Assert.Equal(multiplier.Value, shadow.Value);
+        }
+        Assert.NotEqual("x1", shadow.Value);
     }
 }
