@@ -173,6 +173,50 @@ internal sealed class VectorPainter
         }
     }
 
+    /// <summary>
+    /// Drops the points of a varying polyline that its neighbours already imply: a point goes when
+    /// it, and every point dropped since the last kept one, lies within <paramref name="tolerance"/>
+    /// pixels of the chord from that kept point to the next, and its width and colour are what the
+    /// chord would interpolate (within a tenth of a pixel and two levels). Ends always stay.
+    /// Compacts the three spans in place and returns the new count.
+    /// </summary>
+    public static int Simplify(Span<Vector2> points, Span<float> halfWidths, Span<Color> colors, int n, float tolerance)
+    {
+        if (n < 3) return n;
+        int kept = 1, anchor = 0;
+        for (int i = 1; i < n - 1; i++)
+        {
+            if (Implied(points, halfWidths, colors, anchor, i + 1, tolerance)) continue;
+            points[kept] = points[i]; halfWidths[kept] = halfWidths[i]; colors[kept] = colors[i];
+            kept++;
+            anchor = i;
+        }
+        points[kept] = points[n - 1]; halfWidths[kept] = halfWidths[n - 1]; colors[kept] = colors[n - 1];
+        return kept + 1;
+    }
+
+    private static bool Implied(ReadOnlySpan<Vector2> p, ReadOnlySpan<float> half, ReadOnlySpan<Color> col, int a, int b, float tolerance)
+    {
+        var d = p[b] - p[a];
+        float len2 = d.LengthSquared();
+        if (len2 < 1e-6f) return false;
+        float inv = 1f / len2;
+        for (int j = a + 1; j < b; j++)
+        {
+            var v = p[j] - p[a];
+            float t = Vector2.Dot(v, d) * inv;
+            if (t <= 0f || t >= 1f) return false;
+            float cross = v.X * d.Y - v.Y * d.X;
+            if (cross * cross * inv > tolerance * tolerance) return false;
+            if (MathF.Abs(half[a] + (half[b] - half[a]) * t - half[j]) > 0.1f) return false;
+            Color ca = col[a], cb = col[b], cj = col[j];
+            if (Off(ca.R, cb.R, cj.R, t) || Off(ca.G, cb.G, cj.G, t) || Off(ca.B, cb.B, cj.B, t) || Off(ca.A, cb.A, cj.A, t)) return false;
+        }
+        return true;
+    }
+
+    private static bool Off(byte a, byte b, byte value, float t) => MathF.Abs(a + (b - a) * t - value) > 2f;
+
     /// <summary>A textured quad: corners in window pixels in the order top-left, bottom-left, bottom-right, top-right of the texture.</summary>
     public void TexturedQuad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rectangle source, Color color)
     {

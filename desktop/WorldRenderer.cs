@@ -411,8 +411,13 @@ internal sealed class WorldRenderer
             var head = trail.Transform.Position;
             Put(n++, Vector2.Transform(new Vector2(head.X, head.Y), view), 0f, trail, tint, gray, ppu);
         }
+        // Smoke points sit a few pixels apart along gentle curves: most are implied by their neighbours.
+        n = VectorPainter.Simplify(_screen, _halfWidths, _colors, n, TrailTolerance);
         if (n >= 2) _painter.Stroke(_screen.AsSpan(0, n), _halfWidths.AsSpan(0, n), _colors.AsSpan(0, n), false);
     }
+
+    /// <summary>How far, in pixels, a trail's drawn line may stray from its recorded points.</summary>
+    private const float TrailTolerance = 0.15f;
 
     private void Put(int i, Vector2 screen, float t, TrailRenderer trail, EngineColor tint, bool gray, float ppu)
     {
