@@ -79,6 +79,8 @@ public static class HudAndScreens
 
     // ---- HUD ------------------------------------------------------------------------------------
 
+    private static readonly Color HudShadow = new(0.04f, 0.06f, 0.14f);
+
     private static void BuildHud(RectTransform content, GameController gc)
     {
         var hud = Stretch(content, "HUD");
@@ -86,11 +88,13 @@ public static class HudAndScreens
         EnterExit(score, -60f);
         gc.HudScore = score.GameObject;
         // A shadow under the number keeps it readable when a bright cloud drifts behind.
-        var shadow = Label(score, "ScoreShadow", null, Center, new Vector2(4f, -7f), new Vector2(700f, 160f), 120f, new Color(0.04f, 0.06f, 0.14f, 0.45f), literal: "0");
+        var shadow = Label(score, "ScoreShadow", null, Center, new Vector2(4f, -7f), new Vector2(700f, 160f), 120f, HudShadow, literal: "0");
         gc.ScoreText = Label(score, "ScoreText", null, Center, Vector2.Zero, new Vector2(700f, 160f), 120f, Paper, literal: "0");
-        score.GameObject.AddComponent<TextShadow>(t => { t.Source = gc.ScoreText; t.Shadow = shadow; });
+        score.GameObject.AddComponent<TextShadow>(t => { t.Source = gc.ScoreText; t.Shadow = shadow; t.Alpha = 0.45f; });
 
         var pause = IconButton(hud, "PauseButton", TopRight, new Vector2(-70f, -110f), 120f, new Color(0f, 0f, 0f, 0.28f), gc.ShowPauseScreen);
+        // In flight the arrow keys steer: the HUD's buttons (P, X, C on the keyboard) take no keyboard focus.
+        pause.Navigable = false;
         var bar1 = Rect(pause.Transform, "BarL", Center, new Vector2(-16f, 0f), new Vector2(18f, 56f));
         Image(bar1, Paper, 6f);
         var bar2 = Rect(pause.Transform, "BarR", Center, new Vector2(16f, 0f), new Vector2(18f, 56f));
@@ -98,19 +102,27 @@ public static class HudAndScreens
         EnterExit((RectTransform)pause.Transform, -60f);
         gc.MobilePauseButton = pause.GameObject;
 
+        // The stage countdown's line, gold on a bright sky, gets a shadow as the score does.
+        var notificationShadow = Label(hud, "NotificationShadow", null, Top, new Vector2(3f, -265f), new Vector2(1000f, 80f), 52f, HudShadow);
         gc.NotificationText = Label(hud, "NotificationText", "EMPTY", Top, new Vector2(0f, -260f), new Vector2(1000f, 80f), 52f, Gold);
+        hud.GameObject.AddComponent<TextShadow>(t => { t.Source = gc.NotificationText; t.Shadow = notificationShadow; t.Alpha = 0.6f; });
 
         // The stage bar rides with the score, so it comes and goes with the HUD.
         var barBack = Panel(score, "StageBar", Top, new Vector2(0f, 110f), new Vector2(1000f, 18f), new Color(0f, 0f, 0f, 0.25f), 9f);
         var bar = Rect(barBack.Transform, "StageRemainingTime", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(1000f, 18f));
         gc.StageRemainingTime = Image(bar, Gold, 9f);
 
+        // Every graphic here fades in to full alpha together, so each is drawn opaque by design: the
+        // gauge's back a dark navy, and dark shadows that keep the words readable over a bright sky.
         var nearMiss = Rect(content, "NearMissUi", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(420f, 200f));
+        Label(nearMiss, "NearMissTextShadow", "NEAR_MISS", Top, new Vector2(3f, -15f), new Vector2(420f, 70f), 56f, HudShadow);
         Label(nearMiss, "NearMissText", "NEAR_MISS", Top, new Vector2(0f, -10f), new Vector2(420f, 70f), 56f, Color.Hex("#FFED00"));
-        Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.3f), 11f);
+        Panel(nearMiss, "GaugeBack", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), HudShadow, 11f);
         var gauge = Panel(nearMiss, "NearMissMultiplier", Bottom, new Vector2(0f, 30f), new Vector2(300f, 22f), Color.Hex("#FFED00"), 11f);
         gauge.FillMethod = ImageFillMethod.Horizontal;
-        Label(nearMiss, "NearMissMultiplierText", null, Center, new Vector2(0f, -10f), new Vector2(300f, 90f), 84f, Paper, literal: "x1");
+        var multiplierShadow = Label(nearMiss, "NearMissMultiplierShadow", null, Center, new Vector2(4f, -16f), new Vector2(300f, 90f), 84f, HudShadow, literal: "x1");
+        var multiplier = Label(nearMiss, "NearMissMultiplierText", null, Center, new Vector2(0f, -10f), new Vector2(300f, 90f), 84f, Paper, literal: "x1");
+        nearMiss.GameObject.AddComponent<TextShadow>(t => { t.Source = multiplier; t.Shadow = multiplierShadow; });
         gc.NearMissUi = nearMiss.GameObject;
 
         var clearer = Stretch(content, "ClearerUi", active: false);
@@ -164,6 +176,7 @@ public static class HudAndScreens
         var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
         // Play sounds of their own: no menu click in flight.
         var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick, clickSound: false);
+        b.Navigable = false;
         EnterExit((RectTransform)b.Transform, 80f);
         if (countName == "MobileMineText") MineIcon(b.Transform);
         else ClearerIcon(b.Transform);

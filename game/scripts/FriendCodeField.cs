@@ -20,6 +20,14 @@ public sealed class FriendCodeField : Behaviour
 
     private readonly System.Text.StringBuilder _code = new(CodeLength);
     private string _placeholder = "";
+    // The name put in at the start of a rename stands selected: the first key typed replaces it
+    // (Backspace clears it), as in any text field, instead of adding to its end.
+    private bool _selected;
+    private Vantorix.Engine.Mathematics.Color _textColor;
+    private static readonly Vantorix.Engine.Mathematics.Color SelectedColor = Vantorix.Engine.Mathematics.Color.Hex("#FFC93C");
+
+    /// <summary>True while the name put in at the start of a rename is still whole and selected.</summary>
+    public bool IsSelected => _selected;
 
     public string Code => _code.ToString();
 
@@ -31,11 +39,14 @@ public sealed class FriendCodeField : Behaviour
         NameMode = true;
         _code.Clear();
         Type(current);
+        _selected = _code.Length > 0;
+        Redraw();
     }
 
     public void EndName()
     {
         NameMode = false;
+        _selected = false;
         Clear();
     }
 
@@ -60,13 +71,15 @@ public sealed class FriendCodeField : Behaviour
         bool changed = false;
         foreach (char c in Input.TypedText)
         {
+            if (_selected && (NameMode ? char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.' : char.IsAsciiLetterOrDigit(c))) Unselect(clear: true);
             if (!Takes(c)) continue;
             _code.Append(Normal(c));
             changed = true;
         }
         if (Input.GetKeyDown(Key.Backspace) && _code.Length > 0)
         {
-            _code.Length--;
+            if (_selected) Unselect(clear: true);
+            else _code.Length--;
             changed = true;
         }
         if (changed) Redraw();
@@ -83,18 +96,28 @@ public sealed class FriendCodeField : Behaviour
     public void Clear()
     {
         _code.Clear();
+        _selected = false;
         Redraw();
+    }
+
+    private void Unselect(bool clear)
+    {
+        _selected = false;
+        if (clear) _code.Clear();
     }
 
     private void Redraw()
     {
         if (Display == null) return;
+        if (_textColor.A == 0f) _textColor = Display.Color;
+        var color = _selected ? SelectedColor : _textColor;
+        if (Display.Color != color) Display.Color = color;
         if (_code.Length == 0)
         {
             Display.Value = _placeholder;
             return;
         }
         var s = _code.ToString();
-        Display.Value = NameMode ? s + "_" : s.Length > 4 ? s[..4] + "-" + s[4..] : s;
+        Display.Value = NameMode ? (_selected ? s : s + "_") : s.Length > 4 ? s[..4] + "-" + s[4..] : s;
     }
 }

@@ -24,6 +24,37 @@ public sealed class LeaderboardWindowTests
         string.Join(" ", w.Rows(layout).Select(r => r.RowData == null ? "..." : r.RowData.Rank + (r.IsSelf ? "*" : "")));
 
     [Fact]
+    public void A_rename_starts_with_the_name_selected_so_typing_replaces_it()
+    {
+        using var f = new GameFixture();
+        var (gc, window) = Boot(f);
+        gc.OnLeaderboardButtonClicked();
+        f.Host.StepSeconds(1.5f);
+        var field = window.FriendCodeField!;
+        field.BeginName("Pilot AB12");
+        Assert.True(field.IsSelected);
+        Assert.Equal("Pilot AB12", field.Display!.Value);
+        foreach (char c in "Ace") f.Host.Platform.NextInput.AddTypedChar(c);
+        f.Host.StepFrame();
+        Assert.Equal("Ace", field.Code);
+        Assert.Equal("Ace_", field.Display.Value);
+        // Further keys add to what was typed.
+        f.Host.Platform.NextInput.AddTypedChar('7');
+        f.Host.StepFrame();
+        Assert.Equal("Ace7", field.Code);
+
+        // Backspace on the selected name clears it whole.
+        field.EndName();
+        field.BeginName("Pilot AB12");
+        f.Host.Platform.NextInput.PressKey(Vantorix.Engine.Input.Key.Backspace);
+        f.Host.StepFrame();
+        f.Host.Platform.NextInput.ReleaseKey(Vantorix.Engine.Input.Key.Backspace);
+        f.Host.StepFrame();
+        Assert.Equal("", field.Code);
+        Assert.False(field.IsSelected);
+    }
+
+    [Fact]
     public void An_empty_table_says_so_until_it_has_rows()
     {
         using var f = new GameFixture();

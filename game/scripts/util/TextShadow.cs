@@ -11,6 +11,8 @@ public sealed class TextShadow : Behaviour
 {
     public Text? Source;
     public Text? Shadow;
+    /// <summary>How dark the shadow is under an opaque text; it fades with the text's own alpha.</summary>
+    public float Alpha = 1f;
 
     private int _copiedVersion = int.MinValue;
 
@@ -25,5 +27,7 @@ public sealed class TextShadow : Behaviour
         }
         bool shown = Source.IsActiveAndEnabled;
         if (Shadow.Enabled != shown) Shadow.Enabled = shown;
+        float a = Alpha * Source.Color.A;
+        if (Shadow.Color.A != a) Shadow.Color = Shadow.Color.WithAlpha(a);
     }
 }
