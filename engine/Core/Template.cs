@@ -20,6 +20,13 @@ public sealed class Template
     public string Name { get; }
     public bool StartsActive { get; }
 
+    /// <summary>
+    /// A pooled instance handed out again takes fresh creation stamps, so every list that runs in
+    /// creation order (updates, contacts, overlap queries, tags) places it as if it had just been built.
+    /// Off by default: a reused instance keeps its place, as every pooled entity always has.
+    /// </summary>
+    public bool RenewOrderOnReuse { get; init; }
+
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(World.Current, position, rotation, parent);
 

@@ -32,6 +32,8 @@ public sealed class World
     private readonly Dictionary<string, List<GameObject>> _tagIndex = new(StringComparer.Ordinal);
     private bool _behavioursDirty;
     private readonly List<GameObject> _scratchObjects = new(64);
+    private readonly List<Component> _renewScratch = new(16);
+    private readonly List<Behaviour> _pendingRenews = new(32);
 
     public GameClock Clock { get; } = new();
     public RandomSource Random { get; }
@@ -235,6 +237,7 @@ public sealed class World
 
     private void FlushAdds()
     {
+        if (_pendingRenews.Count > 0) FlushRenews();
         if (_pendingAdds.Count == 0) return;
         for (int i = 0; i < _pendingAdds.Count; i++)
         {
@@ -247,6 +250,25 @@ public sealed class World
             b.Registered = true;
         }
         _pendingAdds.Clear();
+    }
+
+    /// <summary>Behaviours stamped anew leave their old places (found by reference: the list is out of order there) for new ones.</summary>
+    private void FlushRenews()
+    {
+        for (int i = 0; i < _pendingRenews.Count; i++)
+        {
+            var b = _pendingRenews[i];
+            var hooks = BehaviourHookTable.Of(b.GetType());
+            if ((hooks & BehaviourHooks.FixedUpdate) != 0) _fixedUpdates.Remove(b);
+            if ((hooks & BehaviourHooks.Update) != 0) _updates.Remove(b);
+            if ((hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdates.Remove(b);
+            if (b.IsDestroyed) continue;
+            if ((hooks & BehaviourHooks.FixedUpdate) != 0) InsertInOrder(_fixedUpdates, b);
+            if ((hooks & BehaviourHooks.Update) != 0) InsertInOrder(_updates, b);
+            if ((hooks & BehaviourHooks.LateUpdate) != 0) InsertInOrder(_lateUpdates, b);
+            b.Registered = true;
+        }
+        _pendingRenews.Clear();
     }
 
     private static void InsertInOrder(List<Behaviour> list, Behaviour b)
@@ -381,6 +403,56 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Gives an inactive object tree fresh creation stamps, newer than anything made so far, keeping
+    /// the order of its own parts, and moves it in every creation-ordered list to match: a reused
+    /// pooled object then runs exactly where a newly built one would. Colliders, renderers and
+    /// animators of an inactive tree are out of their systems and take their places on activation.
+    /// </summary>
+    internal void RenewOrder(GameObject root)
+    {
+        if (root.ActiveInHierarchyCached)
+            throw new InvalidOperationException($"\"{root.Name}\" is active: only a parked object can take fresh creation stamps");
+        var parts = _renewScratch;
+        root.GetComponentsInChildren(parts, includeInactive: true);
+        // Insertion sort by the old stamps: the tree's own order stays as it was built.
+        for (int i = 1; i < parts.Count; i++)
+        {
+            var item = parts[i];
+            int j = i - 1;
+            while (j >= 0 && parts[j].Order > item.Order)
+            {
+                parts[j + 1] = parts[j];
+                j--;
+            }
+            parts[j + 1] = item;
+        }
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var c = parts[i];
+            if (c is Behaviour b && b.Registered && BehaviourHookTable.Of(b.GetType()) != BehaviourHooks.None)
+            {
+                // A hook list may be mid-walk (a spawn from a callback): the behaviour moves to its new
+                // place with the next flush of adds, as a new behaviour joins then too.
+                c.Order = NextOrder();
+                b.Registered = false;
+                _pendingRenews.Add(b);
+            }
+            else if (c is Transform t)
+            {
+                var go = t.GameObject;
+                bool tagged = _tagIndex.TryGetValue(go.Tag, out var tagList) && tagList.Remove(go);
+                c.Order = NextOrder();
+                go.Order = c.Order;
+                if (tagged) InsertByOrder(tagList!, go);
+                // Newly built objects come last in the world's list.
+                if (_objects.Remove(go)) _objects.Add(go);
+            }
+            else c.Order = NextOrder();
+        }
+        parts.Clear();
+    }
+
     // ---- tags and finding ---------------------------------------------------------------------
 
     internal void RetagObject(GameObject go, string oldTag, string newTag)
@@ -392,6 +464,11 @@ public sealed class World
             list = new List<GameObject>(8);
             _tagIndex[newTag] = list;
         }
+        InsertByOrder(list, go);
+    }
+
+    private static void InsertByOrder(List<GameObject> list, GameObject go)
+    {
         int lo = 0, hi = list.Count;
         while (lo < hi)
         {

@@ -346,7 +346,8 @@ public sealed class PhysicsWorld
             else
             {
                 ref readonly var old = ref _contacts[p];
-                cmp = old.A.Order != ca!.Order ? old.A.Order.CompareTo(ca.Order) : old.B.Order.CompareTo(cb!.Order);
+                // The stamps the old pair was sorted by, so a collider stamped anew since cannot unsort the merge.
+                cmp = old.OrderA != ca!.Order ? old.OrderA.CompareTo(ca.Order) : old.OrderB.CompareTo(cb!.Order);
             }
 
             if (cmp < 0)
@@ -356,7 +357,10 @@ public sealed class PhysicsWorld
                 p++;
                 continue;
             }
-            var pair = new ContactPair { A = ca!, B = cb!, GenerationA = ca!.Generation, GenerationB = cb!.Generation };
+            var pair = new ContactPair
+            {
+                A = ca!, B = cb!, GenerationA = ca!.Generation, GenerationB = cb!.Generation, OrderA = ca.Order, OrderB = cb.Order,
+            };
             _nextContacts[next++] = pair;
             bool stays = cmp == 0 && _contacts[p].IsLive && _contacts[p].GenerationA == pair.GenerationA
                 && _contacts[p].GenerationB == pair.GenerationB;

@@ -82,6 +82,7 @@ public sealed class Pool
         if (instance != null)
         {
             t = instance.Root;
+            if (template.RenewOrderOnReuse) World.RenewOrder(t.GameObject);
             t.SetParent(parent, false);
             t.Position = position;
             t.Rotation = rotation;

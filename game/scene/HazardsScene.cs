@@ -9,6 +9,8 @@ public static class HazardsScene
 {
     /// <summary>Made before play, so the first laser, mine or clearer spawns without building anything.</summary>
     public const int PrewarmLasers = 1, PrewarmMines = 2, PrewarmClearers = 2;
+    /// <summary>Two lasers at once, each with its next beam warning while the last one fades.</summary>
+    public const int PrewarmBeams = 4;
 
     /// <summary>Registers the hazard templates; called before the generators are built.</summary>
     public static void Register(World world, GameController gc, PlayerController player)
@@ -24,6 +26,7 @@ public static class HazardsScene
 
         var pool = world.Pools.Main;
         Top(pool, laser, PrewarmLasers);
+        Top(pool, world.Templates.Get(LaserTemplate.BeamName), PrewarmBeams);
         Top(pool, mine, PrewarmMines);
         Top(pool, clearer, PrewarmClearers);
     }

@@ -93,6 +93,8 @@ public static class HudAndScreens
         score.GameObject.AddComponent<TextShadow>(t => { t.Source = gc.ScoreText; t.Shadow = shadow; t.Alpha = 0.45f; });
 
         var pause = IconButton(hud, "PauseButton", TopRight, new Vector2(-70f, -110f), 120f, new Color(0f, 0f, 0f, 0.28f), gc.ShowPauseScreen);
+        // In flight the arrow keys steer: the HUD's buttons (P, X, C on the keyboard) take no keyboard focus.
+        pause.Navigable = false;
         var bar1 = Rect(pause.Transform, "BarL", Center, new Vector2(-16f, 0f), new Vector2(18f, 56f));
         Image(bar1, Paper, 6f);
         var bar2 = Rect(pause.Transform, "BarR", Center, new Vector2(16f, 0f), new Vector2(18f, 56f));
@@ -174,6 +176,7 @@ public static class HudAndScreens
         var holder = Rect(parent, container, BottomRight, offset, new Vector2(200f, 200f));
         // Play sounds of their own: no menu click in flight.
         var b = IconButton(holder, "Button", Center, Vector2.Zero, 180f, color, onClick, clickSound: false);
+        b.Navigable = false;
         EnterExit((RectTransform)b.Transform, 80f);
         if (countName == "MobileMineText") MineIcon(b.Transform);
         else ClearerIcon(b.Transform);

@@ -41,7 +41,9 @@ public static class LaserTemplate
     /// <summary>Registers the beam and the laser (under the name the generators look for).</summary>
     public static Template Register(World world)
     {
-        var beam = world.Templates.Register(new Template(BeamName, BuildBeam));
+        // Beams come from the pool; a reused one takes fresh creation stamps so its contacts and
+        // updates run where a newly built beam's would, and the seeded game plays the same.
+        var beam = world.Templates.Register(new Template(BeamName, BuildBeam) { RenewOrderOnReuse = true });
         return world.Templates.Register(new Template(Name, w => Build(w, beam)));
     }
 
@@ -95,7 +97,8 @@ public static class LaserTemplate
                 a.AddAnyStateTransition(state.Name, LaserModelController.TriggerName(s));
             }
         });
-        root.AddComponent<LaserModelController>();
+        // Set up here, with the build, so a prewarmed beam's first spawn makes nothing.
+        root.AddComponent<LaserModelController>(m => m.SetBars(warning, charge, glow, core));
         return root;
     }
 

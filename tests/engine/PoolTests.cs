@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Physics;
 using Vantorix.Engine.Platform;
 using Vantorix.Engine.Pool;
 using Xunit;
@@ -155,5 +156,55 @@ public class PoolTests
         pool.Despawn(fresh);
         Assert.False(pool.Root.IsDestroyed);
         Assert.Same(fresh, pool.Spawn(ship, Vector3.Zero, Quaternion.Identity));
+    }
+
+    private sealed class Toucher : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void Update() => Log.Add(Name + ".Update");
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add(Name + ">" + other.Name);
+    }
+
+    private static GameObject Touching(World w, List<string> log, string name, bool active = true, float size = 1f)
+    {
+        var go = new GameObject(w, name, active: active);
+        go.AddComponent<BoxCollider>(c => c.Size = new Vector2(size, size));
+        go.AddComponent<Toucher>(t => t.Log = log);
+        return go;
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "wall.Update", "late.Update", "probe.Update" }, new[] { "wall>late", "late>wall", "wall>probe", "probe>wall" })]
+    [InlineData(false, new[] { "wall.Update", "probe.Update", "late.Update" }, new[] { "wall>probe", "probe>wall", "wall>late", "late>wall" })]
+    public void AnInstanceReusedWithRenewedOrderRunsWhereANewlyBuiltOneWould(bool renew, string[] updates, string[] enters)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var log = new List<string>();
+        var probe = new Template("probe", world => Touching(world, log, "probe", active: false)) { RenewOrderOnReuse = renew };
+        var pool = w.Pools.Main;
+        Touching(w, log, "wall", size: 10f);
+        var far = new Vector3(100f, 0f, 0f);
+        pool.Despawn(pool.Spawn(probe, far, Quaternion.Identity));
+        var late = Touching(w, log, "late").Transform;
+        late.Position = far;
+        host.StepFrames(2);
+
+        log.Clear();
+        var reused = pool.Spawn(probe, new Vector3(-2f, 0f, 0f), Quaternion.Identity);
+        late.Position = new Vector3(2f, 0f, 0f);
+        host.StepSeconds(0.1f);
+        Assert.Equal(updates, log.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Distinct());
+        Assert.Equal(enters, log.Where(e => e.Contains('>')));
+
+        // Handed out again between two steps while the others still touch the wall: only the probe's
+        // contact is new, the others' go on, even where the probe's new stamp passes theirs.
+        Touching(w, log, "later").Transform.Position = new Vector3(0f, 3f, 0f);
+        host.StepSeconds(0.1f);
+        log.Clear();
+        pool.Despawn(reused);
+        Assert.Same(reused, pool.Spawn(probe, new Vector3(-2f, 0f, 0f), Quaternion.Identity));
+        host.StepSeconds(0.1f);
+        Assert.Equal(new[] { "wall>probe", "probe>wall" }, log.Where(e => e.Contains('>')));
     }
 }

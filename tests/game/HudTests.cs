@@ -55,4 +55,34 @@ public class HudTests
         }
         Assert.NotEqual("x1", shadow.Value);
     }
+
+    // The arrow keys steer in flight; they must not put the keyboard's frame on the pause button
+    // (where Enter or Space would then press it).
+    [Theory]
+    [InlineData(Vantorix.Engine.Input.Key.RightArrow)]
+    [InlineData(Vantorix.Engine.Input.Key.LeftArrow)]
+    [InlineData(Vantorix.Engine.Input.Key.DownArrow)]
+    [InlineData(Vantorix.Engine.Input.Key.Tab)]
+    public void InFlightTheKeysSelectNoHudButton(Vantorix.Engine.Input.Key key)
+    {
+        using var f = new GameFixture(seed: 3);
+        // With the control hints on, closed early with Escape, as a player new to the game does.
+        Vantorix.Scene.GameScene.Boot(f.World);
+        f.Host.StepFrames(3);
+        var gc = Vantorix.Scripts.GameController.Find()!;
+        Quillmoor.Framework.Datastore.Instance.Data.Settings.IsTutorialOn = true;
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(1f);
+        f.Host.Platform.NextInput.PressKey(Vantorix.Engine.Input.Key.Escape);
+        f.Host.StepFrame();
+        f.Host.Platform.NextInput.ReleaseKey(Vantorix.Engine.Input.Key.Escape);
+        f.Host.StepSeconds(1.5f);
+        f.Host.Platform.NextInput.PressKey(key);
+        f.Host.StepSeconds(0.3f);
+        f.Host.Platform.NextInput.ReleaseKey(key);
+        f.Host.StepFrame();
+        Assert.Null(Vantorix.Engine.UI.EventSystem.Current!.SelectedGameObject);
+    }
 }

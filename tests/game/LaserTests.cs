@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vantorix.Engine.Core;
+using Vantorix.Engine.Rendering;
+using Vantorix.Scene;
 using Vantorix.Scripts;
 using Vantorix.Scripts.Entities;
 using Xunit;
@@ -22,13 +24,14 @@ public class LaserTests
         Assert.Equal(s.Player.Transform.Position, laser.Transform.Position);
         float warn = GameConfig.LazerUyariSuresiArray[0];
         float live = GameConfig.LazerEkrandaKalmaSuresiArray[0];
-        var seen = new List<Transform>();
+        Transform? last = null;
 
         for (int wave = 0; wave < beams; wave++)
         {
-            Assert.True(s.Plane.StepUntil(() => laser.Model != null && !seen.Contains(laser.Model), 600), $"wave {wave} has a beam");
+            // A later wave may fire a beam an earlier one handed back to the pool.
+            Assert.True(s.Plane.StepUntil(() => laser.Model != null && laser.Model != last, 600), $"wave {wave} has a beam");
             var beam = laser.Model!;
-            seen.Add(beam);
+            last = beam;
             Assert.StartsWith(LaserController.ModelPrefix, beam.Name);
             Assert.Same(laser.Transform, beam.Parent);
             var ahead = s.Player.Transform.Position + s.Player.Transform.Up * GameConfig.LazerOlusmaMesafesi;
@@ -79,8 +82,9 @@ public class LaserTests
         Assert.True(s.StepUntilLive(laser));
         Assert.InRange(s.World.Clock.Time - start, GameConfig.LazerUyariSuresiArray[later] - 0.05f, GameConfig.LazerUyariSuresiArray[later] + 0.05f);
 
-        // The first beam played its own stage's animation through and removed itself.
-        Assert.True(first.IsDestroyed);
+        // The first beam played its own stage's animation through and went back to the pool.
+        Assert.False(s.World.Pools.Main.IsSpawned(first));
+        Assert.Null(first.Parent!.GetComponent<LaserController>());
         Assert.True(s.Plane.StepUntil(() => !s.IsLive(laser), 900));
     }
 
@@ -206,6 +210,42 @@ public class LaserTests
         Assert.False(again.Destroyed);
         Assert.True(s.StepUntilLive(again));
         Assert.Equal(1, again.Transform.ChildCount);
+        // Its first beam may be the old one, fired from within the laser's own spawn: it still knows
+        // its animation, so it ends and the laser scores.
+        Assert.Equal(LaserModelController.StateName(0), again.Model!.GameObject.GetComponent<LaserModelController>()!.ActiveStateName);
+        score = s.Plane.Globals.Score;
+        Assert.True(s.Plane.StepUntil(() => !s.IsLive(again), 1200), "the respawned laser ends");
+        Assert.Equal(score + LaserPoints * s.Controller.ComboCoef, s.Plane.Globals.Score);
+    }
+
+    [Fact]
+    public void BeamsGoBackToThePoolAndComeOutAgainLookingAsBuilt()
+    {
+        using var s = new LaserScene(beams: 2);
+        var built = LaserTemplate.BuildBeam(s.World);
+        var look = new List<ShapeRenderer>();
+        built.GetComponentsInChildren(look, includeInactive: true);
+
+        var first = s.SpawnLaser();
+        var beams = new HashSet<Transform>();
+        Assert.True(s.Plane.StepUntil(() =>
+        {
+            if (first.Model != null) beams.Add(first.Model);
+            return !s.IsLive(first);
+        }, 1200));
+        Assert.Equal(2, beams.Count);
+        foreach (var b in beams) Assert.False(s.World.Pools.Main.IsSpawned(b));
+
+        // The first wave fires within the spawn, before any animation has run.
+        var second = s.SpawnLaser();
+        var reused = second.Model!;
+        Assert.Contains(reused, beams);
+        Assert.False(s.BeamCollider(second).Enabled);
+        var bars = new List<ShapeRenderer>();
+        reused.GameObject.GetComponentsInChildren(bars, includeInactive: true);
+        Assert.Equal(look.Select(r => (r.Size, r.Color)), bars.Select(r => (r.Size, r.Color)));
+        Assert.True(s.StepUntilLive(second));
+        Assert.True(s.Plane.StepUntil(() => !s.IsLive(second), 1200), "a laser of reused beams ends");
     }
 
     [Fact]

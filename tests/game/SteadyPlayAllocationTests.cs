@@ -12,8 +12,8 @@ namespace Vantorix.Tests.Game;
 /// The real game scene in flight allocates nothing, frame after frame, once it has warmed up: spawns
 /// and despawns from the pools, pick-ups, near misses, combo and score changes, armour hits, stage
 /// banners, stage passes and their countdowns included. Steady play is every frame in which the plane
-/// flies: a crash, the continue screen and the run's start and end screens may allocate.
-/// One kind of event is left out and counted: a laser builds each of its beams anew.
+/// flies: a crash, the continue screen and the run's start and end screens may allocate. Laser
+/// beams come from the pool like everything else, so frames that fire one are held to 0 B too.
 /// </summary>
 [Collection("Game")]
 public class SteadyPlayAllocationTests
@@ -39,8 +39,7 @@ public class SteadyPlayAllocationTests
 
         int startStage = gc.StageIndex;
         const int Frames = 100 * 60;
-        int inPlay = 0, beamFrames = 0;
-        long beamBytes = 0;
+        int inPlay = 0, beamSpawns = 0;
         var allocating = new List<string>();
         for (int i = 0; i < Frames; i++)
         {
@@ -49,35 +48,34 @@ public class SteadyPlayAllocationTests
             Step(f, gc);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!stats.IsRecording) stats.StartSession();
+            int spawned = CountNewBeams(f.World, beams);
             // A frame counts when the plane flies through the whole of it.
             if (!flying || !Flying(gc)) continue;
             inPlay++;
+            beamSpawns += spawned;
             if (bytes == 0) continue;
-            if (CountNewBeams(f.World, beams) > 0)
-            {
-                beamFrames++;
-                beamBytes += bytes;
-                continue;
-            }
-            allocating.Add($"frame {i} (stage {gc.StageIndex + 1}): {bytes} B");
+            allocating.Add($"frame {i} (stage {gc.StageIndex + 1}{(spawned > 0 ? ", a laser beam spawned" : "")}): {bytes} B");
         }
         int stages = gc.StageIndex - startStage;
         _output.WriteLine($"{inPlay} of {Frames} frames in flight, stages {startStage + 1} to {gc.StageIndex + 1}; " +
-            $"{beamFrames} frames building laser beams ({beamBytes} B); other frames that allocated: {allocating.Count}");
+            $"{beamSpawns} laser beams spawned; frames that allocated: {allocating.Count}");
         Assert.True(inPlay > Frames / 2, $"only {inPlay} of {Frames} frames were in flight");
         Assert.True(stages >= 1, "the measured play must pass a stage");
+        Assert.True(beamSpawns > 0, "the measured play must fire laser beams");
         Assert.True(allocating.Count == 0, string.Join("\n", allocating));
     }
 
-    /// <summary>Laser beams made since the last call (each is built anew, with its own garbage).</summary>
-    private static int CountNewBeams(World world, HashSet<GameObject> seen)
+    /// <summary>Laser beams that came out (of the pool, or built) since the last call: active now, not before.</summary>
+    private static int CountNewBeams(World world, HashSet<GameObject> active)
     {
         int added = 0;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Name.StartsWith(LaserController.ModelPrefix, StringComparison.Ordinal) && seen.Add(o)) added++;
+            if (!o.Name.StartsWith(LaserController.ModelPrefix, StringComparison.Ordinal)) continue;
+            if (o.ActiveInHierarchy) { if (active.Add(o)) added++; }
+            else active.Remove(o);
         }
         return added;
     }

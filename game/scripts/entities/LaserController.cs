@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quillmoor.Framework;
 using Vantorix.Engine.Core;
@@ -37,13 +36,18 @@ public sealed class LaserController : EntityController, ILaserClearable
     private bool _rearmPending;
     private Transform? _player;
     private PlayerController? _playerController;
-    private Routine? _waves;
+    private readonly Waves _waves;
+    // The stage the current wave was fired in: it times the whole wave.
+    private int _waveStage;
     private readonly List<Transform> _stale = new(4);
-    private readonly WaitForSeconds _wait = new(0f);
     private readonly DelayedCall _rearm;
     private Collider? _rearmBeam;
 
-    public LaserController() => _rearm = new DelayedCall(this, null, static () => RearmDelay, Rearm);
+    public LaserController()
+    {
+        _rearm = new DelayedCall(this, null, static () => RearmDelay, Rearm);
+        _waves = new Waves(this);
+    }
 
     /// <summary>The current beam, or null before the first wave.</summary>
     public Transform? Model => _model;
@@ -65,13 +69,12 @@ public sealed class LaserController : EntityController, ILaserClearable
         FindPlayer();
         FindGameController();
         if (_player != null) Transform.Position = _player.Position;
-        _waves = StartRoutine(Waves());
+        _waves.Start();
     }
 
     protected override void OnDespawned()
     {
-        StopRoutine(_waves);
-        _waves = null;
+        _waves.Stop();
         _beamLive = false;
         _rearmPending = false;
     }
@@ -84,54 +87,88 @@ public sealed class LaserController : EntityController, ILaserClearable
             if (kids[i].Name.StartsWith(ModelPrefix, StringComparison.Ordinal)) _stale.Add(kids[i]);
         for (int i = 0; i < _stale.Count; i++)
         {
-            // Detached at once so the end-of-waves check does not wait for the end of the frame.
-            _stale[i].SetParent(null, false);
-            _stale[i].GameObject.SetActive(false);
-            GameObject.Destroy(_stale[i].GameObject);
+            LaserModelController.Remove(_stale[i]);
         }
         _stale.Clear();
     }
 
-    private IEnumerator Waves()
+    /// <summary>
+    /// The waves, one beam each: spawned ahead of the plane warning, live after the stage's warning
+    /// time, off after its live time. Kept with the laser, so a spawn starts them without garbage.
+    /// </summary>
+    private sealed class Waves(LaserController laser) : ReusableRoutine(laser)
     {
-        for (int i = 0; i < GameConfig.LazerSayisi; i++)
+        private const int Begin = 0, GoLive = 1, GoOff = 2;
+        private int _wave;
+
+        protected override bool Step()
         {
-            if (LaserModel == null) break;
-            var beam = LaserModel.Instantiate(World, Transform.Position, Transform.Rotation, Transform);
-            _model = beam.Transform;
-            _modelCollider = beam.GetComponentInChildren<Collider>(includeInactive: true);
-            _modelController = beam.GetComponent<LaserModelController>();
-            _beamLive = false;
-            if (_modelCollider != null) _modelCollider.Enabled = false;
-
-            if (!PlayerAlive()) yield break;
-            var plane = _player!;
-            float distance = GameConfig.LazerOlusmaMesafesi;
-            _model.Rotation = plane.Rotation;
-            _model.Position = plane.Position + plane.Up * distance;
-
-            int s = GameController?.ClampedStageIndex ?? 0;
-            _modelController?.Activate(s);
-            if (_modelCollider != null) _modelCollider.Enabled = false;
-            Audio.Effects.Play(SfxType.LaserCharge, 1f, PanFor(ViewportX(_model.Position)));
-
-            _wait.Seconds = Element(GameConfig.LazerUyariSuresiArray, s);
-            yield return _wait;
-
-            float pan = PanFor(ViewportX(_model.Position));
-            float volume = LiveVolume(PlaneDistance(_model.Position), distance);
-            Audio.Effects.Play(SfxType.LaserActive, volume, pan);
-            _beamLive = true;
-            if (_modelCollider != null) _modelCollider.Enabled = true;
-
-            _wait.Seconds = Element(GameConfig.LazerEkrandaKalmaSuresiArray, s);
-            yield return _wait;
-
-            _beamLive = false;
-            if (_modelCollider != null) _modelCollider.Enabled = false;
+            switch (State)
+            {
+                case Begin:
+                    _wave = 0;
+                    return NextWave();
+                case GoLive:
+                    laser.GoLive();
+                    return Seconds(GoOff, Element(GameConfig.LazerEkrandaKalmaSuresiArray, laser._waveStage));
+                case GoOff:
+                    laser._beamLive = false;
+                    if (laser._modelCollider != null) laser._modelCollider.Enabled = false;
+                    _wave++;
+                    return NextWave();
+                default:
+                    return false;
+            }
         }
-        _wavesDone = true;
-        _waves = null;
+
+        private bool NextWave()
+        {
+            if (_wave >= GameConfig.LazerSayisi || laser.LaserModel == null)
+            {
+                State = Ended;
+                laser._wavesDone = true;
+                return false;
+            }
+            // Without a plane the waves stop where they are, and the laser waits for a clearer.
+            if (!laser.FireBeam())
+            {
+                State = Ended;
+                return false;
+            }
+            return Seconds(GoLive, Element(GameConfig.LazerUyariSuresiArray, laser._waveStage));
+        }
+    }
+
+    /// <summary>A new beam, warning, ahead of the plane; false (the beam left unplaced) without a plane.</summary>
+    private bool FireBeam()
+    {
+        var beam = World.Pools.Main.Spawn(LaserModel!, Transform.Position, Transform.Rotation, Transform).GameObject;
+        _model = beam.Transform;
+        _modelCollider = beam.GetComponentInChildren<Collider>(includeInactive: true);
+        _modelController = beam.GetComponent<LaserModelController>();
+        _beamLive = false;
+        if (_modelCollider != null) _modelCollider.Enabled = false;
+
+        if (!PlayerAlive()) return false;
+        var plane = _player!;
+        float distance = GameConfig.LazerOlusmaMesafesi;
+        _model.Rotation = plane.Rotation;
+        _model.Position = plane.Position + plane.Up * distance;
+
+        _waveStage = GameController?.ClampedStageIndex ?? 0;
+        _modelController?.Activate(_waveStage);
+        if (_modelCollider != null) _modelCollider.Enabled = false;
+        Audio.Effects.Play(SfxType.LaserCharge, 1f, PanFor(ViewportX(_model.Position)));
+        return true;
+    }
+
+    private void GoLive()
+    {
+        float pan = PanFor(ViewportX(_model!.Position));
+        float volume = LiveVolume(PlaneDistance(_model.Position), GameConfig.LazerOlusmaMesafesi);
+        Audio.Effects.Play(SfxType.LaserActive, volume, pan);
+        _beamLive = true;
+        if (_modelCollider != null) _modelCollider.Enabled = true;
     }
 
     protected override void Update()

@@ -1,6 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Vantorix.Engine.Animation;
 using Vantorix.Engine.Core;
+using Vantorix.Engine.Mathematics;
+using Vantorix.Engine.Physics;
+using Vantorix.Engine.Rendering;
 
 namespace Vantorix.Scripts.Entities;
 
@@ -27,7 +31,56 @@ public sealed class LaserModelController : Behaviour
     /// <summary>The animation state this beam was sent into; null until it is fired.</summary>
     public string? ActiveStateName => _stateName;
 
+    // The look the beam was built with, given back on every spawn: a reused beam starts where a new one would.
+    private ShapeRenderer[] _bars = Array.Empty<ShapeRenderer>();
+    private Vector2[] _builtSizes = Array.Empty<Vector2>();
+    private Color[] _builtColors = Array.Empty<Color>();
+
     protected override void Awake() => _animator = GetComponent<Animator>();
+
+    /// <summary>The bars the animation drives, as built: their look is given back each time the beam returns.</summary>
+    public void SetBars(params ShapeRenderer[] bars)
+    {
+        _bars = bars;
+        _builtSizes = new Vector2[bars.Length];
+        _builtColors = new Color[bars.Length];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            _builtSizes[i] = bars[i].Size;
+            _builtColors[i] = bars[i].Color;
+        }
+    }
+
+    /// <summary>
+    /// Reset on the way back rather than on the way out: a laser handed out again may fire a beam from
+    /// within its own spawn, before the pool has told that laser's old children it spawned.
+    /// </summary>
+    protected override void OnDespawned()
+    {
+        _removing = false;
+        _stateName = null;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        for (int i = 0; i < _bars.Length; i++)
+        {
+            _bars[i].Size = _builtSizes[i];
+            _bars[i].Color = _builtColors[i];
+        }
+    }
+
+    /// <summary>Takes a beam out of play: back to the pool it came from, or destroyed if it came from none.</summary>
+    public static void Remove(Transform beam)
+    {
+        var pool = beam.World.Pools.Main;
+        if (pool.IsSpawned(beam)) pool.Despawn(beam);
+        else
+        {
+            // Detached at once so the laser's end-of-waves check does not wait for the end of the frame.
+            beam.SetParent(null, false);
+            beam.GameObject.SetActive(false);
+            GameObject.Destroy(beam.GameObject);
+        }
+    }
 
     /// <summary>Starts the stage's animation. The beam remembers the state, so a stage change mid-beam cannot strand it.</summary>
     public void Activate(int stageIndex)
@@ -45,7 +98,7 @@ public sealed class LaserModelController : Behaviour
         if (_animator.IsInState(_stateName) && _animator.NormalizedTime > EndThreshold)
         {
             _removing = true;
-            GameObject.Destroy(GameObject);
+            Remove(Transform);
         }
     }
 
