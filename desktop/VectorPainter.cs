@@ -44,6 +44,10 @@ internal sealed class VectorPainter
 
     /// <summary>Filled polygon from index triples, with a feathered edge along its outline.</summary>
     public void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, Color color, float feather)
+        => FillTriangles(points, indices, color, feather, points);
+
+    /// <summary>The same, with the feathered edge along <paramref name="edge"/> (the outline, simplified).</summary>
+    public void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, Color color, float feather, ReadOnlySpan<Vector2> edge)
     {
         if (indices.Length < 3 || color.A == 0) return;
         var batch = _batch;
@@ -52,7 +56,7 @@ internal sealed class VectorPainter
         int b = batch.Begin(points.Length, triangles * 3);
         for (int i = 0; i < points.Length; i++) batch.Add(points[i], c);
         for (int i = 0; i + 2 < indices.Length; i += 3) batch.Triangle(b + indices[i], b + indices[i + 1], b + indices[i + 2]);
-        if (feather > 0f) Fringe(points, color, color with { A = 0 }, feather, true);
+        if (feather > 0f) Fringe(edge, color, color with { A = 0 }, feather, true);
     }
 
     /// <summary>The band between two outlines of the same length and winding (a ring), feathered on both sides.</summary>
@@ -195,8 +199,27 @@ internal sealed class VectorPainter
         return kept + 1;
     }
 
+    /// <summary>
+    /// The same for an outline of one width and colour: drops the points that lie, with every point
+    /// dropped since the last kept one, within <paramref name="tolerance"/> pixels of the chord on.
+    /// </summary>
+    public static int Simplify(Span<Vector2> points, int n, float tolerance)
+    {
+        if (n < 3) return n;
+        int kept = 1, anchor = 0;
+        for (int i = 1; i < n - 1; i++)
+        {
+            if (Implied(points, default, default, anchor, i + 1, tolerance)) continue;
+            points[kept++] = points[i];
+            anchor = i;
+        }
+        points[kept] = points[n - 1];
+        return kept + 1;
+    }
+
     private static bool Implied(ReadOnlySpan<Vector2> p, ReadOnlySpan<float> half, ReadOnlySpan<Color> col, int a, int b, float tolerance)
     {
+        bool varying = !half.IsEmpty;
         var d = p[b] - p[a];
         float len2 = d.LengthSquared();
         if (len2 < 1e-6f) return false;
@@ -208,6 +231,7 @@ internal sealed class VectorPainter
             if (t <= 0f || t >= 1f) return false;
             float cross = v.X * d.Y - v.Y * d.X;
             if (cross * cross * inv > tolerance * tolerance) return false;
+            if (!varying) continue;
             if (MathF.Abs(half[a] + (half[b] - half[a]) * t - half[j]) > 0.1f) return false;
             Color ca = col[a], cb = col[b], cj = col[j];
             if (Off(ca.R, cb.R, cj.R, t) || Off(ca.G, cb.G, cj.G, t) || Off(ca.B, cb.B, cj.B, t) || Off(ca.A, cb.A, cj.A, t)) return false;

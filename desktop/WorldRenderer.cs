@@ -23,6 +23,8 @@ internal sealed class WorldRenderer
     private Vector2[] _inner = new Vector2[256];
     private Vector2[] _innerScreen = new Vector2[256];
     private Vector2[] _shadow = new Vector2[256];
+    private Vector2[] _edge = new Vector2[256];
+    private Vector2[] _shadowEdge = new Vector2[256];
     private float[] _halfWidths = new float[256];
     private RColor[] _colors = new RColor[256];
 
@@ -168,6 +170,15 @@ internal sealed class WorldRenderer
         for (int i = 0; i < n; i++) _screen[i] = Vector2.Transform(_local[i], toScreen);
         for (int i = 0; i < innerCount; i++) _innerScreen[i] = Vector2.Transform(_inner[i], toScreen);
         var centerScreen = Vector2.Transform(centerLocal, toScreen);
+        // A polygon's points can sit a fraction of a pixel apart (a small missile's nose): its edges
+        // (fringes, outline) follow the outline with the points its neighbours imply dropped.
+        int edgeCount = n;
+        if (s.Shape == ShapeKind.Polygon)
+        {
+            _screen.AsSpan(0, n).CopyTo(_edge);
+            edgeCount = VectorPainter.Simplify(_edge, n, PolygonTolerance);
+        }
+        var edge = s.Shape == ShapeKind.Polygon ? _edge.AsSpan(0, edgeCount) : _screen.AsSpan(0, n);
         bool closedArc = s.Shape != ShapeKind.Ring || s.ArcDegrees >= 360f;
 
         if (s.HasShadow && tint.A > 0f)
@@ -184,14 +195,17 @@ internal sealed class WorldRenderer
                 _painter.FillBand(_shadow.AsSpan(0, n), _inner.AsSpan(0, innerCount), closedArc, sc, feather);
             }
             else if (s.Shape == ShapeKind.Polygon)
-                _painter.FillTriangles(_shadow.AsSpan(0, n), s.TriangleIndices, sc, feather);
+            {
+                for (int i = 0; i < edgeCount; i++) _shadowEdge[i] = _edge[i] + offset;
+                _painter.FillTriangles(_shadow.AsSpan(0, n), s.TriangleIndices, sc, feather, _shadowEdge.AsSpan(0, edgeCount));
+            }
             else
                 _painter.FillFan(centerScreen + offset, _shadow.AsSpan(0, n), sc, feather);
         }
 
         var fill = ToRaylib(tint, gray);
         if (s.Shape == ShapeKind.Ring) _painter.FillBand(_screen.AsSpan(0, n), _innerScreen.AsSpan(0, innerCount), closedArc, fill, 1f);
-        else if (s.Shape == ShapeKind.Polygon) _painter.FillTriangles(_screen.AsSpan(0, n), s.TriangleIndices, fill, 1f);
+        else if (s.Shape == ShapeKind.Polygon) _painter.FillTriangles(_screen.AsSpan(0, n), s.TriangleIndices, fill, 1f, edge);
         else _painter.FillFan(centerScreen, _screen.AsSpan(0, n), fill, 1f);
 
         if (s.OutlineWidth > 0f && s.OutlineColor.A > 0f)
@@ -200,7 +214,7 @@ internal sealed class WorldRenderer
             oc = oc with { A = oc.A * (s.Material?.Color.A ?? 1f) };
             var outline = ToRaylib(oc, gray);
             float width = s.OutlineWidth * localPx;
-            _painter.Stroke(_screen.AsSpan(0, n), width, outline, closedArc);
+            _painter.Stroke(edge, width, outline, closedArc);
             if (innerCount > 0) _painter.Stroke(_innerScreen.AsSpan(0, innerCount), width, outline, closedArc);
         }
     }
@@ -275,6 +289,9 @@ internal sealed class WorldRenderer
         if (fill.A > 0 || (outline >> 24) > 0) batch.Smooth(center, axisX, axisY, shape, GeometryBatch.Pack(fill), outline);
         return true;
     }
+
+    /// <summary>How far, in pixels, a polygon's drawn edge may stray from its points.</summary>
+    private const float PolygonTolerance = 0.1f;
 
     /// <summary>Below this many pixels of radius a shape keeps its outline path.</summary>
     private const float MinSmoothRadius = 0.5f;
@@ -513,6 +530,8 @@ internal sealed class WorldRenderer
         Array.Resize(ref _inner, size);
         Array.Resize(ref _innerScreen, size);
         Array.Resize(ref _shadow, size);
+        Array.Resize(ref _edge, size);
+        Array.Resize(ref _shadowEdge, size);
         Array.Resize(ref _halfWidths, size);
         Array.Resize(ref _colors, size);
     }

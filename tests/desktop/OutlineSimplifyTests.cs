@@ -6,10 +6,10 @@ using Xunit;
 namespace Vantorix.Tests.Desktop;
 
 /// <summary>
-/// Trails drop the points their neighbours imply before they are stroked: what is drawn must stay
-/// within the tolerance of every recorded point, in place, width and colour.
+/// Trails and polygon edges drop the points their neighbours imply before they are drawn: what is
+/// drawn must stay within the tolerance of every recorded point (for trails also in width and colour).
 /// </summary>
-public sealed class TrailSimplifyTests
+public sealed class OutlineSimplifyTests
 {
     private const float Tolerance = 0.15f;
 
@@ -44,6 +44,30 @@ public sealed class TrailSimplifyTests
     }
 
     [Fact]
+    public void ASmallDomesEdgeKeepsItsShapeWithFewerPointsAndCornersStay()
+    {
+        // A nose a few pixels across, outlined by 21 points, on top of a square base.
+        var outline = new List<Vector2> { new(-3f, -4f), new(3f, -4f) };
+        for (int i = 0; i <= 20; i++)
+        {
+            float a = MathF.PI * i / 20f;
+            outline.Add(new Vector2(3f * MathF.Cos(a), 3f * MathF.Sin(a)));
+        }
+        var original = outline.ToArray();
+        var p = (Vector2[])original.Clone();
+
+        int n = VectorPainter.Simplify(p, p.Length, 0.1f);
+
+        Assert.InRange(n, 6, 14);
+        Assert.Equal(original[0], p[0]); // the base's corners
+        Assert.Equal(original[1], p[1]);
+        Assert.Equal(original[^1], p[n - 1]);
+        var h = new float[n];
+        var c = new Color[n];
+        foreach (var point in original) AssertDrawn(point, 0f, default, p, h, c, n, "dome", 0, 0.1f);
+    }
+
+    [Fact]
     public void ShortLinesAreLeftAlone()
     {
         var p = new[] { Vector2.Zero, new Vector2(1f, 0f) };
@@ -52,7 +76,7 @@ public sealed class TrailSimplifyTests
     }
 
     /// <summary>The recorded point lies within the tolerance of a kept segment whose interpolated width and colour match it.</summary>
-    private static void AssertDrawn(Vector2 point, float half, Color color, Vector2[] p, float[] h, Color[] c, int n, string name, int index)
+    private static void AssertDrawn(Vector2 point, float half, Color color, Vector2[] p, float[] h, Color[] c, int n, string name, int index, float tolerance = Tolerance)
     {
         for (int s = 0; s + 1 < n; s++)
         {
@@ -62,7 +86,7 @@ public sealed class TrailSimplifyTests
             float t = len2 < 1e-6f ? (point == p[s + 1] && MathF.Abs(h[s + 1] - half) < 1e-4f ? 1f : 0f)
                 : Math.Clamp(Vector2.Dot(point - p[s], d) / len2, 0f, 1f);
             var on = p[s] + d * t;
-            if (Vector2.Distance(on, point) > Tolerance + 1e-3f) continue;
+            if (Vector2.Distance(on, point) > tolerance + 1e-3f) continue;
             if (MathF.Abs(h[s] + (h[s + 1] - h[s]) * t - half) > 0.1f + 1e-3f) continue;
             if (MathF.Abs(c[s].A + (c[s + 1].A - c[s].A) * t - color.A) > 2.01f) continue;
             if (MathF.Abs(c[s].R + (c[s + 1].R - c[s].R) * t - color.R) > 2.01f) continue;
