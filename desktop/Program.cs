@@ -70,6 +70,8 @@ public static class Program
             uploader = OnlineSetup.Attach(world, dataDir, server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
                 string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
             GameScene.Boot(world, demo);
+            // Painted in the background now, so the hangar finds them ready when it first opens.
+            _ = Vantorix.Scene.PlaneIcons.Warm(world);
         }
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         int code = host.Run();

@@ -21,8 +21,7 @@ public static class PlaneIcons
     public static void DefineAll(World world)
     {
         var sprites = world.Rendering.Sprites;
-        Warm(world);
-        foreach (var image in _painting!.Result)
+        foreach (var image in Warm(world).Result)
             if (!sprites.Contains(image.Id)) sprites.Define(image);
         DefineSmallIcons(sprites);
     }
@@ -44,30 +43,30 @@ public static class PlaneIcons
         public Part(ShapeData shape, Vector2 offset, float scale) { Shape = shape; Offset = offset; Scale = scale; }
     }
 
-    // Painted once per process: the pictures only depend on the plane shapes, which never change.
-    private static Task<SpriteImage[]>? _painting;
-    private static readonly object PaintingLock = new();
+    /// <summary>A world's plane pictures, painted once for it in the background.</summary>
+    private sealed class Painting
+    {
+        public Task<SpriteImage[]>? Task;
+    }
 
     /// <summary>Starts painting the plane pictures in the background, so the hangar finds them ready.</summary>
-    public static void Warm(World world)
+    public static Task<SpriteImage[]> Warm(World world)
     {
-        lock (PaintingLock)
+        var painting = world.Services.GetOrAdd<Painting>();
+        if (painting.Task != null) return painting.Task;
+        var jobs = new List<(string Id, List<Part> Parts)>();
+        var scratch = new Material();
+        for (int plane = 1; plane <= PlaneSkins.PlaneCount; plane++)
+            for (int variant = 0; variant <= 3; variant++)
+                jobs.Add((Name(plane, variant), ExtractParts(world, plane, variant, scratch)));
+        return painting.Task = Task.Run(() =>
         {
-            if (_painting != null) return;
-            var jobs = new List<(string Id, List<Part> Parts)>();
-            var scratch = new Material();
-            for (int plane = 1; plane <= PlaneSkins.PlaneCount; plane++)
-                for (int variant = 0; variant <= 3; variant++)
-                    jobs.Add((Name(plane, variant), ExtractParts(world, plane, variant, scratch)));
-            _painting = Task.Run(() =>
-            {
-                var images = new SpriteImage[jobs.Count];
-                // A few workers only: this runs while the game starts, which must not wait for cores.
-                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-                Parallel.For(0, jobs.Count, options, i => images[i] = Rasterise(jobs[i].Id, jobs[i].Parts));
-                return images;
-            });
-        }
+            var images = new SpriteImage[jobs.Count];
+            // A few workers only: this runs while the game starts, which must not wait for cores.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+            Parallel.For(0, jobs.Count, options, i => images[i] = Rasterise(jobs[i].Id, jobs[i].Parts));
+            return images;
+        });
     }
 
     private static List<Part> ExtractParts(World world, int planeNumber, int variant, Material scratch)

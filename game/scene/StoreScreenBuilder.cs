@@ -24,8 +24,7 @@ public static class StoreScreenBuilder
         var s = HudAndScreens.Screen<StoreWindow>(content, "StorePanel");
         var w = s.GameObject.GetComponent<StoreWindow>()!;
         var world = content.GameObject.World;
-        // The plane pictures are painted in the background from the start, and handed over when the hangar opens.
-        PlaneIcons.Warm(world);
+        // The plane pictures are handed over when the hangar opens (the desktop starts painting them early).
         w.PrepareIcons = () => PlaneIcons.DefineAll(world);
 
         // A dark plate behind everything, so the flying field does not show through the grid.
