@@ -185,6 +185,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public int VerticesSubmitted { get; private set; }
     /// <summary>Triangles submitted since <see cref="BeginFrame"/>.</summary>
     public int TrianglesSubmitted { get; private set; }
+    public int PendingTriangles => TrianglesSubmitted + _indexCount / 3;
 
     /// <summary>Creates the vertex array and its buffers; needs the window's GL context.</summary>
     public void Load()
@@ -325,6 +326,47 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Quad(b, b + 1, b + 2, b + 3);
         EndSmooth();
     }
+
+    /// <summary>
+    /// Opens a primitive whose coverage the fill shader works out per pixel from each vertex's ramps
+    /// (see <see cref="AddRamped"/>): an edge that fades over a pixel then needs no strip of its own.
+    /// Callers check <see cref="DrawsSmoothShapes"/> first and close it with <see cref="EndRamped"/>.
+    /// </summary>
+    public int BeginRamped(int vertices, int indices, float maxRamp)
+    {
+        int b = Begin(vertices, indices);
+        StartSmooth(Fills);
+        // The fill shader's box reads the two ramps as distances inside a box this big.
+        _rampBox = MathF.Max(maxRamp, 1f) + 2f;
+        _rampShape = new Vector4(_rampBox - 1f, _rampBox - 1f, RampCorner, RampCorner);
+        return b;
+    }
+
+    /// <summary>
+    /// A vertex of the primitive opened by <see cref="BeginRamped"/>. Its coverage is the smaller of
+    /// the two ramps (in pixels, each interpolated across the triangles), clamped to [0, 1], times
+    /// the colour's alpha; a ramp that never matters is <see cref="NoRamp"/>.
+    /// </summary>
+    public void AddRamped(Vector2 p, float rampA, float rampB, uint color)
+    {
+        ref var vx = ref _vertices[_vertexCount++];
+        vx.X = p.X; vx.Y = p.Y;
+        // The fill shader's distance from a box of half extent k - 1 at (x, y) = (a - k, b - k) with
+        // a, b in [0, k) is max(1 - a, 1 - b), so its coverage 1 - d is min(a, b).
+        vx.U = rampA - _rampBox; vx.V = rampB == NoRamp ? 0f : rampB - _rampBox;
+        vx.Color = color;
+        vx.Shape = _rampShape; vx.Edge = RampEdge; vx.OutlineColor = 0;
+    }
+
+    /// <summary>A second ramp that never limits the coverage (for every vertex of the primitive, or for none).</summary>
+    public const float NoRamp = float.PositiveInfinity;
+
+    public void EndRamped() => EndSmooth();
+
+    private const float RampCorner = 1e-4f;
+    private static readonly Vector4 RampEdge = new(-1f, -1f, 1f, 0f);
+    private float _rampBox;
+    private Vector4 _rampShape;
 
     /// <summary>A hole at least this wide (pixels, inside the fringes) is left out of a ring's quad: a band of triangles covers the ring alone.</summary>
     private const float MinRingHole = 12f;
@@ -499,6 +541,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
             return;
         }
         if (!_loaded) throw new InvalidOperationException("the geometry batch has no GL buffers yet");
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Whatever Raylib holds in its own batch was drawn before these triangles.
         Rlgl.DrawRenderBatchActive();
         // Each run goes to fresh space in the buffers, so the GPU never waits on data it still reads.
@@ -537,6 +580,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
 
+        ProfTmp.Ticks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; ProfTmp.Count[0]++; ProfTmp.Tris[0] += _indexCount / 3;
         _gpuVertexUsed += _vertexCount;
         _gpuIndexUsed += _indexCount;
         VerticesSubmitted += _vertexCount;

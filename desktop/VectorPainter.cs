@@ -52,7 +52,7 @@ internal sealed class VectorPainter
         if (indices.Length < 3 || color.A == 0) return;
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
-        int triangles = indices.Length / 3;
+        int triangles = indices.Length / 3; ProfTmp.Tris[14] += triangles;
         int b = batch.Begin(points.Length, triangles * 3);
         for (int i = 0; i < points.Length; i++) batch.Add(points[i], c);
         for (int i = 0; i + 2 < indices.Length; i += 3) batch.Triangle(b + indices[i], b + indices[i + 1], b + indices[i + 2]);
@@ -104,6 +104,7 @@ internal sealed class VectorPainter
         var batch = _batch;
         uint cin = GeometryBatch.Pack(inside), cout = GeometryBatch.Pack(outside);
         // Point i on the outline at b + 2i, its offset twin at b + 2i + 1.
+        ProfTmp.Tris[12] += segments * 2;
         int b = batch.Begin(2 * n, segments * 6);
         for (int i = 0; i < n; i++) { batch.Add(outline[i], cin); batch.Add(outline[i] + _offsets[i] * width, cout); }
         for (int i = 0; i < segments; i++)
@@ -144,7 +145,13 @@ internal sealed class VectorPainter
 
         int segments = closed ? n : n - 1;
         var batch = _batch;
+        if (batch.DrawsSmoothShapes)
+        {
+            RampedStroke(pts, n, segments, closed);
+            return;
+        }
         // Each point gives four vertices across the line: outer left, left, right, outer right.
+        ProfTmp.Tris[13] += segments * 6;
         int b = batch.Begin(4 * (segments + 1), segments * 18);
         for (int i = 0; i <= segments; i++)
         {
@@ -175,6 +182,42 @@ internal sealed class VectorPainter
                 batch.Triangle(q + 2, v + 3, v + 2);
             }
         }
+    }
+
+    /// <summary>
+    /// The stroke as one quad a segment, its two outer edges only: the fill shader fades the pixel
+    /// beside each edge from two ramps across the line (0 on the outer edge on that side, 1 a pixel
+    /// in), the profile the four-vertex cross-section draws, in a third of the triangles.
+    /// </summary>
+    private void RampedStroke(Vector2[] pts, int n, int segments, bool closed)
+    {
+        var batch = _batch;
+        float maxHalf = 0.5f;
+        for (int i = 0; i < n; i++) maxHalf = MathF.Max(maxHalf, _strokeHalf[i]);
+        int b = batch.BeginRamped(2 * (segments + 1), segments * 6, 2f * maxHalf + 2f);
+        for (int i = 0; i <= segments; i++)
+        {
+            int k = i == n ? 0 : i;
+            Miter(pts, n, k, closed, out var normal, out float scale);
+            float half = _strokeHalf[k];
+            var c = _strokeColor[k];
+            if (half < 0.5f)
+            {
+                c = c with { A = (byte)(c.A * MathF.Max(0f, half * 2f)) };
+                half = 0.5f;
+            }
+            var p = pts[k];
+            float across = 2f * half + 2f;
+            uint cc = GeometryBatch.Pack(c);
+            batch.AddRamped(p + normal * ((half + 1f) * scale), 0f, across, cc);
+            batch.AddRamped(p - normal * ((half + 1f) * scale), across, 0f, cc);
+            if (i > 0)
+            {
+                int q = b + 2 * (i - 1), v = q + 2; // previous and this point's left vertex
+                batch.Quad(q, q + 1, v + 1, v);
+            }
+        }
+        batch.EndRamped();
     }
 
     /// <summary>
