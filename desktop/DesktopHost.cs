@@ -305,7 +305,7 @@ public sealed class DesktopHost : IDisposable
     {
         _batch.Scissor(area.X, area.Y, area.Width, area.Height);
         long a0 = System.Diagnostics.Stopwatch.GetTimestamp(); long fl0 = ProfTmp.Ticks[0];
-        _worldRenderer!.Draw(World, area.X + shake.X, area.Y + shake.Y, area.Width, area.Height);
+        if (Environment.GetEnvironmentVariable("VTX_NOWORLD") != "1") _worldRenderer!.Draw(World, area.X + shake.X, area.Y + shake.Y, area.Width, area.Height);
         long a1 = System.Diagnostics.Stopwatch.GetTimestamp(); long fl1 = ProfTmp.Ticks[0];
         _canvas!.Draw(World, area, shake);
         long a2 = System.Diagnostics.Stopwatch.GetTimestamp();

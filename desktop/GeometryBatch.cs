@@ -39,14 +39,15 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private const int GpuIndices = GpuVertices * 3;
 
     // Untextured geometry skips the texture fetch of the default shader: a software renderer pays
-    // for it per pixel.
+    // for it per pixel. Its texture coordinates are two coverage ramps (see AddRamped): plain
+    // geometry's are 1, ramped edges fade where either falls below it.
     private const string FlatFragmentShader =
         """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main() { finalColor = vec4(fragColor.rgb, fragColor.a * clamp(min(fragTexCoord.x, fragTexCoord.y), 0.0, 1.0)); }
         """;
 
     // Smooth shapes have their edges worked out per pixel: one quad in place of the hundred-odd
@@ -95,8 +96,11 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
         void main()
         {
-            float d = boxDistance(fragTexCoord, fragShape.xy, fragShape.zw);
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(1.0 - d * fragEdge.z, 0.0, 1.0));
+            // Plain and ramped geometry (no feather) reads its ramps, as the flat shader does.
+            float cover = fragEdge.z > 0.0
+                ? clamp(1.0 - boxDistance(fragTexCoord, fragShape.xy, fragShape.zw) * fragEdge.z, 0.0, 1.0)
+                : clamp(min(fragTexCoord.x, fragTexCoord.y), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
 
@@ -132,7 +136,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
             vec2 p = fragTexCoord;
             float d = boxDistance(p, fragShape.xy, fragShape.zw);
             // Fills fade out over the feather beyond the edge, strokes over a pixel either side.
-            float fill = clamp(1.0 - d * fragEdge.z, 0.0, 1.0);
+            float fill = fragEdge.z > 0.0 ? clamp(1.0 - d * fragEdge.z, 0.0, 1.0) : clamp(min(p.x, p.y), 0.0, 1.0);
             float stroke = clamp(1.0 + fragEdge.w - abs(d), 0.0, 1.0);
             float ring = step(0.0, fragEdge.x);
             float di = boxDistance(p, vec2(0.0), max(fragEdge.xy, vec2(1e-3)));
@@ -162,7 +166,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     /// Plain geometry of at least this many pixels between smooth shapes gets a draw of its own with
     /// the flat shader: the shape shader costs more per pixel, a draw costs more than a few small shapes.
     /// </summary>
-    private const float SplitArea = 4096f;
+    private static readonly float SplitArea = float.Parse(Environment.GetEnvironmentVariable("VTX_SPLIT") ?? "4096", System.Globalization.CultureInfo.InvariantCulture);
     // The untextured run as stretches of indices, each drawn by the flat or the shape shader: those
     // closed so far, the open one, and the plain geometry at its end since its last smooth shape.
     private int[] _segmentStart = new int[32];
@@ -275,7 +279,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public void Add(Vector2 p, uint color)
     {
         ref var v = ref _vertices[_vertexCount++];
-        v.X = p.X; v.Y = p.Y; v.U = 0f; v.V = 0f; v.Color = color;
+        v.X = p.X; v.Y = p.Y; v.U = 1f; v.V = 1f; v.Color = color;
         v.Shape = PlainShape; v.Edge = PlainEdge; v.OutlineColor = 0;
     }
 
@@ -328,45 +332,20 @@ internal sealed unsafe class GeometryBatch : IDisposable
     }
 
     /// <summary>
-    /// Opens a primitive whose coverage the fill shader works out per pixel from each vertex's ramps
-    /// (see <see cref="AddRamped"/>): an edge that fades over a pixel then needs no strip of its own.
-    /// Callers check <see cref="DrawsSmoothShapes"/> first and close it with <see cref="EndRamped"/>.
-    /// </summary>
-    public int BeginRamped(int vertices, int indices, float maxRamp)
-    {
-        int b = Begin(vertices, indices);
-        StartSmooth(Fills);
-        // The fill shader's box reads the two ramps as distances inside a box this big.
-        _rampBox = MathF.Max(maxRamp, 1f) + 2f;
-        _rampShape = new Vector4(_rampBox - 1f, _rampBox - 1f, RampCorner, RampCorner);
-        return b;
-    }
-
-    /// <summary>
-    /// A vertex of the primitive opened by <see cref="BeginRamped"/>. Its coverage is the smaller of
-    /// the two ramps (in pixels, each interpolated across the triangles), clamped to [0, 1], times
-    /// the colour's alpha; a ramp that never matters is <see cref="NoRamp"/>.
+    /// An untextured vertex whose coverage is the smaller of two ramps (in pixels, each interpolated
+    /// across its triangles), clamped to [0, 1], times the colour's alpha: an edge that fades over a
+    /// pixel then needs no strip of triangles of its own. A ramp that never limits is
+    /// <see cref="NoRamp"/>. Only where <see cref="DrawsSmoothShapes"/> holds (the shaders that read them).
     /// </summary>
     public void AddRamped(Vector2 p, float rampA, float rampB, uint color)
     {
         ref var vx = ref _vertices[_vertexCount++];
-        vx.X = p.X; vx.Y = p.Y;
-        // The fill shader's distance from a box of half extent k - 1 at (x, y) = (a - k, b - k) with
-        // a, b in [0, k) is max(1 - a, 1 - b), so its coverage 1 - d is min(a, b).
-        vx.U = rampA - _rampBox; vx.V = rampB == NoRamp ? 0f : rampB - _rampBox;
-        vx.Color = color;
-        vx.Shape = _rampShape; vx.Edge = RampEdge; vx.OutlineColor = 0;
+        vx.X = p.X; vx.Y = p.Y; vx.U = rampA; vx.V = rampB; vx.Color = color;
+        vx.Shape = PlainShape; vx.Edge = PlainEdge; vx.OutlineColor = 0;
     }
 
-    /// <summary>A second ramp that never limits the coverage (for every vertex of the primitive, or for none).</summary>
-    public const float NoRamp = float.PositiveInfinity;
-
-    public void EndRamped() => EndSmooth();
-
-    private const float RampCorner = 1e-4f;
-    private static readonly Vector4 RampEdge = new(-1f, -1f, 1f, 0f);
-    private float _rampBox;
-    private Vector4 _rampShape;
+    /// <summary>A ramp that never limits the coverage.</summary>
+    public const float NoRamp = 1e4f;
 
     /// <summary>A hole at least this wide (pixels, inside the fringes) is left out of a ring's quad: a band of triangles covers the ring alone.</summary>
     private const float MinRingHole = 12f;
@@ -548,11 +527,13 @@ internal sealed unsafe class GeometryBatch : IDisposable
         if (_gpuVertexUsed + _vertexCount > GpuVertices || _gpuIndexUsed + _indexCount > GpuIndices) _gpuVertexUsed = _gpuIndexUsed = 0;
 
         Rlgl.EnableVertexArray(_vao);
+        long tu = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (Vertex* data = _vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, _vertexCount * sizeof(Vertex), _gpuVertexUsed * sizeof(Vertex));
         fixed (ushort* data = _indices)
             Rlgl.UpdateVertexBufferElements(_ebo, data, _indexCount * sizeof(ushort), _gpuIndexUsed * sizeof(ushort));
         Rlgl.EnableVertexBuffer(_vbo);
+        ProfTmp.Ticks[11] += System.Diagnostics.Stopwatch.GetTimestamp() - tu; ProfTmp.Tris[11] += _vertexCount;
         PointAttributes(_gpuVertexUsed);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         bool untextured = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _flatShader.Id != 0;
@@ -601,7 +582,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawVertexArrayElements(_gpuIndexUsed + firstIndex, count, null);
+        ProfTmp.Ticks[10] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; if (ProfTmp.On && ProfTmp.Frames > 1000 && ProfTmp.Frames < 1010) Console.Error.WriteLine($"DRAW {ProfTmp.Frames} {shader.Id} {count / 3} {(System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency:F1}"); ProfTmp.Count[10]++; ProfTmp.Tris[10] += count / 3;
         DrawCalls++;
     }
 

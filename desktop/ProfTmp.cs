@@ -7,7 +7,7 @@ internal static class ProfTmp
     public static readonly long[] Tris = new long[16];
     public static readonly long[] Count = new long[16];
     public static int Frames;
-    public static readonly string[] Names = { "flush", "world", "canvas", "shape", "sprite", "line", "trail", "particles", "smoothshape", "cull", "dialog", "frame", "fringe", "stroke", "polyfill" };
+    public static readonly string[] Names = { "flush", "world", "canvas", "shape", "sprite", "line", "trail", "particles", "smoothshape", "cull", "drawelems", "upload", "fringe", "stroke", "polyfill" };
     public static void EndFrame()
     {
         if (!On) return;

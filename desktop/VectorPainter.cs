@@ -29,6 +29,7 @@ internal sealed class VectorPainter
     {
         int n = outline.Length;
         if (n < 3 || color.A == 0) return;
+        if (RampedFan(center, outline, color, feather)) return;
         var transparent = color with { A = 0 };
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
@@ -50,6 +51,7 @@ internal sealed class VectorPainter
     public void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, Color color, float feather, ReadOnlySpan<Vector2> edge)
     {
         if (indices.Length < 3 || color.A == 0) return;
+        if (edge.Length >= 3 && IsConvex(edge) && RampedFan(Centroid(edge), edge, color, feather)) return;
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
         int triangles = indices.Length / 3; ProfTmp.Tris[14] += triangles;
@@ -81,6 +83,84 @@ internal sealed class VectorPainter
             Fringe(outer, color, clear, feather, closed);
             Fringe(inner, color, clear, -feather, closed);
         }
+    }
+
+    /// <summary>
+    /// A small filled outline with its feathered edge as one fan from <paramref name="center"/> over the
+    /// outline pushed out by the feather: the shaders fade each triangle from the distance to its
+    /// own outer edge, so the edge needs no strip of its own (a triangle a point instead of three).
+    /// False, having drawn nothing, where that does not hold the look: a wide (shadow) feather, whose
+    /// corners fade round; a centre that does not see every edge from inside; a shape big enough that
+    /// the flat shader's cheaper pixels outweigh its edge's triangles; no shape shader.
+    /// </summary>
+    private bool RampedFan(Vector2 center, ReadOnlySpan<Vector2> input, Color color, float feather)
+    {
+        var batch = _batch;
+        if (!(feather > 0f) || feather > 2f || !batch.DrawsSmoothShapes) return false;
+        EnsureCapacity(input.Length);
+        int n = 0;
+        for (int i = 0; i < input.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(_fringePoints[n - 1], input[i]) < 1e-4f) continue;
+            _fringePoints[n++] = input[i];
+        }
+        if (n > 2 && Vector2.DistanceSquared(_fringePoints[0], _fringePoints[n - 1]) < 1e-4f) n--;
+        if (n < 3) return false;
+        ReadOnlySpan<Vector2> outline = _fringePoints.AsSpan(0, n);
+        float area = SignedArea(outline);
+        if (MathF.Abs(area) > RampedFanMaxArea) return false;
+        float sign = area >= 0f ? 1f : -1f;
+        // The centre's ramp on each triangle: how far inside that edge it lies, in feathers past 1.
+        for (int i = 0; i < n; i++)
+        {
+            var normal = EdgeNormal(outline[i], outline[i + 1 == n ? 0 : i + 1], sign);
+            float inside = -Vector2.Dot(center - outline[i], normal);
+            if (!(inside > 1e-3f)) return false;
+            _halfWidths[i] = 1f + inside / feather;
+        }
+        OutwardMiters(outline, true, sign, _offsets, 0.35f);
+        uint c = GeometryBatch.Pack(color);
+        int b = batch.Begin(3 * n, 3 * n);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            var normal = EdgeNormal(outline[i], outline[j], sign);
+            // The pushed-out points lie a feather beyond this edge where their miter is whole;
+            // a short miter (a needle tip) ends the fade early, as the strip's does.
+            batch.AddRamped(center, _halfWidths[i], GeometryBatch.NoRamp, c);
+            batch.AddRamped(outline[i] + _offsets[i] * feather, 1f - Vector2.Dot(_offsets[i], normal), GeometryBatch.NoRamp, c);
+            batch.AddRamped(outline[j] + _offsets[j] * feather, 1f - Vector2.Dot(_offsets[j], normal), GeometryBatch.NoRamp, c);
+            batch.Triangle(b + 3 * i, b + 3 * i + 1, b + 3 * i + 2);
+        }
+        return true;
+    }
+
+    /// <summary>Above this many square pixels a fill keeps the flat shader and its edge strip.</summary>
+    private const float RampedFanMaxArea = 4096f;
+
+    /// <summary>Whether the closed outline turns one way only (straight runs allowed).</summary>
+    public static bool IsConvex(ReadOnlySpan<Vector2> p)
+    {
+        int n = p.Length;
+        float turn = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = p[i];
+            var b = p[i + 1 == n ? 0 : i + 1];
+            var c = p[(i + 2) % n];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-6f) continue;
+            if (turn == 0f) turn = cross;
+            else if (MathF.Sign(cross) != MathF.Sign(turn)) return false;
+        }
+        return turn != 0f;
+    }
+
+    private static Vector2 Centroid(ReadOnlySpan<Vector2> p)
+    {
+        var sum = Vector2.Zero;
+        for (int i = 0; i < p.Length; i++) sum += p[i];
+        return sum / p.Length;
     }
 
     /// <summary>A strip along an outline fading from one colour to another over <paramref name="width"/> pixels outward (inward when negative).</summary>
@@ -147,7 +227,7 @@ internal sealed class VectorPainter
         var batch = _batch;
         if (batch.DrawsSmoothShapes)
         {
-            RampedStroke(pts, n, segments, closed);
+            ProfTmp.Tris[13] += segments * 2; RampedStroke(pts, n, segments, closed);
             return;
         }
         // Each point gives four vertices across the line: outer left, left, right, outer right.
@@ -185,16 +265,14 @@ internal sealed class VectorPainter
     }
 
     /// <summary>
-    /// The stroke as one quad a segment, its two outer edges only: the fill shader fades the pixel
+    /// The stroke as one quad a segment, its two outer edges only: the shaders fade the pixel
     /// beside each edge from two ramps across the line (0 on the outer edge on that side, 1 a pixel
     /// in), the profile the four-vertex cross-section draws, in a third of the triangles.
     /// </summary>
     private void RampedStroke(Vector2[] pts, int n, int segments, bool closed)
     {
         var batch = _batch;
-        float maxHalf = 0.5f;
-        for (int i = 0; i < n; i++) maxHalf = MathF.Max(maxHalf, _strokeHalf[i]);
-        int b = batch.BeginRamped(2 * (segments + 1), segments * 6, 2f * maxHalf + 2f);
+        int b = batch.Begin(2 * (segments + 1), segments * 6);
         for (int i = 0; i <= segments; i++)
         {
             int k = i == n ? 0 : i;
@@ -217,7 +295,6 @@ internal sealed class VectorPainter
                 batch.Quad(q, q + 1, v + 1, v);
             }
         }
-        batch.EndRamped();
     }
 
     /// <summary>

@@ -96,6 +96,7 @@ internal sealed class WorldRenderer
             int k = 3 + (int)r.Kind; if (r is ShapeRenderer sr0 && (sr0.Shape is ShapeKind.Circle or ShapeKind.Ring or ShapeKind.RoundedRectangle)) k = 8;
             int dt0 = _painter.Batch.PendingTriangles - tri0;
             ProfTmp.Ticks[k] += System.Diagnostics.Stopwatch.GetTimestamp() - t1 - (ProfTmp.Ticks[0] - f0); ProfTmp.Count[k]++; if (dt0 > 0) ProfTmp.Tris[k] += dt0;
+            if (ProfTmp.On && ProfTmp.Frames == 1001) Console.Error.WriteLine($"REN {r.GameObject.Name} {r.Kind} {(r as ShapeRenderer)?.Shape} {r.SortingLayer} {r.SortingOrder} tris {dt0}");
         }
     }
 
