@@ -582,6 +582,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture);
+        if (ProfTmp.On) { double ar = 0; for (int k = firstIndex; k + 2 < firstIndex + count; k += 3) { ref var a = ref _vertices[_indices[k]]; ref var b = ref _vertices[_indices[k + 1]]; ref var c = ref _vertices[_indices[k + 2]]; ar += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5; } ProfTmp.Count[9] += (long)ar; if (ProfTmp.Frames == 1002) Console.Error.WriteLine($"AREA {shader.Id} {count / 3} {ar:F0}"); }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawVertexArrayElements(_gpuIndexUsed + firstIndex, count, null);
         ProfTmp.Ticks[10] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; if (ProfTmp.On && ProfTmp.Frames > 1000 && ProfTmp.Frames < 1010) Console.Error.WriteLine($"DRAW {ProfTmp.Frames} {shader.Id} {count / 3} {(System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency:F1}"); ProfTmp.Count[10]++; ProfTmp.Tris[10] += count / 3;
