@@ -298,18 +298,13 @@ public sealed class DesktopHost : IDisposable
         var mouse = MouseInRenderPixels();
         _dialogs!.Draw(Platform.Dialogs, _box, mouse);
         _batch.Flush();
-        ProfTmp.EndFrame();
     }
 
     private void DrawGame(Letterbox area, Vector2 shake)
     {
         _batch.Scissor(area.X, area.Y, area.Width, area.Height);
-        long a0 = System.Diagnostics.Stopwatch.GetTimestamp(); long fl0 = ProfTmp.Ticks[0];
-        if (Environment.GetEnvironmentVariable("VTX_NOWORLD") != "1") _worldRenderer!.Draw(World, area.X + shake.X, area.Y + shake.Y, area.Width, area.Height);
-        long a1 = System.Diagnostics.Stopwatch.GetTimestamp(); long fl1 = ProfTmp.Ticks[0];
+        _worldRenderer!.Draw(World, area.X + shake.X, area.Y + shake.Y, area.Width, area.Height);
         _canvas!.Draw(World, area, shake);
-        long a2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ProfTmp.Ticks[1] += a1 - a0 - (fl1 - fl0); ProfTmp.Ticks[2] += a2 - a1 - (ProfTmp.Ticks[0] - fl1);
         _batch.EndScissor();
     }
 

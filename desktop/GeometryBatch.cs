@@ -166,7 +166,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     /// Plain geometry of at least this many pixels between smooth shapes gets a draw of its own with
     /// the flat shader: the shape shader costs more per pixel, a draw costs more than a few small shapes.
     /// </summary>
-    private static readonly float SplitArea = float.Parse(Environment.GetEnvironmentVariable("VTX_SPLIT") ?? "4096", System.Globalization.CultureInfo.InvariantCulture);
+    private const float SplitArea = 4096f;
     // The untextured run as stretches of indices, each drawn by the flat or the shape shader: those
     // closed so far, the open one, and the plain geometry at its end since its last smooth shape.
     private int[] _segmentStart = new int[32];
@@ -189,7 +189,6 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public int VerticesSubmitted { get; private set; }
     /// <summary>Triangles submitted since <see cref="BeginFrame"/>.</summary>
     public int TrianglesSubmitted { get; private set; }
-    public int PendingTriangles => TrianglesSubmitted + _indexCount / 3;
 
     /// <summary>Creates the vertex array and its buffers; needs the window's GL context.</summary>
     public void Load()
@@ -520,20 +519,17 @@ internal sealed unsafe class GeometryBatch : IDisposable
             return;
         }
         if (!_loaded) throw new InvalidOperationException("the geometry batch has no GL buffers yet");
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Whatever Raylib holds in its own batch was drawn before these triangles.
         Rlgl.DrawRenderBatchActive();
         // Each run goes to fresh space in the buffers, so the GPU never waits on data it still reads.
         if (_gpuVertexUsed + _vertexCount > GpuVertices || _gpuIndexUsed + _indexCount > GpuIndices) _gpuVertexUsed = _gpuIndexUsed = 0;
 
         Rlgl.EnableVertexArray(_vao);
-        long tu = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (Vertex* data = _vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, _vertexCount * sizeof(Vertex), _gpuVertexUsed * sizeof(Vertex));
         fixed (ushort* data = _indices)
             Rlgl.UpdateVertexBufferElements(_ebo, data, _indexCount * sizeof(ushort), _gpuIndexUsed * sizeof(ushort));
         Rlgl.EnableVertexBuffer(_vbo);
-        ProfTmp.Ticks[11] += System.Diagnostics.Stopwatch.GetTimestamp() - tu; ProfTmp.Tris[11] += _vertexCount;
         PointAttributes(_gpuVertexUsed);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         bool untextured = _texture == _whiteTexture && _shader.Id == _defaultShader.Id && _flatShader.Id != 0;
@@ -561,7 +557,6 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
 
-        ProfTmp.Ticks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; ProfTmp.Count[0]++; ProfTmp.Tris[0] += _indexCount / 3;
         _gpuVertexUsed += _vertexCount;
         _gpuIndexUsed += _indexCount;
         VerticesSubmitted += _vertexCount;
@@ -582,10 +577,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture);
-        if (ProfTmp.On) { double ar = 0; for (int k = firstIndex; k + 2 < firstIndex + count; k += 3) { ref var a = ref _vertices[_indices[k]]; ref var b = ref _vertices[_indices[k + 1]]; ref var c = ref _vertices[_indices[k + 2]]; ar += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5; } ProfTmp.Count[9] += (long)ar; if (ProfTmp.Frames == 1002) Console.Error.WriteLine($"AREA {shader.Id} {count / 3} {ar:F0}"); }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawVertexArrayElements(_gpuIndexUsed + firstIndex, count, null);
-        ProfTmp.Ticks[10] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; if (ProfTmp.On && ProfTmp.Frames > 1000 && ProfTmp.Frames < 1010) Console.Error.WriteLine($"DRAW {ProfTmp.Frames} {shader.Id} {count / 3} {(System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency:F1}"); ProfTmp.Count[10]++; ProfTmp.Tris[10] += count / 3;
         DrawCalls++;
     }
 

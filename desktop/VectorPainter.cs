@@ -56,7 +56,7 @@ internal sealed class VectorPainter
         if (RampedFill(edge, color, feather)) return;
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
-        int triangles = indices.Length / 3; ProfTmp.Tris[14] += triangles;
+        int triangles = indices.Length / 3;
         int b = batch.Begin(points.Length, triangles * 3);
         for (int i = 0; i < points.Length; i++) batch.Add(points[i], c);
         for (int i = 0; i + 2 < indices.Length; i += 3) batch.Triangle(b + indices[i], b + indices[i + 1], b + indices[i + 2]);
@@ -253,7 +253,6 @@ internal sealed class VectorPainter
         var batch = _batch;
         uint cin = GeometryBatch.Pack(inside), cout = GeometryBatch.Pack(outside);
         // Point i on the outline at b + 2i, its offset twin at b + 2i + 1.
-        ProfTmp.Tris[12] += segments * 2;
         int b = batch.Begin(2 * n, segments * 6);
         for (int i = 0; i < n; i++) { batch.Add(outline[i], cin); batch.Add(outline[i] + _offsets[i] * width, cout); }
         for (int i = 0; i < segments; i++)
@@ -296,11 +295,10 @@ internal sealed class VectorPainter
         var batch = _batch;
         if (batch.DrawsSmoothShapes)
         {
-            ProfTmp.Tris[13] += segments * 2; RampedStroke(pts, n, segments, closed);
+            RampedStroke(pts, n, segments, closed);
             return;
         }
         // Each point gives four vertices across the line: outer left, left, right, outer right.
-        ProfTmp.Tris[13] += segments * 6;
         int b = batch.Begin(4 * (segments + 1), segments * 18);
         for (int i = 0; i <= segments; i++)
         {

@@ -78,12 +78,7 @@ internal sealed class WorldRenderer
                 ppu = h / (2f * cam.HalfHeightAt(distance));
                 view = baseView * Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(center);
             }
-            long tc = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool vis = OnScreen(r, view, x, y, w, h);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            ProfTmp.Ticks[9] += t1 - tc;
-            if (!vis) continue;
-            int tri0 = _painter.Batch.PendingTriangles; long f0 = ProfTmp.Ticks[0];
+            if (!OnScreen(r, view, x, y, w, h)) continue;
             var local = new Matrix3x2(model.M11, model.M12, model.M21, model.M22, model.M41, model.M42);
             switch (r.Kind)
             {
@@ -93,10 +88,6 @@ internal sealed class WorldRenderer
                 case RendererKind.Trail: DrawTrail((TrailRenderer)r, view, ppu); break;
                 case RendererKind.Particles: DrawParticles((ParticleEmitter)r, local * view, view, ppu, registry); break;
             }
-            int k = 3 + (int)r.Kind; if (r is ShapeRenderer sr0 && (sr0.Shape is ShapeKind.Circle or ShapeKind.Ring or ShapeKind.RoundedRectangle)) k = 8;
-            int dt0 = _painter.Batch.PendingTriangles - tri0;
-            ProfTmp.Ticks[k] += System.Diagnostics.Stopwatch.GetTimestamp() - t1 - (ProfTmp.Ticks[0] - f0); ProfTmp.Count[k]++; if (dt0 > 0) ProfTmp.Tris[k] += dt0;
-            if (ProfTmp.On && ProfTmp.Frames == 1001) Console.Error.WriteLine($"REN {r.GameObject.Name} {r.Kind} {(r as ShapeRenderer)?.Shape} {r.SortingLayer} {r.SortingOrder} tris {dt0}");
         }
     }
 
