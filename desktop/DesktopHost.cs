@@ -76,6 +76,8 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library is loaded now: its click hook is looked up in its file while the window opens.
+        var hookEntry = Task.Run(MouseButtonHook.Find);
         // Glyphs rasterise on workers while the window opens; only their textures need the window.
         var regularFont = Task.Run(() => DesktopFont.Bake(DesktopFont.RegularCandidates));
         var boldFont = Task.Run(() => DesktopFont.Bake(DesktopFont.BoldCandidates));
@@ -110,7 +112,7 @@ public sealed class DesktopHost : IDisposable
         LoadResources(regularFont.Result, boldFont.Result);
         measuringFont.TrySetResult(_regular!);
         UpdateDisplay();
-        _mouseHook = MouseButtonHook.TryInstall();
+        _mouseHook = MouseButtonHook.TryInstall(hookEntry.GetAwaiter().GetResult());
         _input.Hook = _mouseHook;
         HearsEveryClick = _mouseHook != null;
         // The sound device opens while the scene may still be building; it joins the world below.
