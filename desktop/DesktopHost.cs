@@ -180,7 +180,11 @@ public sealed class DesktopHost : IDisposable
             stats?.DrawDone();
             Raylib.EndDrawing();
             stats?.PresentDone();
-            if (FramesRun == 1 && _settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
+            if (FramesRun == 1)
+            {
+                _bold!.Upload();
+                if (_settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
+            }
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -214,8 +218,8 @@ public sealed class DesktopHost : IDisposable
         _sprites = new SpriteLibrary(GameAssembly.Assembly);
         _regular = regular ?? DesktopFont.BuiltIn();
         _bold = bold ?? DesktopFont.BuiltIn();
+        // The bold face is for dialogs: it uploads once the first frame is up (or at a dialog's first draw).
         _regular.Upload();
-        _bold.Upload();
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
         _batch.Load();
         _batch.SmoothShapes = _settings.SmoothShapes;
