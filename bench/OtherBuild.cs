@@ -21,10 +21,14 @@ public static class OtherBuild
     /// <summary>
     /// A stopwatch look at the 300-missile frame of the builds whose bench assemblies are named (this
     /// build when none is), in one process, each loaded apart the same way and taking turns second by
-    /// second so that a busy machine slows all of them alike: median microseconds per frame over 40
-    /// measured seconds each, and each one's ratio to the first named.
+    /// second (60 frames) so that a busy machine slows all of them alike. The builds first play until
+    /// the JIT has finished tiering their code up: run back to back, a frame is a third of a
+    /// millisecond, the runtime waits for 100 ms without new compilations before it counts calls, and
+    /// the frame took about 40 seconds of play to settle; a window taken earlier landed anywhere on
+    /// that slope. Then 100 seconds each (or as many as asked) are timed frame by frame: mean, median and 99th percentile,
+    /// and each one's ratio to the first named.
     /// </summary>
-    public static void TimeFrames(string[] builds)
+    public static void TimeFrames(string[] builds, int measuredSeconds = 100)
     {
         var names = new List<string>();
         var runs = new List<(Action Reseed, Action Frame, Action Cleanup)>();
@@ -41,30 +45,58 @@ public static class OtherBuild
             runs.Add((own.Reseed, own.Frame, own.Cleanup));
         }
 
-        var samples = runs.Select(_ => new List<double>()).ToList();
+        const int MinWarmSeconds = 60, QuietSeconds = 10, QuietMethods = 5, MaxWarmSeconds = 600;
+        const int Frames = FlightBenchmarks.FramesPerIteration;
+        var warmWatch = System.Diagnostics.Stopwatch.StartNew();
+        var compiledAt = new Queue<long>();
+        int warmSeconds = 0;
+        for (; warmSeconds < MaxWarmSeconds; warmSeconds++)
+        {
+            compiledAt.Enqueue(System.Runtime.JitInfo.GetCompiledMethodCount());
+            if (compiledAt.Count > QuietSeconds + 1) compiledAt.Dequeue();
+            if (warmSeconds >= MinWarmSeconds && compiledAt.Count == QuietSeconds + 1
+                && compiledAt.Last() - compiledAt.Peek() <= QuietMethods) break;
+            foreach (var run in runs)
+            {
+                run.Reseed();
+                for (int f = 0; f < Frames; f++) run.Frame();
+            }
+        }
+        Console.WriteLine($"warm-up: {warmSeconds} seconds of play each in {warmWatch.Elapsed.TotalSeconds:0.0} s, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled"
+            + (warmSeconds == MaxWarmSeconds ? " (the JIT was still busy: the figures below include its work)" : ""));
+
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var samples = runs.Select(_ => new double[measuredSeconds * Frames]).ToList();
         var allocated = new long[runs.Count];
-        var watch = new System.Diagnostics.Stopwatch();
-        for (int second = 0; second < 50; second++)
+        double tickMicroseconds = 1e6 / System.Diagnostics.Stopwatch.Frequency;
+        for (int second = 0; second < measuredSeconds; second++)
             for (int r = 0; r < runs.Count; r++)
             {
                 runs[r].Reseed();
+                var frame = runs[r].Frame;
+                var times = samples[r];
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                for (int f = 0; f < FlightBenchmarks.FramesPerIteration; f++) runs[r].Frame();
-                watch.Stop();
-                if (second < 10) continue;
+                long last = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int f = 0; f < Frames; f++)
+                {
+                    frame();
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    times[second * Frames + f] = (now - last) * tickMicroseconds;
+                    last = now;
+                }
                 allocated[r] += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                samples[r].Add(watch.Elapsed.TotalMicroseconds / FlightBenchmarks.FramesPerIteration);
             }
+        Console.WriteLine($"measured: {measuredSeconds} seconds each, {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled meanwhile");
         double first = 0;
         for (int r = 0; r < runs.Count; r++)
         {
             runs[r].Cleanup();
             var list = samples[r];
-            list.Sort();
-            double median = list[list.Count / 2];
-            if (r == 0) first = median;
-            Console.WriteLine($"{names[r]}: median {median:0} us per frame (quartiles {list[list.Count / 4]:0} to {list[list.Count * 3 / 4]:0}; mean {list.Average():0}), ratio {median / first:0.00}, {allocated[r] / (double)(list.Count * FlightBenchmarks.FramesPerIteration):0.#} B allocated per frame");
+            double mean = list.Average();
+            Array.Sort(list);
+            double median = list[list.Length / 2], p99 = list[list.Length * 99 / 100];
+            if (r == 0) first = mean;
+            Console.WriteLine($"{names[r]}: mean {mean:0} us per frame, median {median:0}, p99 {p99:0}; mean ratio {mean / first:0.00}, {allocated[r] / (double)list.Length:0.#} B allocated per frame");
         }
     }
 

@@ -179,6 +179,8 @@ internal sealed unsafe class DesktopFont : IDisposable
     /// <summary>Draws a run of text laid out from a top-left point, then moved by a transform (a turn about a pivot).</summary>
     public float Draw(VectorPainter painter, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, in Matrix3x2 transform)
     {
+        // A font not uploaded yet makes its texture at its first draw (on the window's thread, as here).
+        if (_atlas.Width > 0) Upload();
         float scale = size / _font.BaseSize;
         float x = topLeft.X;
         float pad = _font.GlyphPadding;

@@ -76,6 +76,8 @@ public sealed class DesktopHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library is loaded now: its click hook is looked up in its file while the window opens.
+        var hookEntry = Task.Run(MouseButtonHook.Find);
         // Glyphs rasterise on workers while the window opens; only their textures need the window.
         var regularFont = Task.Run(() => DesktopFont.Bake(DesktopFont.RegularCandidates));
         var boldFont = Task.Run(() => DesktopFont.Bake(DesktopFont.BoldCandidates));
@@ -110,7 +112,7 @@ public sealed class DesktopHost : IDisposable
         LoadResources(regularFont.Result, boldFont.Result);
         measuringFont.TrySetResult(_regular!);
         UpdateDisplay();
-        _mouseHook = MouseButtonHook.TryInstall();
+        _mouseHook = MouseButtonHook.TryInstall(hookEntry.GetAwaiter().GetResult());
         _input.Hook = _mouseHook;
         HearsEveryClick = _mouseHook != null;
         // The sound device opens while the scene may still be building; it joins the world below.
@@ -178,7 +180,11 @@ public sealed class DesktopHost : IDisposable
             stats?.DrawDone();
             Raylib.EndDrawing();
             stats?.PresentDone();
-            if (FramesRun == 1 && _settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
+            if (FramesRun == 1)
+            {
+                _bold!.Upload();
+                if (_settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
+            }
             if (last) break;
         }
         if (!captured && _settings.ScreenshotPath != null)
@@ -212,8 +218,8 @@ public sealed class DesktopHost : IDisposable
         _sprites = new SpriteLibrary(GameAssembly.Assembly);
         _regular = regular ?? DesktopFont.BuiltIn();
         _bold = bold ?? DesktopFont.BuiltIn();
+        // The bold face is for dialogs: it uploads once the first frame is up (or at a dialog's first draw).
         _regular.Upload();
-        _bold.Upload();
         _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragmentShader);
         _batch.Load();
         _batch.SmoothShapes = _settings.SmoothShapes;

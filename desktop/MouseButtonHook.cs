@@ -38,8 +38,14 @@ internal sealed unsafe class MouseButtonHook : IDisposable
         _previous = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, &OnButton);
     }
 
-    /// <summary>Installs a hook on the window that is current on this thread; null where it cannot be.</summary>
-    public static MouseButtonHook? TryInstall()
+    /// <summary>The window library's functions the hook calls, found in its file.</summary>
+    public sealed record Entry(nint GetContext, nint SetCallback);
+
+    /// <summary>
+    /// Finds the window library's functions by reading its symbol table (a few milliseconds of file
+    /// reading and parsing), on any thread once the library is loaded; null where they cannot be found.
+    /// </summary>
+    public static Entry? Find()
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
@@ -51,15 +57,22 @@ internal sealed unsafe class MouseButtonHook : IDisposable
             if (symbols.Count != 3) return null;
             var library = NativeLibrary.Load(path);
             nint loadBase = NativeLibrary.GetExport(library, anchor) - (nint)symbols[anchor];
-            var getContext = (delegate* unmanaged<nint>)(loadBase + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)(loadBase + (nint)symbols["glfwSetMouseButtonCallback"]);
-            nint window = getContext();
-            return window == 0 ? null : new MouseButtonHook(window, setCallback);
+            return new Entry(loadBase + (nint)symbols["glfwGetCurrentContext"], loadBase + (nint)symbols["glfwSetMouseButtonCallback"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return null;
         }
+    }
+
+    /// <summary>Installs a hook on the window that is current on this thread, through the functions <see cref="Find"/> gave; null where it cannot be.</summary>
+    public static MouseButtonHook? TryInstall(Entry? entry)
+    {
+        if (entry == null) return null;
+        var getContext = (delegate* unmanaged<nint>)entry.GetContext;
+        var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)entry.SetCallback;
+        nint window = getContext();
+        return window == 0 ? null : new MouseButtonHook(window, setCallback);
     }
 
     /// <summary>The presses and releases since the last call, in order.</summary>

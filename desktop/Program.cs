@@ -47,6 +47,9 @@ public static class Program
             server = fromVariable;
         }
 
+        // The menus' pictures paint on workers while the window opens, so the scene finds them ready.
+        _ = Task.Run(() => Parallel.Invoke(PowerupIcons.Prepaint, PlaneIcons.PrepaintSmallIcons));
+
         var settings = new DesktopHostSettings
         {
             DataDir = dataDir,
@@ -71,7 +74,7 @@ public static class Program
                 string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
             GameScene.Boot(world, demo);
             // Painted in the background now, so the hangar finds them ready when it first opens.
-            _ = Vantorix.Scene.PlaneIcons.Warm(world);
+            _ = PlaneIcons.Warm(world);
         }
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         int code = host.Run();

@@ -27,12 +27,13 @@ public static class PowerupIcons
 
     public static string SpriteName(GameConfig.PowerupType type) => "powerup_" + type;
 
-    // Painted once per process: the pictures depend on nothing but the shapes below.
+    // Painted once per process: the pictures depend on nothing but the shapes below. Each is a few
+    // milliseconds of distance-field sampling, so they paint side by side.
     private static readonly Lazy<SpriteImage[]> Painted = new(() =>
     {
         var types = Enum.GetValues<GameConfig.PowerupType>();
         var images = new SpriteImage[types.Length];
-        for (int i = 0; i < types.Length; i++) images[i] = Paint(SpriteName(types[i]), Colors[(int)types[i]], Sign(types[i]));
+        Parallel.For(0, types.Length, i => images[i] = Paint(SpriteName(types[i]), Colors[(int)types[i]], Sign(types[i])));
         return images;
     });
 
@@ -48,11 +49,7 @@ public static class PowerupIcons
     private static readonly Lazy<SpriteImage> PaintedHeart = new(() => PaintSign(HeartIcon, SignColor, Pixels, p => Heart(p, new Vector2(0f, 0.02f), 1.4f)));
 
     /// <summary>Paints the pictures now (on any thread), so the scene that needs them does not wait for them.</summary>
-    public static void Prepaint()
-    {
-        _ = Painted.Value;
-        _ = PaintedCheck.Value;
-    }
+    public static void Prepaint() => Parallel.Invoke(() => _ = Painted.Value, () => _ = PaintedCheck.Value, () => _ = PaintedHeart.Value);
 
     /// <summary>Puts every powerup's picture, the tick and the heart into the world's catalogue.</summary>
     public static void Define(SpriteCatalog sprites)

@@ -7,6 +7,7 @@ using Vantorix.Tests.Desktop.Fixture;
 using Xunit;
 using Xunit.Abstractions;
 using EngineColor = Vantorix.Engine.Mathematics.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Vantorix.Tests.Desktop;
 
@@ -157,12 +158,15 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void ADialogIsDrawnOverEverythingAndHoldsItsAnswer()
+    // From the first frame on: the first is drawn before anything else of the window has settled.
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void ADialogIsDrawnOverEverythingAndHoldsItsAnswer(int frames)
     {
         RequireDisplay();
         bool? answer = null;
-        var (image, host) = RunFixture(world => world.Platform.ShowDialog("Çıkış", "Oyundan çıkmak istiyor musunuz?", "Evet", "Hayır", ok => answer = ok), frames: 4);
+        var (image, host) = RunFixture(world => world.Platform.ShowDialog("Çıkış", "Oyundan çıkmak istiyor musunuz?", "Evet", "Hayır", ok => answer = ok), frames: frames);
         try
         {
             // The dim layer darkens the background; the panel sits light in the middle.
@@ -171,6 +175,10 @@ public sealed class WindowTests : IDisposable
             Assert.True(r < bg.R * 255f - 10 && g < bg.G * 255f - 10 && b < bg.B * 255f - 10, $"dimmed background, got ({r}, {g}, {b})");
             var panel = Pixel(image, new Vector2(0.12f, 0.5f));
             Assert.True(panel.R > 240 && panel.G > 240 && panel.B > 240, $"dialog panel, got {panel}");
+            // The title's face is put on the GPU at its first draw: its letters show as letters, not
+            // as solid blocks (no texture) or not at all.
+            int strokes = TitleStrokes(image);
+            Assert.True(strokes >= 4, $"the title \"Çıkış\" should cross at least 4 ink strokes along its middle, got {strokes}");
             Assert.Null(answer);
             Assert.Equal(1, host.Platform.Dialogs.OpenCount);
         }
@@ -178,6 +186,34 @@ public sealed class WindowTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Runs of dark ink along the inkiest row of the dialog's title band (it starts 32 units of a
+    /// 540-wide window below the panel's top edge, 30 units high).
+    /// </summary>
+    private static int TitleStrokes(Image image)
+    {
+        static bool Light(RColor c) => c.R > 240 && c.G > 240 && c.B > 240;
+        static bool Ink(RColor c) => c.R < 120 && c.G < 120 && c.B < 140;
+        int cx = image.Width / 2, top = 0;
+        while (top < image.Height && !Light(Raylib.GetImageColor(image, cx, top))) top++;
+        float s = image.Width / 540f;
+        int best = 0, bestInk = -1;
+        for (int y = top + (int)(32f * s); y < Math.Min(image.Height, top + (int)(66f * s)); y++)
+        {
+            int ink = 0, runs = 0;
+            bool inRun = false;
+            for (int x = image.Width / 8; x < image.Width * 7 / 8; x++)
+            {
+                bool dark = Ink(Raylib.GetImageColor(image, x, y));
+                if (dark) ink++;
+                if (dark && !inRun) runs++;
+                inRun = dark;
+            }
+            if (ink > bestInk) (bestInk, best) = (ink, runs);
+        }
+        return best;
     }
 
     [SkippableFact]
