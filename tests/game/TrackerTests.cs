@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Framework;
+using Vantorix.Engine.Core;
 using Vantorix.Engine.Mathematics;
 using Vantorix.Engine.Rendering;
 using Vantorix.Scene;
@@ -117,8 +118,16 @@ public class TrackerTests
     public void EachEdgeAndCornerTurnsTheArrowAndPlateAndKeepsThePlateInside(
         float vx, float vy, float arrow, float plate, float ex, float ey)
     {
+        // The missile's own heading must not show in the layout: it is undone below it.
+        foreach (float heading in new[] { 0f, 37.5f, 200f })
+            EdgeLayout(vx, vy, arrow, plate, ex, ey, heading);
+    }
+
+    private static void EdgeLayout(float vx, float vy, float arrow, float plate, float ex, float ey, float heading)
+    {
         using var scene = new IndicatorScene();
         var t = scene.Spawn(IndicatorScene.MissileProbe, scene.AtViewport(vx, vy));
+        t.Transform.Parent!.Rotation = Mathf.RotationZ(heading);
         scene.StepFrames(1);
 
         Assert.Equal(arrow, t.ArrowRotation);
@@ -126,6 +135,8 @@ public class TrackerTests
         var edge = scene.AtViewport(ex, ey);
         Near(edge.X, t.Transform.Position.X);
         Near(edge.Y, t.Transform.Position.Y);
+        Near(t.ZPos, t.Transform.Position.Z);
+        Near(arrow, Mathf.Repeat(t.Transform.RotationZ, 360f), 0.01f);
         Near(plate, Mathf.Repeat(t.Base!.RotationZ, 360f), 0.01f);
         Near(0f, MathF.Abs(Mathf.DeltaAngle(0f, t.Icon!.RotationZ)), 0.01f);
 
@@ -138,6 +149,41 @@ public class TrackerTests
         Assert.InRange(iconCentre.Y, -scene.HalfHeight, scene.HalfHeight);
         float inward = Vector2.Distance(new Vector2(iconCentre.X, iconCentre.Y), new Vector2(edge.X, edge.Y));
         Assert.InRange(inward / t.Transform.LocalScale.X, 7.5f, 10f);
+    }
+
+    [Fact]
+    public void PlacingUndoesAnyParentsMoveTurnAndScale()
+    {
+        using var scene = new IndicatorScene();
+        var world = scene.World;
+        var target = new Vector3(-41.25f, 17.5f, -0.6f);
+        var cases = new (string Name, Vector3 Position, float Turn, Vector3 Scale, bool Nested)[]
+        {
+            ("plain root", new(3f, -2f, 0f), 0f, Vector3.One, false),
+            ("turned root", new(250f, -90f, 0f), 131.7f, Vector3.One, false),
+            ("turned, scaled root", new(-12f, 40f, 1f), 307f, new(1.5f, 0.75f, 2f), false),
+            ("flattened root", new(5f, 5f, 0f), 20f, new(0f, 1f, 1f), false),
+            ("under another parent", new(8f, 1f, 0f), 64f, new(1.25f, 1.25f, 1f), true),
+        };
+        foreach (var c in cases)
+        {
+            var parent = new GameObject(world, "Parent " + c.Name).Transform;
+            if (c.Nested)
+            {
+                var outer = new GameObject(world, "Outer").Transform;
+                outer.Position = new Vector3(-30f, 12f, 0f);
+                outer.Rotation = Mathf.RotationZ(-18f);
+                parent.SetParent(outer, false);
+            }
+            parent.LocalPosition = c.Position;
+            parent.LocalRotation = Mathf.RotationZ(c.Turn);
+            parent.LocalScale = c.Scale;
+            var child = new GameObject(world, "Child", parent: parent).Transform;
+            TrackerController.PlaceAt(child, target);
+            if (c.Scale.X == 0f) continue; // nothing can be placed under a flat parent; it must not throw or divide by 0
+            var placed = child.Position;
+            Assert.True(Vector3.Distance(target, placed) < 1e-3f, $"{c.Name}: placed at {placed}, wanted {target}");
+        }
     }
 
     [Theory]

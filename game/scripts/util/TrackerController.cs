@@ -266,9 +266,10 @@ public sealed class TrackerController : Behaviour
 
             var t = Transform;
             var edge = camera.ViewportToWorldPoint(new Vector3(cx, cy, v.Z));
-            t.Position = new Vector3(edge.X, edge.Y, _zPos);
+            var at = new Vector3(edge.X, edge.Y, _zPos);
+            PlaceAt(t, at);
 
-            float c = Mathf.Clamp(Vector3.Distance(trackedPos, t.Position), 0f, _minScaleDistance);
+            float c = Mathf.Clamp(Vector3.Distance(trackedPos, at), 0f, _minScaleDistance);
             float scale = _minTrackerScale + (_minScaleDistance - c) / MathF.Max(_minScaleDistance - fade, 1e-3f)
                 * (_maxTrackerScale - _minTrackerScale);
             if (_isPickup) scale *= PickupScaleFactor;
@@ -283,7 +284,10 @@ public sealed class TrackerController : Behaviour
             t.Rotation = _arrowTurn.Of(_arrowRotatesTo);
             if (_base != null)
             {
-                _base.Rotation = _baseTurn.Of(_baseRotatesTo);
+                // The arrow's world turn is what was just set, so a plate right under it turns by the
+                // difference: the same for every frame on this edge, which leaves the plate untouched.
+                if (_base.Parent == t) _base.LocalRotation = _baseTurn.Of(_baseRotatesTo - _arrowRotatesTo);
+                else _base.Rotation = _baseTurn.Of(_baseRotatesTo);
                 _base.LocalPosition = _basePos;
             }
 
@@ -303,6 +307,23 @@ public sealed class TrackerController : Behaviour
             PlaySpawnSound(v);
             _spawnSoundPlayed = true;
         }
+    }
+
+    /// <summary>
+    /// Puts the indicator at a world point. On a root object (a missile or pick-up) that means undoing
+    /// its move, turn and scale, which is done directly instead of through the inverse of its matrix
+    /// that the world setter takes; under anything deeper, or a flattened parent, the setter does it.
+    /// </summary>
+    internal static void PlaceAt(Transform t, Vector3 world)
+    {
+        var parent = t.Parent;
+        var s = parent?.LocalScale ?? Vector3.One;
+        if (parent == null || parent.Parent != null || s.X == 0f || s.Y == 0f || s.Z == 0f)
+        {
+            t.Position = world;
+            return;
+        }
+        t.LocalPosition = Vector3.Transform(world - parent.LocalPosition, Quaternion.Conjugate(parent.LocalRotation)) / s;
     }
 
     /// <summary>The view widened by 1% per side, as every in-view test of the game.</summary>
