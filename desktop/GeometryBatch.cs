@@ -96,10 +96,21 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
         void main()
         {
-            // Plain and ramped geometry (no feather) reads its ramps, as the flat shader does.
-            float cover = fragEdge.z > 0.0
-                ? clamp(1.0 - boxDistance(fragTexCoord, fragShape.xy, fragShape.zw) * fragEdge.z, 0.0, 1.0)
-                : clamp(min(fragTexCoord.x, fragTexCoord.y), 0.0, 1.0);
+            vec2 p = fragTexCoord;
+            float cover;
+            if (fragEdge.z > 0.0)
+            {
+                // Inside the straight part or the corners' ellipses the distance is negative and the
+                // pixel wholly covered: most of a big cloud's pixels skip working it out.
+                vec2 m = max(abs(p) - fragShape.xy, 0.0) / fragShape.zw;
+                if (dot(m, m) < 1.0) cover = 1.0;
+                else cover = clamp(1.0 - boxDistance(p, fragShape.xy, fragShape.zw) * fragEdge.z, 0.0, 1.0);
+            }
+            else
+            {
+                // Plain and ramped geometry (no feather) reads its ramps, as the flat shader does.
+                cover = clamp(min(p.x, p.y), 0.0, 1.0);
+            }
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
