@@ -145,9 +145,15 @@ internal sealed unsafe class GeometryBatch : IDisposable
         void main()
         {
             vec2 p = fragTexCoord;
+            if (fragEdge.z <= 0.0)
+            {
+                // Plain and ramped geometry sharing the draw: its ramps alone, as the flat shader reads them.
+                finalColor = vec4(fragColor.rgb, fragColor.a * clamp(min(p.x, p.y), 0.0, 1.0));
+                return;
+            }
             float d = boxDistance(p, fragShape.xy, fragShape.zw);
             // Fills fade out over the feather beyond the edge, strokes over a pixel either side.
-            float fill = fragEdge.z > 0.0 ? clamp(1.0 - d * fragEdge.z, 0.0, 1.0) : clamp(min(p.x, p.y), 0.0, 1.0);
+            float fill = clamp(1.0 - d * fragEdge.z, 0.0, 1.0);
             float stroke = clamp(1.0 + fragEdge.w - abs(d), 0.0, 1.0);
             float ring = step(0.0, fragEdge.x);
             float di = boxDistance(p, vec2(0.0), max(fragEdge.xy, vec2(1e-3)));
