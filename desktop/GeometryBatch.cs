@@ -39,14 +39,15 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private const int GpuIndices = GpuVertices * 3;
 
     // Untextured geometry skips the texture fetch of the default shader: a software renderer pays
-    // for it per pixel.
+    // for it per pixel. Its texture coordinates are two coverage ramps (see AddRamped): plain
+    // geometry's are 1, ramped edges fade where either falls below it.
     private const string FlatFragmentShader =
         """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main() { finalColor = vec4(fragColor.rgb, fragColor.a * clamp(min(fragTexCoord.x, fragTexCoord.y), 0.0, 1.0)); }
         """;
 
     // Smooth shapes have their edges worked out per pixel: one quad in place of the hundred-odd
@@ -95,8 +96,11 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
         void main()
         {
-            float d = boxDistance(fragTexCoord, fragShape.xy, fragShape.zw);
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(1.0 - d * fragEdge.z, 0.0, 1.0));
+            // Plain and ramped geometry (no feather) reads its ramps, as the flat shader does.
+            float cover = fragEdge.z > 0.0
+                ? clamp(1.0 - boxDistance(fragTexCoord, fragShape.xy, fragShape.zw) * fragEdge.z, 0.0, 1.0)
+                : clamp(min(fragTexCoord.x, fragTexCoord.y), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
 
@@ -132,7 +136,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
             vec2 p = fragTexCoord;
             float d = boxDistance(p, fragShape.xy, fragShape.zw);
             // Fills fade out over the feather beyond the edge, strokes over a pixel either side.
-            float fill = clamp(1.0 - d * fragEdge.z, 0.0, 1.0);
+            float fill = fragEdge.z > 0.0 ? clamp(1.0 - d * fragEdge.z, 0.0, 1.0) : clamp(min(p.x, p.y), 0.0, 1.0);
             float stroke = clamp(1.0 + fragEdge.w - abs(d), 0.0, 1.0);
             float ring = step(0.0, fragEdge.x);
             float di = boxDistance(p, vec2(0.0), max(fragEdge.xy, vec2(1e-3)));
@@ -274,7 +278,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public void Add(Vector2 p, uint color)
     {
         ref var v = ref _vertices[_vertexCount++];
-        v.X = p.X; v.Y = p.Y; v.U = 0f; v.V = 0f; v.Color = color;
+        v.X = p.X; v.Y = p.Y; v.U = 1f; v.V = 1f; v.Color = color;
         v.Shape = PlainShape; v.Edge = PlainEdge; v.OutlineColor = 0;
     }
 
@@ -325,6 +329,22 @@ internal sealed unsafe class GeometryBatch : IDisposable
         Quad(b, b + 1, b + 2, b + 3);
         EndSmooth();
     }
+
+    /// <summary>
+    /// An untextured vertex whose coverage is the smaller of two ramps (in pixels, each interpolated
+    /// across its triangles), clamped to [0, 1], times the colour's alpha: an edge that fades over a
+    /// pixel then needs no strip of triangles of its own. A ramp that never limits is
+    /// <see cref="NoRamp"/>. Only where <see cref="DrawsSmoothShapes"/> holds (the shaders that read them).
+    /// </summary>
+    public void AddRamped(Vector2 p, float rampA, float rampB, uint color)
+    {
+        ref var vx = ref _vertices[_vertexCount++];
+        vx.X = p.X; vx.Y = p.Y; vx.U = rampA; vx.V = rampB; vx.Color = color;
+        vx.Shape = PlainShape; vx.Edge = PlainEdge; vx.OutlineColor = 0;
+    }
+
+    /// <summary>A ramp that never limits the coverage.</summary>
+    public const float NoRamp = 1e4f;
 
     /// <summary>A hole at least this wide (pixels, inside the fringes) is left out of a ring's quad: a band of triangles covers the ring alone.</summary>
     private const float MinRingHole = 12f;

@@ -17,6 +17,10 @@ internal sealed class VectorPainter
     private float[] _halfWidths = new float[256];
     private Color[] _colors = new Color[256];
     private Vector2[] _fringePoints = new Vector2[256];
+    private Vector2[] _edgeNormals = new Vector2[256];
+    private Vector2[] _pushed = new Vector2[256];
+    private int[] _ring = new int[256];
+    private int[] _earIndices = new int[256 * 3];
     private float[] _strokeHalf = new float[256];
     private Color[] _strokeColor = new Color[256];
 
@@ -29,6 +33,7 @@ internal sealed class VectorPainter
     {
         int n = outline.Length;
         if (n < 3 || color.A == 0) return;
+        if (RampedFill(outline, color, feather)) return;
         var transparent = color with { A = 0 };
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
@@ -50,6 +55,19 @@ internal sealed class VectorPainter
     public void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, Color color, float feather, ReadOnlySpan<Vector2> edge)
     {
         if (indices.Length < 3 || color.A == 0) return;
+        if (RampedFill(edge, color, feather)) return;
+        // With points dropped from the edge, the fill follows the edge too (it then meets its fringe
+        // exactly), cut into triangles anew; the given ones stay for an edge that cannot be cut.
+        if (edge.Length < points.Length && edge.Length >= 3)
+        {
+            EnsureCapacity(edge.Length);
+            int count = Triangulate(edge, _earIndices);
+            if (count > 0)
+            {
+                points = edge;
+                indices = _earIndices.AsSpan(0, count);
+            }
+        }
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
         int triangles = indices.Length / 3;
@@ -82,6 +100,205 @@ internal sealed class VectorPainter
             Fringe(inner, color, clear, -feather, closed);
         }
     }
+
+    /// <summary>
+    /// A convex filled outline with its feathered edge as triangles over the outline pushed out by the
+    /// feather, each faded by the ramps of the (at most two) edges nearest its pixels, so the edge
+    /// needs no strip of its own: a triangle takes two triangles, split where its first corner's
+    /// bisector meets the far side; a rectangle six, one region an edge; other outlines two an edge,
+    /// fanned from the mean of their points. The strips took three triangles a point. False, having
+    /// drawn nothing, where that does not hold the look: a wide (shadow) feather, whose corners fade
+    /// round; an outline that is not convex or has a corner too sharp for a whole miter; no shaders
+    /// that read ramps.
+    /// </summary>
+    private bool RampedFill(ReadOnlySpan<Vector2> input, Color color, float feather)
+    {
+        var batch = _batch;
+        if (!(feather > 0f) || feather > 2f || !batch.DrawsSmoothShapes) return false;
+        EnsureCapacity(input.Length);
+        int n = 0;
+        for (int i = 0; i < input.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(_fringePoints[n - 1], input[i]) < 1e-4f) continue;
+            _fringePoints[n++] = input[i];
+        }
+        if (n > 2 && Vector2.DistanceSquared(_fringePoints[0], _fringePoints[n - 1]) < 1e-4f) n--;
+        if (n < 3) return false;
+        ReadOnlySpan<Vector2> outline = _fringePoints.AsSpan(0, n);
+        if (!IsConvex(outline)) return false;
+        float sign = SignedArea(outline) >= 0f ? 1f : -1f;
+        OutwardMiters(outline, true, sign, _offsets, 0.35f);
+        // Edge i runs from point i to the next; its outward normal and the pushed-out points.
+        for (int i = 0; i < n; i++)
+        {
+            _edgeNormals[i] = EdgeNormal(outline[i], outline[i + 1 == n ? 0 : i + 1], sign);
+            _pushed[i] = outline[i] + _offsets[i] * feather;
+            // A corner too sharp for a whole miter (a needle tip) leaves its edges' pushed-out sides
+            // askew, where the ramps would not reach 0: that outline keeps its strips.
+            if (Vector2.Dot(_offsets[i], _edgeNormals[i]) < 0.999f) return false;
+        }
+        uint c = GeometryBatch.Pack(color);
+        if (n == 3)
+        {
+            // The bisector at point 0 parts the pixels nearer edge 0 from those nearer edge 2.
+            var d0 = Vector2.Normalize(outline[1] - outline[0]) + Vector2.Normalize(outline[2] - outline[0]);
+            var split = Meet(_pushed[0], d0, _pushed[1], _pushed[2] - _pushed[1]);
+            int b = batch.Begin(6, 6);
+            RampedTriangle(b, _pushed[0], _pushed[1], split, 0, 1, outline, feather, c);
+            RampedTriangle(b + 3, _pushed[0], split, _pushed[2], 1, 2, outline, feather, c);
+            return true;
+        }
+        if (n == 4 && IsRectangle(outline))
+        {
+            // The edges' own regions: the long edges' trapezoids meet the short edges' triangles on
+            // the corners' bisectors, whose ends s and t lie on the long axis.
+            bool long0 = Vector2.DistanceSquared(outline[0], outline[1]) >= Vector2.DistanceSquared(outline[1], outline[2]);
+            int a = long0 ? 0 : 1; // a long edge; a + 1 a short one, a + 2 the other long one
+            var p0 = outline[a]; var p1 = outline[(a + 1) % 4]; var p2 = outline[(a + 2) % 4]; var p3 = outline[(a + 3) % 4];
+            float half = Vector2.Distance(p1, p2) * 0.5f;
+            var along = Vector2.Normalize(p1 - p0);
+            var mid0 = (p0 + p3) * 0.5f; var mid1 = (p1 + p2) * 0.5f;
+            var s0 = mid0 + along * half; var s1 = mid1 - along * half;
+            Vector2 q0 = _pushed[a], q1 = _pushed[(a + 1) % 4], q2 = _pushed[(a + 2) % 4], q3 = _pushed[(a + 3) % 4];
+            int e0 = a, e1 = (a + 1) % 4, e2 = (a + 2) % 4, e3 = (a + 3) % 4;
+            int b = batch.Begin(18, 18);
+            RampedTriangle(b, q0, q1, s1, e0, -1, outline, feather, c);
+            RampedTriangle(b + 3, q0, s1, s0, e0, -1, outline, feather, c);
+            RampedTriangle(b + 6, q1, q2, s1, e1, -1, outline, feather, c);
+            RampedTriangle(b + 9, q2, q3, s0, e2, -1, outline, feather, c);
+            RampedTriangle(b + 12, q2, s0, s1, e2, -1, outline, feather, c);
+            RampedTriangle(b + 15, q3, q0, s0, e3, -1, outline, feather, c);
+            return true;
+        }
+        // Two triangles an edge from the middle: the half at each end also fades by the edge that
+        // meets it there.
+        var at = Mean(outline);
+        int first = batch.Begin(6 * n, 6 * n);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            var m = (_pushed[i] + _pushed[j]) * 0.5f;
+            RampedTriangle(first + 6 * i, at, _pushed[i], m, i, i == 0 ? n - 1 : i - 1, outline, feather, c);
+            RampedTriangle(first + 6 * i + 3, at, m, _pushed[j], i, j, outline, feather, c);
+        }
+        return true;
+    }
+
+    /// <summary>Where the line through <paramref name="a"/> along <paramref name="da"/> meets the one through <paramref name="b"/> along <paramref name="db"/>.</summary>
+    private static Vector2 Meet(Vector2 a, Vector2 da, Vector2 b, Vector2 db)
+    {
+        float den = da.X * db.Y - da.Y * db.X;
+        if (MathF.Abs(den) < 1e-9f) return (a + b) * 0.5f;
+        float t = ((b.X - a.X) * db.Y - (b.Y - a.Y) * db.X) / den;
+        return a + da * t;
+    }
+
+    /// <summary>Whether four points make a rectangle: every corner square within a thousandth.</summary>
+    private static bool IsRectangle(ReadOnlySpan<Vector2> p)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var u = p[(i + 1) % 4] - p[i];
+            var v = p[(i + 2) % 4] - p[(i + 1) % 4];
+            if (MathF.Abs(Vector2.Dot(u, v)) > 1e-3f * u.Length() * v.Length()) return false;
+        }
+        return true;
+    }
+
+    private static Vector2 Mean(ReadOnlySpan<Vector2> p)
+    {
+        var sum = Vector2.Zero;
+        for (int i = 0; i < p.Length; i++) sum += p[i];
+        return sum / p.Length;
+    }
+
+    /// <summary>One triangle of a ramped fan, faded by its outer edges <paramref name="edgeA"/> and <paramref name="edgeB"/> (-1: none).</summary>
+    private void RampedTriangle(int b, Vector2 p0, Vector2 p1, Vector2 p2, int edgeA, int edgeB, ReadOnlySpan<Vector2> outline, float feather, uint color)
+    {
+        var batch = _batch;
+        batch.AddRamped(p0, Ramp(p0, edgeA, outline, feather), Ramp(p0, edgeB, outline, feather), color);
+        batch.AddRamped(p1, Ramp(p1, edgeA, outline, feather), Ramp(p1, edgeB, outline, feather), color);
+        batch.AddRamped(p2, Ramp(p2, edgeA, outline, feather), Ramp(p2, edgeB, outline, feather), color);
+        batch.Triangle(b, b + 1, b + 2);
+    }
+
+    /// <summary>1 on the edge, 0 a feather beyond it, growing inward.</summary>
+    private float Ramp(Vector2 p, int edge, ReadOnlySpan<Vector2> outline, float feather)
+        => edge < 0 ? GeometryBatch.NoRamp : 1f - Vector2.Dot(p - outline[edge], _edgeNormals[edge]) / feather;
+
+
+    /// <summary>
+    /// Cuts a simple closed outline into triangles by clipping ears, writing their point indices to
+    /// <paramref name="result"/> (room for three a point); returns how many indices, or 0 when it
+    /// finds no ear or the outline has no area (the caller then keeps its own triangles).
+    /// </summary>
+    public int Triangulate(ReadOnlySpan<Vector2> p, Span<int> result)
+    {
+        int n = p.Length;
+        if (n < 3) return 0;
+        var ring = _ring.AsSpan(0, n);
+        for (int i = 0; i < n; i++) ring[i] = i;
+        float sign = SignedArea(p) >= 0f ? 1f : -1f;
+        int count = n, written = 0, i0 = 0, misses = 0;
+        while (count > 3)
+        {
+            int a = ring[(i0 + count - 1) % count], b = ring[i0], c = ring[(i0 + 1) % count];
+            float cross = Cross(p[a], p[b], p[c]) * sign;
+            bool flat = MathF.Abs(cross) < 1e-6f;
+            if (flat || (cross > 0f && !AnyInside(p, ring[..count], a, b, c, sign)))
+            {
+                // A point on a straight run is dropped with no triangle.
+                if (!flat) { result[written++] = a; result[written++] = b; result[written++] = c; }
+                ring[(i0 + 1)..count].CopyTo(ring[i0..]);
+                count--;
+                if (i0 >= count) i0 = 0;
+                misses = 0;
+                continue;
+            }
+            if (++misses > count) return 0;
+            i0 = (i0 + 1) % count;
+        }
+        if (MathF.Abs(Cross(p[ring[0]], p[ring[1]], p[ring[2]])) >= 1e-6f)
+        {
+            result[written++] = ring[0]; result[written++] = ring[1]; result[written++] = ring[2];
+        }
+        return written;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+
+    /// <summary>Whether a point of the ring other than the corners lies in or on the triangle (a, b, c) of winding <paramref name="sign"/>.</summary>
+    private static bool AnyInside(ReadOnlySpan<Vector2> p, ReadOnlySpan<int> ring, int a, int b, int c, float sign)
+    {
+        for (int k = 0; k < ring.Length; k++)
+        {
+            int v = ring[k];
+            if (v == a || v == b || v == c) continue;
+            var q = p[v];
+            if (Cross(p[a], p[b], q) * sign >= 0f && Cross(p[b], p[c], q) * sign >= 0f && Cross(p[c], p[a], q) * sign >= 0f
+                && q != p[a] && q != p[b] && q != p[c]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the closed outline turns one way only (straight runs allowed).</summary>
+    public static bool IsConvex(ReadOnlySpan<Vector2> p)
+    {
+        int n = p.Length;
+        float turn = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = p[i];
+            var b = p[i + 1 == n ? 0 : i + 1];
+            var c = p[(i + 2) % n];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-6f) continue;
+            if (turn == 0f) turn = cross;
+            else if (MathF.Sign(cross) != MathF.Sign(turn)) return false;
+        }
+        return turn != 0f;
+    }
+
 
     /// <summary>A strip along an outline fading from one colour to another over <paramref name="width"/> pixels outward (inward when negative).</summary>
     public void Fringe(ReadOnlySpan<Vector2> input, Color inside, Color outside, float width, bool closed)
@@ -144,6 +361,11 @@ internal sealed class VectorPainter
 
         int segments = closed ? n : n - 1;
         var batch = _batch;
+        if (batch.DrawsSmoothShapes)
+        {
+            RampedStroke(pts, n, segments, closed);
+            return;
+        }
         // Each point gives four vertices across the line: outer left, left, right, outer right.
         int b = batch.Begin(4 * (segments + 1), segments * 18);
         for (int i = 0; i <= segments; i++)
@@ -173,6 +395,39 @@ internal sealed class VectorPainter
                 batch.Triangle(q + 1, v + 2, v + 1);
                 batch.Triangle(q + 2, q + 3, v + 3);
                 batch.Triangle(q + 2, v + 3, v + 2);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The stroke as one quad a segment, its two outer edges only: the shaders fade the pixel
+    /// beside each edge from two ramps across the line (0 on the outer edge on that side, 1 a pixel
+    /// in), the profile the four-vertex cross-section draws, in a third of the triangles.
+    /// </summary>
+    private void RampedStroke(Vector2[] pts, int n, int segments, bool closed)
+    {
+        var batch = _batch;
+        int b = batch.Begin(2 * (segments + 1), segments * 6);
+        for (int i = 0; i <= segments; i++)
+        {
+            int k = i == n ? 0 : i;
+            Miter(pts, n, k, closed, out var normal, out float scale);
+            float half = _strokeHalf[k];
+            var c = _strokeColor[k];
+            if (half < 0.5f)
+            {
+                c = c with { A = (byte)(c.A * MathF.Max(0f, half * 2f)) };
+                half = 0.5f;
+            }
+            var p = pts[k];
+            float across = 2f * half + 2f;
+            uint cc = GeometryBatch.Pack(c);
+            batch.AddRamped(p + normal * ((half + 1f) * scale), 0f, across, cc);
+            batch.AddRamped(p - normal * ((half + 1f) * scale), across, 0f, cc);
+            if (i > 0)
+            {
+                int q = b + 2 * (i - 1), v = q + 2; // previous and this point's left vertex
+                batch.Quad(q, q + 1, v + 1, v);
             }
         }
     }
@@ -320,6 +575,10 @@ internal sealed class VectorPainter
         _colors = new Color[size];
         _strokeHalf = new float[size];
         _fringePoints = new Vector2[size];
+        _edgeNormals = new Vector2[size];
+        _pushed = new Vector2[size];
+        _ring = new int[size];
+        _earIndices = new int[size * 3];
         _strokeColor = new Color[size];
     }
 }

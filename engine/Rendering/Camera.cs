@@ -68,7 +68,8 @@ public sealed class Camera : Behaviour
         get
         {
             var p = World.Platform;
-            return p.DisplayHeight > 0 && p.DisplayWidth > 0 ? (float)p.DisplayWidth / p.DisplayHeight : 9f / 16f;
+            int width = p.DisplayWidth, height = p.DisplayHeight;
+            return height > 0 && width > 0 ? (float)width / height : 9f / 16f;
         }
     }
 

@@ -315,6 +315,98 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void RampedEdgesLookAsTheirStripsDrawThem()
+    {
+        RequireDisplay();
+        var (ramped, _) = RunFixture(AddRampedShapes);
+        var (strips, _) = RunFixture(AddRampedShapes, smoothShapes: false);
+        try
+        {
+            // The fills' and strokes' fading edges are worked out from ramps in place of strips of
+            // triangles; the coverage is the strips' own, save at corners too sharp to mitre whole
+            // and where a varying line's strips were interpolated across a bend.
+            // Only the row of added shapes: the rest of the fixture's smooth shapes change with the switch too.
+            int top = (int)((1f - FixtureScene.ToViewport(0f, RampedRow + 0.5f).Y) * ramped.Height);
+            int bottom = (int)((1f - FixtureScene.ToViewport(0f, RampedRow - 0.5f).Y) * ramped.Height);
+            int drawn = 0, differ = 0, far = 0, worst = 0;
+            var bg = FixtureScene.Background;
+            for (int y = top; y < bottom; y++)
+            {
+                for (int x = 0; x < ramped.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(ramped, x, y);
+                    var b = Raylib.GetImageColor(strips, x, y);
+                    if (Math.Abs(a.R - bg.R * 255f) + Math.Abs(a.G - bg.G * 255f) + Math.Abs(a.B - bg.B * 255f) > 30f) drawn++;
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (d > 2) differ++;
+                    if (d > 26) far++;
+                    worst = Math.Max(worst, d);
+                }
+            }
+            _output.WriteLine($"{drawn} pixels drawn; differing: {differ} by more than 2 levels, {far} by more than 10 %, worst {worst}");
+            Assert.True(drawn > 3000, $"the shapes cover {drawn} pixels");
+            Assert.True(differ < drawn / 20, $"{differ} pixels differ");
+            Assert.True(far < 20, $"{far} pixels differ by more than 10 %");
+        }
+        finally
+        {
+            Raylib.UnloadImage(ramped);
+            Raylib.UnloadImage(strips);
+        }
+    }
+
+    private const float RampedRow = 0.55f;
+
+    /// <summary>Convex fills of each kind the ramps draw (triangle, turned rectangle, many-sided outline), outlined and not, and thin and bent lines.</summary>
+    private static void AddRampedShapes(World world)
+    {
+        var ink = FixtureScene.Ink;
+        GameObject Add(string name, Vector2 at, ShapeKind kind, Vector2 size, EngineColor color, float turn, Action<ShapeRenderer> more)
+        {
+            var go = new GameObject(world, name);
+            go.Transform.Position = new Vector3(at.X, RampedRow + at.Y, 0f);
+            go.Transform.LocalRotationZ = turn;
+            go.AddComponent<ShapeRenderer>(s => { s.Shape = kind; s.Size = size; s.Color = color; s.SortingOrder = 7; more(s); });
+            return go;
+        }
+        Add("Slab", new Vector2(-3f, 0f), ShapeKind.Rectangle, new Vector2(1.2f, 0.3f), FixtureScene.Coral, 25f, s =>
+        {
+            s.OutlineWidth = 0.05f;
+            s.OutlineColor = ink;
+        });
+        Add("Wedge", new Vector2(-1.6f, 0f), ShapeKind.Triangle, new Vector2(0.9f, 0.7f), FixtureScene.Sun, -20f, _ => { });
+        // Squashed, so the ellipse keeps its outline: many sides, each with its edge ramp.
+        Add("Lens", new Vector2(-0.2f, 0f), ShapeKind.Circle, new Vector2(1.1f, 0.8f), FixtureScene.Teal, 0f, s =>
+        {
+            s.OutlineWidth = 0.06f;
+            s.OutlineColor = ink;
+        }).Transform.LocalScale = new Vector3(1f, 0.6f, 1f);
+        var nose = Add("Nose", new Vector2(1.3f, 0f), ShapeKind.Polygon, Vector2.One, FixtureScene.Violet, 70f, s =>
+        {
+            s.OutlineWidth = 0.04f; // thinner than a pixel: drawn a pixel wide and fainter
+            s.OutlineColor = ink;
+        });
+        var points = new Vector2[21];
+        for (int i = 0; i <= 10; i++)
+        {
+            float t = i / 10f;
+            float x = 0.3f * MathF.Sqrt(MathF.Max(0f, 1f - t * t));
+            points[i] = new Vector2(-x, -0.4f + 0.8f * t);
+            points[20 - i] = new Vector2(x, -0.4f + 0.8f * t);
+        }
+        nose.GetComponent<ShapeRenderer>()!.SetPolygon(points);
+        var zigzag = new GameObject(world, "Zigzag");
+        zigzag.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.05f;
+            l.Color = ink;
+            l.SortingOrder = 7;
+            l.PositionCount = 6;
+            for (int i = 0; i < 6; i++) l.SetPosition(i, new Vector3(2.4f + 0.3f * i, RampedRow + (i % 2 == 0 ? 0.3f : -0.3f), 0f));
+        });
+    }
+
+    [SkippableFact]
     public void EachWindowOfTheProcessHearsEveryClickNotOnlyTheFirst()
     {
         RequireDisplay();
