@@ -184,6 +184,7 @@ public sealed class DesktopHost : IDisposable
             {
                 _bold!.Upload();
                 if (_settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
+                _settings.FirstFrameShown?.Invoke();
             }
             if (last) break;
         }

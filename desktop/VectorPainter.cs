@@ -19,6 +19,8 @@ internal sealed class VectorPainter
     private Vector2[] _fringePoints = new Vector2[256];
     private Vector2[] _edgeNormals = new Vector2[256];
     private Vector2[] _pushed = new Vector2[256];
+    private int[] _ring = new int[256];
+    private int[] _earIndices = new int[256 * 3];
     private float[] _strokeHalf = new float[256];
     private Color[] _strokeColor = new Color[256];
 
@@ -54,6 +56,18 @@ internal sealed class VectorPainter
     {
         if (indices.Length < 3 || color.A == 0) return;
         if (RampedFill(edge, color, feather)) return;
+        // With points dropped from the edge, the fill follows the edge too (it then meets its fringe
+        // exactly), cut into triangles anew; the given ones stay for an edge that cannot be cut.
+        if (edge.Length < points.Length && edge.Length >= 3)
+        {
+            EnsureCapacity(edge.Length);
+            int count = Triangulate(edge, _earIndices);
+            if (count > 0)
+            {
+                points = edge;
+                indices = _earIndices.AsSpan(0, count);
+            }
+        }
         var batch = _batch;
         uint c = GeometryBatch.Pack(color);
         int triangles = indices.Length / 3;
@@ -212,6 +226,60 @@ internal sealed class VectorPainter
     private float Ramp(Vector2 p, int edge, ReadOnlySpan<Vector2> outline, float feather)
         => edge < 0 ? GeometryBatch.NoRamp : 1f - Vector2.Dot(p - outline[edge], _edgeNormals[edge]) / feather;
 
+
+    /// <summary>
+    /// Cuts a simple closed outline into triangles by clipping ears, writing their point indices to
+    /// <paramref name="result"/> (room for three a point); returns how many indices, or 0 when it
+    /// finds no ear or the outline has no area (the caller then keeps its own triangles).
+    /// </summary>
+    public int Triangulate(ReadOnlySpan<Vector2> p, Span<int> result)
+    {
+        int n = p.Length;
+        if (n < 3) return 0;
+        var ring = _ring.AsSpan(0, n);
+        for (int i = 0; i < n; i++) ring[i] = i;
+        float sign = SignedArea(p) >= 0f ? 1f : -1f;
+        int count = n, written = 0, i0 = 0, misses = 0;
+        while (count > 3)
+        {
+            int a = ring[(i0 + count - 1) % count], b = ring[i0], c = ring[(i0 + 1) % count];
+            float cross = Cross(p[a], p[b], p[c]) * sign;
+            bool flat = MathF.Abs(cross) < 1e-6f;
+            if (flat || (cross > 0f && !AnyInside(p, ring[..count], a, b, c, sign)))
+            {
+                // A point on a straight run is dropped with no triangle.
+                if (!flat) { result[written++] = a; result[written++] = b; result[written++] = c; }
+                ring[(i0 + 1)..count].CopyTo(ring[i0..]);
+                count--;
+                if (i0 >= count) i0 = 0;
+                misses = 0;
+                continue;
+            }
+            if (++misses > count) return 0;
+            i0 = (i0 + 1) % count;
+        }
+        if (MathF.Abs(Cross(p[ring[0]], p[ring[1]], p[ring[2]])) >= 1e-6f)
+        {
+            result[written++] = ring[0]; result[written++] = ring[1]; result[written++] = ring[2];
+        }
+        return written;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+
+    /// <summary>Whether a point of the ring other than the corners lies in or on the triangle (a, b, c) of winding <paramref name="sign"/>.</summary>
+    private static bool AnyInside(ReadOnlySpan<Vector2> p, ReadOnlySpan<int> ring, int a, int b, int c, float sign)
+    {
+        for (int k = 0; k < ring.Length; k++)
+        {
+            int v = ring[k];
+            if (v == a || v == b || v == c) continue;
+            var q = p[v];
+            if (Cross(p[a], p[b], q) * sign >= 0f && Cross(p[b], p[c], q) * sign >= 0f && Cross(p[c], p[a], q) * sign >= 0f
+                && q != p[a] && q != p[b] && q != p[c]) return true;
+        }
+        return false;
+    }
 
     /// <summary>Whether the closed outline turns one way only (straight runs allowed).</summary>
     public static bool IsConvex(ReadOnlySpan<Vector2> p)
@@ -509,6 +577,8 @@ internal sealed class VectorPainter
         _fringePoints = new Vector2[size];
         _edgeNormals = new Vector2[size];
         _pushed = new Vector2[size];
+        _ring = new int[size];
+        _earIndices = new int[size * 3];
         _strokeColor = new Color[size];
     }
 }
