@@ -24,4 +24,6 @@ public sealed class DesktopHostSettings
     internal bool SmoothShapes { get; init; } = true;
     /// <summary>Assemblies whose code is compiled ahead on a background thread once the first frame is up; empty warms nothing.</summary>
     public IReadOnlyList<System.Reflection.Assembly> WarmAssemblies { get; init; } = [];
+    /// <summary>Called once, on the window's thread, when the first frame is on screen: for work that must not compete with it.</summary>
+    public Action? FirstFrameShown { get; init; }
 }

@@ -50,6 +50,7 @@ public static class Program
         // The menus' pictures paint on workers while the window opens, so the scene finds them ready.
         _ = Task.Run(() => Parallel.Invoke(PowerupIcons.Prepaint, PlaneIcons.PrepaintSmallIcons));
 
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var settings = new DesktopHostSettings
         {
             DataDir = dataDir,
@@ -64,6 +65,7 @@ public static class Program
             FrameStatsPath = options.FrameStatsPath,
             Uncapped = options.Uncapped,
             WarmAssemblies = [typeof(GameScene).Assembly, typeof(World).Assembly, typeof(Program).Assembly],
+            FirstFrameShown = () => firstFrame.TrySetResult(),
         };
         // The window opens on the game, with the demo options of this start, and the online link.
         var demo = new GameScene.DemoSettings(options.Autopilot, options.StartStage ?? 1, options.Ads);
@@ -73,8 +75,8 @@ public static class Program
             uploader = OnlineSetup.Attach(world, dataDir, server, Environment.GetEnvironmentVariable(OnlineSetup.SecretVariable),
                 string.Equals(Environment.GetEnvironmentVariable(OnlineSetup.EnvironmentVariable), "development", StringComparison.OrdinalIgnoreCase));
             GameScene.Boot(world, demo);
-            // Painted in the background now, so the hangar finds them ready when it first opens.
-            _ = PlaneIcons.Warm(world);
+            // Painted in the background once the first frame is up, so the hangar finds them ready when it first opens.
+            _ = PlaneIcons.Warm(world, firstFrame.Task);
         }
         using var host = new DesktopHost(settings, BuildStartupScene) { Audio = new AudioDeviceOutput(SoundBank.AllClips()) };
         int code = host.Run();

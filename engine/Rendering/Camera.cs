@@ -82,8 +82,8 @@ public sealed class Camera : Behaviour
     /// <summary>Viewport coordinates of a world point; z is its distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var t = Transform;
-        var local = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
+        ref readonly var pose = ref Pose();
+        var local = Vector3.Transform(world - pose.Position, pose.Inverse);
         float halfH = HalfHeightAt(local.Z);
         float halfW = halfH * Aspect;
         return new Vector3(local.X / (2f * halfW) + 0.5f, local.Y / (2f * halfH) + 0.5f, local.Z);
@@ -92,11 +92,34 @@ public sealed class Camera : Behaviour
     /// <summary>The world point at viewport coordinates, z being the distance in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var t = Transform;
+        ref readonly var pose = ref Pose();
         float halfH = HalfHeightAt(viewport.Z);
         float halfW = halfH * Aspect;
         var local = new Vector3((viewport.X - 0.5f) * 2f * halfW, (viewport.Y - 0.5f) * 2f * halfH, viewport.Z);
-        return t.Position + Vector3.Transform(local, t.Rotation);
+        return pose.Position + Vector3.Transform(local, pose.Rotation);
+    }
+
+    // The camera's world pose and its inverse turn, worked out again only when the camera or a parent
+    // moved: every missile and indicator converts through it each frame.
+    private struct WorldPose
+    {
+        public long Version;
+        public Vector3 Position;
+        public Quaternion Rotation, Inverse;
+    }
+
+    private WorldPose _pose = new() { Version = long.MinValue };
+
+    private ref readonly WorldPose Pose()
+    {
+        var t = Transform;
+        long version = t.Version;
+        if (_pose.Version != version)
+        {
+            var rotation = t.Rotation;
+            _pose = new WorldPose { Version = version, Position = t.Position, Rotation = rotation, Inverse = Quaternion.Inverse(rotation) };
+        }
+        return ref _pose;
     }
 
     /// <summary>Screen pixels (origin lower left) of a world point; z is its distance in front of the camera.</summary>

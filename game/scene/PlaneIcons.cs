@@ -17,11 +17,13 @@ public static class PlaneIcons
     public const int SmallPixels = 64;
     public const string LockIcon = "icon_lock";
 
-    /// <summary>Puts every picture into the world's catalogue, waiting for the painting if it is still running.</summary>
+    /// <summary>Puts every picture into the world's catalogue, waiting for the painting if it is still running (or starting it now, if it was waiting).</summary>
     public static void DefineAll(World world)
     {
         var sprites = world.Rendering.Sprites;
-        foreach (var image in Warm(world).Result)
+        var painted = Warm(world);
+        world.Services.Get<Painting>()!.Go.TrySetResult();
+        foreach (var image in painted.Result)
             if (!sprites.Contains(image.Id)) sprites.Define(image);
         DefineSmallIcons(sprites);
     }
@@ -47,10 +49,16 @@ public static class PlaneIcons
     private sealed class Painting
     {
         public Task<SpriteImage[]>? Task;
+        /// <summary>Set when the painting may start: the moment given to <see cref="Warm"/>, or the pictures being needed.</summary>
+        public readonly TaskCompletionSource Go = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    /// <summary>Starts painting the plane pictures in the background, so the hangar finds them ready.</summary>
-    public static Task<SpriteImage[]> Warm(World world)
+    /// <summary>
+    /// Starts painting the plane pictures in the background, so the hangar finds them ready. The models
+    /// are read now, on the world's thread; the painting waits for <paramref name="paintAfter"/> when
+    /// given (the first frame: painting beside it slows it down), or until the pictures are needed.
+    /// </summary>
+    public static Task<SpriteImage[]> Warm(World world, Task? paintAfter = null)
     {
         var painting = world.Services.GetOrAdd<Painting>();
         if (painting.Task != null) return painting.Task;
@@ -59,8 +67,11 @@ public static class PlaneIcons
         for (int plane = 1; plane <= PlaneSkins.PlaneCount; plane++)
             for (int variant = 0; variant <= 3; variant++)
                 jobs.Add((Name(plane, variant), ExtractParts(world, plane, variant, scratch)));
-        return painting.Task = Task.Run(() =>
+        if (paintAfter == null) painting.Go.TrySetResult();
+        else paintAfter.ContinueWith(_ => painting.Go.TrySetResult(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return painting.Task = Task.Run(async () =>
         {
+            await painting.Go.Task.ConfigureAwait(false);
             var images = new SpriteImage[jobs.Count];
             // A few workers only: this runs while the game starts, which must not wait for cores.
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };

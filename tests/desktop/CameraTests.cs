@@ -40,6 +40,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void ConversionsFollowTheCameraAndItsParentWhenEitherMovesOrTurnsBetweenThem()
+    {
+        using var host = new HeadlessHost(width: 1000, height: 2000);
+        var rig = new GameObject("Rig").Transform;
+        var cam = MakeCamera(Vector3.Zero, size: 100f);
+        cam.Transform.SetParent(rig, false);
+        var point = new Vector3(30f, 40f, 0f);
+
+        // A world point in viewport units of a camera at a world pose turned about Z: half width 50, half height 100.
+        void Expect(Vector3 at, float turn)
+        {
+            var local = Vector3.Transform(point - at, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -turn * MathF.PI / 180f));
+            var v = cam.WorldToViewportPoint(point);
+            Assert.Equal(local.X / 100f + 0.5f, v.X, 4);
+            Assert.Equal(local.Y / 200f + 0.5f, v.Y, 4);
+            var back = cam.ViewportToWorldPoint(v);
+            Assert.Equal(point.X, back.X, 3);
+            Assert.Equal(point.Y, back.Y, 3);
+        }
+
+        Expect(Vector3.Zero, 0f);
+        cam.Transform.LocalPosition = new Vector3(10f, -5f, 0f);
+        Expect(new Vector3(10f, -5f, 0f), 0f);
+        rig.Position = new Vector3(-20f, 15f, 0f);
+        Expect(new Vector3(-10f, 10f, 0f), 0f);
+        rig.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        // The rig's quarter turn carries the camera's offset (10, -5) round to (5, 10).
+        Expect(new Vector3(-15f, 25f, 0f), 90f);
+        cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Expect(new Vector3(-15f, 25f, 0f), 180f);
+    }
+
+    [Fact]
     public void ScreenPointsArePixelsOfTheDisplayFromTheLowerLeftAndFollowADisplayResize()
     {
         using var host = new HeadlessHost(width: 540, height: 960);

@@ -1,4 +1,5 @@
 using Quillmoor.Framework;
+using Vantorix.Scene;
 using Vantorix.Scripts;
 using Xunit;
 
@@ -58,6 +59,27 @@ public class StoreTests
         var f = new GameFixture(seed: seed);
         f.WriteFile("overrides_config.txt", SmallCatalogue);
         return f;
+    }
+
+    [Fact]
+    public void TheHangarHasItsPlanePicturesWhenFirstOpenedThoughTheirPaintingWasHeldBackForAMomentThatNeverCame()
+    {
+        using var f = new GameFixture(seed: 3);
+        var gc = Boot(f);
+        // The desktop holds the painting back until its first frame is on screen; here that moment
+        // never comes. Should the hangar wait for it anyway, the watchdog lets the test end, failed.
+        var never = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var painting = PlaneIcons.Warm(f.World, never.Task);
+        using var watchdog = new CancellationTokenSource();
+        _ = Task.Delay(TimeSpan.FromSeconds(60), watchdog.Token).ContinueWith(_ => never.TrySetResult(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        f.Host.StepFrames(2);
+        Assert.False(painting.IsCompleted, "held back until the moment or the need");
+
+        Open(f, gc);
+        Assert.False(never.Task.IsCompleted, "the hangar waited for the held-back moment");
+        Assert.True(painting.IsCompletedSuccessfully);
+        Assert.True(f.World.Rendering.Sprites.Contains(PlaneIcons.Name(1, 0)), "the first plane's picture is in the catalogue");
+        watchdog.Cancel();
     }
 
     [Fact]
