@@ -115,12 +115,13 @@ public sealed class DesktopHost : IDisposable
         _mouseHook = MouseButtonHook.TryInstall(hookEntry.GetAwaiter().GetResult());
         _input.Hook = _mouseHook;
         HearsEveryClick = _mouseHook != null;
-        // The sound device opens while the scene may still be building; it joins the world below.
-        Audio?.OpenDevice();
+        // The sound device opens now if the scene is still building (time the window would spend
+        // waiting anyway); else after the first frame, which it would hold up. Either way the sound
+        // joins the world once the first frame is on screen.
+        if (!scene.IsCompleted) Audio?.OpenDevice();
 
         scene.GetAwaiter().GetResult();
         World.MakeCurrent();
-        Audio?.Start(World);
 
         FrameStats? stats = null;
         if (_settings.FrameStatsPath != null)
@@ -161,7 +162,7 @@ public sealed class DesktopHost : IDisposable
             int savesBefore = store?.SaveCount ?? 0;
             var saveTimeBefore = store?.SaveTime ?? TimeSpan.Zero;
             World.Step(dt);
-            Audio?.Update(World, dt);
+            if (FramesRun > 0) Audio?.Update(World, dt); // the sound joins after the first frame
             // A reload may bring a new store: then its own count is this frame's.
             var storeAfter = World.Services.Get<Datastore>();
             if (storeAfter != store) (savesBefore, saveTimeBefore) = (0, TimeSpan.Zero);
@@ -182,6 +183,8 @@ public sealed class DesktopHost : IDisposable
             stats?.PresentDone();
             if (FramesRun == 1)
             {
+                // Voices the first frame started reach the device from the next one, at their place in the clip.
+                Audio?.Start(World);
                 _bold!.Upload();
                 if (_settings.WarmAssemblies.Count > 0) CodeWarmer.Start(_settings.WarmAssemblies);
                 _settings.FirstFrameShown?.Invoke();

@@ -4,8 +4,8 @@ namespace Vantorix.Desktop;
 
 /// <summary>
 /// The seam where sound leaves the game: the host opens the device once the window exists (while the
-/// scene may still be building), starts it on the world once the scene is there, calls it after
-/// every frame's step with the real frame time, and disposes it when the window closes.
+/// scene may still be building), starts it on the world once the first frame is on screen, from then on calls
+/// it after every frame's step with the real frame time, and disposes it when the window closes.
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
