@@ -25,8 +25,8 @@ public static class OtherBuild
     /// the JIT has finished tiering their code up: run back to back, a frame is a third of a
     /// millisecond, the runtime waits for 100 ms without new compilations before it counts calls, and
     /// the frame took about 40 seconds of play to settle; a window taken earlier landed anywhere on
-    /// that slope. Then 100 seconds each (or as many as asked) are timed frame by frame: mean, median and 99th percentile,
-    /// and each one's ratio to the first named.
+    /// that slope. Then 100 seconds each (or as many as asked) are timed frame by frame: mean, median
+    /// and 99th percentile, and each one's ratio to the first named.
     /// </summary>
     public static void TimeFrames(string[] builds, int measuredSeconds = 100)
     {
