@@ -148,7 +148,20 @@ internal sealed unsafe class GeometryBatch : IDisposable
             if (fragEdge.z <= 0.0)
             {
                 // Plain and ramped geometry sharing the draw: its ramps alone, as the flat shader reads them.
-                finalColor = vec4(fragColor.rgb, fragColor.a * clamp(min(p.x, p.y), 0.0, 1.0));
+                float line = clamp(min(p.x, p.y), 0.0, 1.0);
+                if (fragEdge.z == 0.0)
+                {
+                    finalColor = vec4(fragColor.rgb, fragColor.a * line);
+                    return;
+                }
+                // An outline carrying its fill's fading edge (see AddOutlined): the fill's ramp is 1 on
+                // the outline's centre and 0 a pixel beyond it outward, from the same two ramps.
+                float edgeFill = clamp(1.0 - fragEdge.w * (p.y - p.x) * 0.5, 0.0, 1.0);
+                float af = fragColor.a * edgeFill;
+                float ao = fragOutline.a * line;
+                float a = ao + af * (1.0 - ao);
+                vec3 c = ao > 0.0 ? (fragOutline.rgb * ao + fragColor.rgb * af * (1.0 - ao)) / a : fragColor.rgb;
+                finalColor = vec4(c, a);
                 return;
             }
             float d = boxDistance(p, fragShape.xy, fragShape.zw);
@@ -362,6 +375,31 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
     /// <summary>A ramp that never limits the coverage.</summary>
     public const float NoRamp = 1e4f;
+
+    /// <summary>
+    /// Opens a stroke whose vertices (<see cref="AddOutlined"/>) also carry its fill's fading edge:
+    /// drawn by the shape shader, as the fill's fringe and the outline over it would blend.
+    /// </summary>
+    public int BeginOutlined(int vertices, int indices)
+    {
+        int b = Begin(vertices, indices);
+        StartSmooth(Shapes);
+        return b;
+    }
+
+    /// <summary>
+    /// A vertex of an outline over its fill: the outline's coverage is the smaller ramp, as for
+    /// <see cref="AddRamped"/>; the fill's is 1 on the outline's centre line, fading to 0 a pixel
+    /// out on the side <paramref name="outwardLeft"/> says (1: the side <paramref name="rampA"/> falls to 0 on).
+    /// </summary>
+    public void AddOutlined(Vector2 p, float rampA, float rampB, uint fill, uint outline, float outwardLeft)
+    {
+        ref var vx = ref _vertices[_vertexCount++];
+        vx.X = p.X; vx.Y = p.Y; vx.U = rampA; vx.V = rampB; vx.Color = fill;
+        vx.Shape = PlainShape; vx.Edge = new Vector4(-1f, -1f, -1f, outwardLeft); vx.OutlineColor = outline;
+    }
+
+    public void EndOutlined() => EndSmooth();
 
     /// <summary>A hole at least this wide (pixels, inside the fringes) is left out of a ring's quad: a band of triangles covers the ring alone.</summary>
     private const float MinRingHole = 12f;

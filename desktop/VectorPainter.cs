@@ -340,6 +340,94 @@ internal sealed class VectorPainter
         Stroke(points, _halfWidths.AsSpan(0, n), _colors.AsSpan(0, n), closed);
     }
 
+    /// <summary>
+    /// Whether <see cref="StrokeOverFill"/> can draw this closed outline of <paramref name="width"/>
+    /// pixels: the fill is then drawn with no feather and its outline carries the fill's fading edge,
+    /// two triangles an edge fewer. Not where the outline's quads would fold over (a corner too sharp
+    /// to mitre whole, or a bend whose inner miters cross on a short edge, as at a needle tip): one
+    /// quad's fill would cover the other's ink there; nor on a shape too thin for them.
+    /// </summary>
+    public bool CanStrokeOverFill(ReadOnlySpan<Vector2> points, float width)
+    {
+        if (!_batch.DrawsSmoothShapes) return false;
+        int n = CompactOutline(points);
+        if (n < 3) return false;
+        float reach = MathF.Max(width * 0.5f, 0.5f) + 1f;
+        // How far along its edges each point's miter moves the quads' corners.
+        for (int k = 0; k < n; k++)
+        {
+            Miter(_points, n, k, true, out _, out float scale);
+            if (scale > 2.4f) return false;
+            _halfWidths[k] = reach * MathF.Sqrt(MathF.Max(0f, scale * scale - 1f));
+        }
+        float perimeter = 0f;
+        for (int k = 0; k < n; k++)
+        {
+            int j = k + 1 == n ? 0 : k + 1;
+            float length = Vector2.Distance(_points[k], _points[j]);
+            if (_halfWidths[k] + _halfWidths[j] >= length) return false;
+            perimeter += length;
+        }
+        // A thin shape (a fin turned edge-on) would have the quads' inner halves reach past its far
+        // side, painting the fill outside it: its mean thickness must hold the outline's reach.
+        return 2f * MathF.Abs(SignedArea(_points.AsSpan(0, n))) >= 2f * reach * perimeter;
+    }
+
+    /// <summary>The closed outline without points on their predecessor, into <see cref="_points"/>; returns how many.</summary>
+    private int CompactOutline(ReadOnlySpan<Vector2> points)
+    {
+        EnsureCapacity(points.Length + 1);
+        var pts = _points;
+        int n = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(pts[n - 1], points[i]) < 0.0025f) continue;
+            pts[n++] = points[i];
+        }
+        if (n > 2 && Vector2.DistanceSquared(pts[0], pts[n - 1]) < 0.0025f) n--;
+        return n;
+    }
+
+    /// <summary>
+    /// The closed outline of an opaque fill drawn just before it without a feather: the outline's
+    /// quads also fade the fill out over a pixel beyond its edge, as the fill's own fringe would
+    /// have under this outline. Callers check <see cref="CanStrokeOverFill"/> first.
+    /// </summary>
+    public void StrokeOverFill(ReadOnlySpan<Vector2> points, float width, Color color, Color fill)
+    {
+        var pts = _points;
+        int n = CompactOutline(points);
+        if (n < 3) return;
+        float half = width * 0.5f;
+        var c = color;
+        if (half < 0.5f)
+        {
+            c = c with { A = (byte)(c.A * MathF.Max(0f, half * 2f)) };
+            half = 0.5f;
+        }
+        // The stroke's first ramp falls to 0 on its left; that is outward for an outline wound the
+        // other way from the one whose outward normals the fringe takes.
+        float outwardLeft = SignedArea(pts.AsSpan(0, n)) >= 0f ? -1f : 1f;
+        uint cc = GeometryBatch.Pack(c), cf = GeometryBatch.Pack(fill);
+        float across = 2f * half + 2f;
+        var batch = _batch;
+        int b = batch.BeginOutlined(2 * (n + 1), n * 6);
+        for (int i = 0; i <= n; i++)
+        {
+            int k = i == n ? 0 : i;
+            Miter(pts, n, k, true, out var normal, out float scale);
+            var p = pts[k];
+            batch.AddOutlined(p + normal * ((half + 1f) * scale), 0f, across, cf, cc, outwardLeft);
+            batch.AddOutlined(p - normal * ((half + 1f) * scale), across, 0f, cf, cc, outwardLeft);
+            if (i > 0)
+            {
+                int q = b + 2 * (i - 1), v = q + 2;
+                batch.Quad(q, q + 1, v + 1, v);
+            }
+        }
+        batch.EndOutlined();
+    }
+
     /// <summary>A polyline whose half width and colour vary per point; thin parts fade instead of vanishing.</summary>
     public void Stroke(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> halfWidths, ReadOnlySpan<Color> colors, bool closed)
     {

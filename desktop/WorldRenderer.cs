@@ -204,18 +204,23 @@ internal sealed class WorldRenderer
         }
 
         var fill = ToRaylib(tint, gray);
+        bool outlined = s.OutlineWidth > 0f && s.OutlineColor.A > 0f;
+        float outlineWidth = s.OutlineWidth * localPx;
+        // An opaque fill under a closed outline leaves its fading edge to the outline's quads.
+        bool overFill = outlined && fill.A == 255 && s.Shape != ShapeKind.Ring && closedArc && _painter.CanStrokeOverFill(edge, outlineWidth);
+        float fillFeather = overFill ? 0f : 1f;
         if (s.Shape == ShapeKind.Ring) _painter.FillBand(_screen.AsSpan(0, n), _innerScreen.AsSpan(0, innerCount), closedArc, fill, 1f);
-        else if (s.Shape == ShapeKind.Polygon) _painter.FillTriangles(_screen.AsSpan(0, n), s.TriangleIndices, fill, 1f, edge);
-        else _painter.FillFan(centerScreen, _screen.AsSpan(0, n), fill, 1f);
+        else if (s.Shape == ShapeKind.Polygon) _painter.FillTriangles(_screen.AsSpan(0, n), s.TriangleIndices, fill, fillFeather, edge);
+        else _painter.FillFan(centerScreen, _screen.AsSpan(0, n), fill, fillFeather);
 
-        if (s.OutlineWidth > 0f && s.OutlineColor.A > 0f)
+        if (outlined)
         {
             var oc = s.OutlineColor;
             oc = oc with { A = oc.A * (s.Material?.Color.A ?? 1f) };
             var outline = ToRaylib(oc, gray);
-            float width = s.OutlineWidth * localPx;
-            _painter.Stroke(edge, width, outline, closedArc);
-            if (innerCount > 0) _painter.Stroke(_innerScreen.AsSpan(0, innerCount), width, outline, closedArc);
+            if (overFill) _painter.StrokeOverFill(edge, outlineWidth, outline, fill);
+            else _painter.Stroke(edge, outlineWidth, outline, closedArc);
+            if (innerCount > 0) _painter.Stroke(_innerScreen.AsSpan(0, innerCount), outlineWidth, outline, closedArc);
         }
     }
 

@@ -357,7 +357,7 @@ public sealed class WindowTests : IDisposable
 
     private const float RampedRow = 0.55f;
 
-    /// <summary>Convex fills of each kind the ramps draw (triangle, turned rectangle, many-sided outline), outlined and not, and thin and bent lines.</summary>
+    /// <summary>Convex fills of each kind the ramps draw (triangle, turned rectangle, many-sided outline), outlined and not, an outline carrying its fill's edge, and thin and bent lines.</summary>
     private static void AddRampedShapes(World world)
     {
         var ink = FixtureScene.Ink;
@@ -369,10 +369,11 @@ public sealed class WindowTests : IDisposable
             go.AddComponent<ShapeRenderer>(s => { s.Shape = kind; s.Size = size; s.Color = color; s.SortingOrder = 7; more(s); });
             return go;
         }
+        // Opaque under a see-through outline: the outline's quads also carry the fill's fading edge.
         Add("Slab", new Vector2(-3f, 0f), ShapeKind.Rectangle, new Vector2(1.2f, 0.3f), FixtureScene.Coral, 25f, s =>
         {
             s.OutlineWidth = 0.05f;
-            s.OutlineColor = ink;
+            s.OutlineColor = ink.WithAlpha(0.55f);
         });
         Add("Wedge", new Vector2(-1.6f, 0f), ShapeKind.Triangle, new Vector2(0.9f, 0.7f), FixtureScene.Sun, -20f, _ => { });
         // Squashed, so the ellipse keeps its outline: many sides, each with its edge ramp.
