@@ -525,6 +525,13 @@ internal sealed unsafe class GeometryBatch : IDisposable
     /// </summary>
     public Vector2 TargetScale { get; set; } = Vector2.One;
 
+    /// <summary>The rectangle of window pixels what follows is clipped to, if any.</summary>
+    public bool TryGetClip(out int x, out int y, out int width, out int height)
+    {
+        (x, y, width, height) = _clip;
+        return _clipping;
+    }
+
     /// <summary>Clips what follows to a rectangle of window pixels (origin top left).</summary>
     public void Scissor(int x, int y, int width, int height)
     {

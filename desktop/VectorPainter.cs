@@ -148,6 +148,15 @@ internal sealed class VectorPainter
             RampedTriangle(b + 3, _pushed[0], split, _pushed[2], 1, 2, outline, feather, c);
             return true;
         }
+        if (n == 4 && IsRectangle(outline) && DiagonalEndsFarOutside(feather))
+        {
+            // Two triangles, each with two of the edges: only near the diagonal's ends does a pixel
+            // take the wrong edge's ramp, and there nothing is drawn (a sky band wider than the view).
+            int b = batch.Begin(6, 6);
+            RampedTriangle(b, _pushed[0], _pushed[1], _pushed[2], 0, 1, outline, feather, c);
+            RampedTriangle(b + 3, _pushed[0], _pushed[2], _pushed[3], 2, 3, outline, feather, c);
+            return true;
+        }
         if (n == 4 && IsRectangle(outline))
         {
             // The edges' own regions: the long edges' trapezoids meet the short edges' triangles on
@@ -183,6 +192,22 @@ internal sealed class VectorPainter
         }
         return true;
     }
+
+    /// <summary>
+    /// Whether the pushed-out corners 0 and 2 of a rectangle lie so far outside the clip that the
+    /// pixels a diagonal split between them misjudges are all cut: those lie within a feather of the
+    /// long edges, along them as far as the diagonal takes to part from them.
+    /// </summary>
+    private bool DiagonalEndsFarOutside(float feather)
+    {
+        if (!_batch.TryGetClip(out int x, out int y, out int w, out int h)) return false;
+        float a = Vector2.Distance(_pushed[0], _pushed[1]), b = Vector2.Distance(_pushed[1], _pushed[2]);
+        float reach = feather * (MathF.Max(a, b) / MathF.Max(MathF.Min(a, b), 1e-3f) + 2f) + 2f;
+        return OutsideBy(_pushed[0], x, y, w, h, reach) && OutsideBy(_pushed[2], x, y, w, h, reach);
+    }
+
+    private static bool OutsideBy(Vector2 p, int x, int y, int w, int h, float margin)
+        => p.X < x - margin || p.X > x + w + margin || p.Y < y - margin || p.Y > y + h + margin;
 
     /// <summary>Where the line through <paramref name="a"/> along <paramref name="da"/> meets the one through <paramref name="b"/> along <paramref name="db"/>.</summary>
     private static Vector2 Meet(Vector2 a, Vector2 da, Vector2 b, Vector2 db)
