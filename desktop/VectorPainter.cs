@@ -423,13 +423,7 @@ internal sealed class VectorPainter
         var pts = _points;
         int n = CompactOutline(points);
         if (n < 3) return;
-        float half = width * 0.5f;
-        var c = color;
-        if (half < 0.5f)
-        {
-            c = c with { A = (byte)(c.A * MathF.Max(0f, half * 2f)) };
-            half = 0.5f;
-        }
+        var c = Drawn(width * 0.5f, color, out float half);
         // The stroke's first ramp falls to 0 on its left; that is outward for an outline wound the
         // other way from the one whose outward normals the fringe takes.
         float outwardLeft = SignedArea(pts.AsSpan(0, n)) >= 0f ? -1f : 1f;
@@ -451,6 +445,13 @@ internal sealed class VectorPainter
             }
         }
         batch.EndOutlined();
+    }
+
+    /// <summary>A line thinner than a pixel is drawn a pixel wide and fainter: the colour and half width it is drawn with.</summary>
+    private static Color Drawn(float half, Color color, out float drawnHalf)
+    {
+        drawnHalf = MathF.Max(half, 0.5f);
+        return half < 0.5f ? color with { A = (byte)(color.A * MathF.Max(0f, half * 2f)) } : color;
     }
 
     /// <summary>A polyline whose half width and colour vary per point; thin parts fade instead of vanishing.</summary>
@@ -485,13 +486,7 @@ internal sealed class VectorPainter
         {
             int k = i == n ? 0 : i;
             Miter(pts, n, k, closed, out var normal, out float scale);
-            float half = _strokeHalf[k];
-            var c = _strokeColor[k];
-            if (half < 0.5f)
-            {
-                c = c with { A = (byte)(c.A * MathF.Max(0f, half * 2f)) };
-                half = 0.5f;
-            }
+            var c = Drawn(_strokeHalf[k], _strokeColor[k], out float half);
             var p = pts[k];
             var li = p + normal * (half * scale);
             var lo = p + normal * ((half + 1f) * scale);
@@ -525,13 +520,7 @@ internal sealed class VectorPainter
         {
             int k = i == n ? 0 : i;
             Miter(pts, n, k, closed, out var normal, out float scale);
-            float half = _strokeHalf[k];
-            var c = _strokeColor[k];
-            if (half < 0.5f)
-            {
-                c = c with { A = (byte)(c.A * MathF.Max(0f, half * 2f)) };
-                half = 0.5f;
-            }
+            var c = Drawn(_strokeHalf[k], _strokeColor[k], out float half);
             var p = pts[k];
             float across = 2f * half + 2f;
             uint cc = GeometryBatch.Pack(c);
