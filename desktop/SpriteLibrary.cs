@@ -41,11 +41,7 @@ internal sealed class SpriteLibrary : IDisposable
         if (catalog.TryGet(id, out var painted))
         {
             _fromCatalog.Add(id);
-            fixed (byte* data = painted.Rgba)
-            {
-                var image = new Image { Data = data, Width = painted.Width, Height = painted.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                return Finish(Raylib.LoadTextureFromImage(image));
-            }
+            return Upload(painted.Rgba, painted.Width, painted.Height);
         }
         var stream = _content?.GetManifestResourceStream("content/sprites/" + id + ".png");
         if (stream != null)
@@ -58,9 +54,10 @@ internal sealed class SpriteLibrary : IDisposable
                 var image = Raylib.LoadImageFromMemory(".png", bytes);
                 if (image.Width > 0)
                 {
-                    var t = Raylib.LoadTextureFromImage(image);
+                    Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                    var t = Upload(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
                     Raylib.UnloadImage(image);
-                    return Finish(t);
+                    return t;
                 }
                 ConsoleLog.Warning($"content/sprites/{id}.png is not a readable PNG; drawing a placeholder");
             }
@@ -69,12 +66,12 @@ internal sealed class SpriteLibrary : IDisposable
         {
             ConsoleLog.Warning($"no sprite \"{id}\" in the game's sprites or content; drawing a placeholder");
         }
-        return Finish(BuiltIn(id));
+        return BuiltIn(id);
     }
 
     private static bool IsBuiltIn(string id) => id is "white" or "circle" or "glow";
 
-    private static Texture2D BuiltIn(string id)
+    private static unsafe Texture2D BuiltIn(string id)
     {
         Image image;
         switch (id)
@@ -104,18 +101,24 @@ internal sealed class SpriteLibrary : IDisposable
                 image = Raylib.GenImageChecked(16, 16, 4, 4, new Color(255, 0, 255, 255), new Color(40, 0, 40, 255));
                 break;
         }
-        var t = Raylib.LoadTextureFromImage(image);
+        var t = Upload(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         Raylib.UnloadImage(image);
         return t;
     }
 
-    private static Texture2D Finish(Texture2D t)
+    /// <summary>Uploads RGBA8 pixels with their smaller levels made here (see <see cref="MipChain"/>), filtered trilinearly.</summary>
+    private static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (t.Width > 1 && t.Height > 1)
+        if (width <= 1 || height <= 1)
         {
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            fixed (byte* data = rgba)
+                return Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
+        var chain = MipChain.Build(rgba, width, height, out int levels);
+        Texture2D t;
+        fixed (byte* data = chain)
+            t = Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         return t;
     }
 
