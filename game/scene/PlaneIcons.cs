@@ -238,7 +238,7 @@ public static class PlaneIcons
         return inside ? -dist : dist;
     }
 
-    private static void Blend(float[] rgba, int o, Color c, float cover)
+    internal static void Blend(float[] rgba, int o, Color c, float cover)
     {
         float a = c.A * cover;
         float keep = 1f - a;

@@ -125,13 +125,8 @@ public static class PowerupIcons
 
     private static void Blend(float[] rgba, int o, Color c, float cover)
     {
-        float a = c.A * cover;
-        if (a <= 0f) return;
-        float keep = 1f - a;
-        rgba[o] = c.R * a + rgba[o] * keep;
-        rgba[o + 1] = c.G * a + rgba[o + 1] * keep;
-        rgba[o + 2] = c.B * a + rgba[o + 2] * keep;
-        rgba[o + 3] = a + rgba[o + 3] * keep;
+        // Most samples of a sign lie outside it: nothing to blend there.
+        if (c.A * cover > 0f) PlaneIcons.Blend(rgba, o, c, cover);
     }
 
     // ---- combining ----------------------------------------------------------------------------
