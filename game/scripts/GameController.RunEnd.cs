@@ -137,10 +137,11 @@ public sealed partial class GameController
         if (ClampedStageIndex < StageIndex) WriteStageAverages(metrics);
         WriteSystemStats(metrics);
         var analytics = AnalyticsService;
-        analytics.RecordEvent("missionFailed", new Dictionary<string, object>(metrics.GetDictionary(), StringComparer.Ordinal));
+        var run = metrics.GetDictionary();
+        analytics.RecordEvent("missionFailed", new Dictionary<string, object>(run, StringComparer.Ordinal));
         var summary = metrics.GetSummaryDictionary();
         foreach (var key in SummaryCopies)
-            if (metrics.GetDictionary().TryGetValue(key, out var v)) summary[key] = v;
+            if (run.TryGetValue(key, out var v)) summary[key] = v;
         analytics.RecordSummaryEvent("missionFailed", new Dictionary<string, object>(summary, StringComparer.Ordinal));
         LeaderboardService.UploadScore(G.Score);
         using (data)
