@@ -88,7 +88,7 @@ public sealed partial class PlayerController : EntityController
     private Animator? _shieldAnimator;
 
     // A plane that never woke (a stand-in of a scene built in part) still answers the hub's calls.
-    private Art ArtRef => _art ??= SceneRefs.Service<Art>(this);
+    internal Art ArtService => _art ??= SceneRefs.Service<Art>(this);
     private Controls ControlsRef => _controls ??= SceneRefs.Service<Controls>(this);
     private Globals GlobalsRef => _globals ??= SceneRefs.Service<Globals>(this);
     private EventMetrics Metrics => _metrics ??= SceneRefs.Service<EventMetrics>(this);
@@ -133,8 +133,6 @@ public sealed partial class PlayerController : EntityController
     public bool SecondChanceUsed => _secondChanceUsed;
     public bool ManualKill => _manualKill;
     public GameObject? Model => _skin.ModelObject;
-    /// <summary>The world's art service, resolved once.</summary>
-    internal Art ArtService => ArtRef;
     /// <summary>Name of the model in use ("Skin1Default"), empty without one.</summary>
     public string ActiveSkinName => _skin.ActiveSkinName;
     /// <summary>A screen move (tween) is moving the plane.</summary>
@@ -157,7 +155,7 @@ public sealed partial class PlayerController : EntityController
 
     protected override void Awake()
     {
-        _ = (ArtRef, ControlsRef, GlobalsRef, Metrics, Shield, ShieldAnimator, SpeedLeft, SpeedRight, SpawnRange, DespawnRange);
+        _ = (ArtService, ControlsRef, GlobalsRef, Metrics, Shield, ShieldAnimator, SpeedLeft, SpeedRight, SpawnRange, DespawnRange);
         _endGameAction = EndGame;
         // Shared materials must never stay grey from an interrupted immunity.
         RestoreNormalShaders();
@@ -178,8 +176,8 @@ public sealed partial class PlayerController : EntityController
     public void GameStart()
     {
         _hud.SelectMobileLabels();
-        ArtRef.UpdateSkinAndThemeAndProps();
-        ArtRef.ActivePlaneSkinId = 5;
+        ArtService.UpdateSkinAndThemeAndProps();
+        ArtService.ActivePlaneSkinId = 5;
         _motion.NextModelRotation = Quaternion.Identity;
         _motion.NextRotation = Quaternion.Identity;
         _motion.CurrentRotation = Quaternion.Identity;
