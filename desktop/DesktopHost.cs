@@ -158,15 +158,19 @@ public sealed class DesktopHost : IDisposable
             ReadInput();
             // From the frame's key events, so a quick tap counts; the new window size shows next frame.
             if (_input.PressedThisFrame.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
-            var store = World.Services.Get<Datastore>();
+            // The saves of the frame are counted only for its statistics row.
+            var store = stats != null ? World.Services.Get<Datastore>() : null;
             int savesBefore = store?.SaveCount ?? 0;
             var saveTimeBefore = store?.SaveTime ?? TimeSpan.Zero;
             World.Step(dt);
             if (FramesRun > 0) Audio?.Update(World, dt); // the sound joins after the first frame
-            // A reload may bring a new store: then its own count is this frame's.
-            var storeAfter = World.Services.Get<Datastore>();
-            if (storeAfter != store) (savesBefore, saveTimeBefore) = (0, TimeSpan.Zero);
-            stats?.UpdateDone((storeAfter?.SaveCount ?? 0) - savesBefore, (storeAfter?.SaveTime ?? TimeSpan.Zero) - saveTimeBefore);
+            if (stats != null)
+            {
+                // A reload may bring a new store: then its own count is this frame's.
+                var storeAfter = World.Services.Get<Datastore>();
+                if (storeAfter != store) (savesBefore, saveTimeBefore) = (0, TimeSpan.Zero);
+                stats.UpdateDone((storeAfter?.SaveCount ?? 0) - savesBefore, (storeAfter?.SaveTime ?? TimeSpan.Zero) - saveTimeBefore);
+            }
             FramesRun++;
             if (FramesRun == 10) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             else if (steadyStart >= 0) SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;

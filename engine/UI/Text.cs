@@ -61,8 +61,7 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (!_buffered && string.Equals(_value, value, StringComparison.Ordinal)) return;
-            if (_buffered && Source.SequenceEqual(value)) return;
+            if (Source.SequenceEqual(value)) return;
             _value = value;
             _buffered = false;
             Changed();
