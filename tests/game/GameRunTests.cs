@@ -109,6 +109,41 @@ public class GameRunTests
         Assert.Equal(1, GameConfig.GameCountUnderTimeThreshold);
     }
 
+    [Fact]
+    public void TheRunEndEventAveragesTheStagesPastTheLastAndTheSummaryCopiesTheRunsKeys()
+    {
+        using var f = new GameFixture(seed: 7);
+        var gc = Boot(f);
+        gc.ShowStartEndScreen();
+        f.Host.StepSeconds(1.5f);
+        gc.StartButtonClicked();
+        f.Host.StepSeconds(2f);
+
+        // Two stages past the last configured one: the last stage's counters stand for three stages.
+        gc.StageIndex = gc.ClampedStageIndex + 8;
+        gc.StagePass();
+        int stages = gc.StageIndex - gc.ClampedStageIndex + 1;
+        Assert.True(stages > 1, "the run went past the last stage");
+        var metrics = EventMetrics.Current;
+        string last = "stage" + (gc.ClampedStageIndex + 1);
+        metrics.Write(last + "_near_miss", 12 * stages);
+        metrics.Write(last + "_armour_collected", 5 * stages);
+        metrics.Write("died_to_who", "Laser");
+        metrics.Write("gameplay_duration", 42);
+        Globals.Instance!.Score = 250;
+
+        gc.GameOverWithoutAd();
+
+        var run = Analytics.Instance!.Recorded.Single(e => e.Service == "primary" && e.Name == "missionFailed").Parameters;
+        Assert.Equal(12, run[last + "_near_miss"]);
+        Assert.Equal(5, run[last + "_armour_collected"]);
+        Assert.False(run.ContainsKey(last + "_flare_spent"));
+        var summary = Analytics.Instance.Recorded.Single(e => e.Service == "secondary" && e.Name == "missionFailed").Parameters;
+        Assert.Equal("Laser", summary["died_to_who"]);
+        Assert.Equal(250, summary["total_points"]);
+        Assert.Equal(42, summary["gameplay_duration"]);
+    }
+
     // permanent boosted stage, free-boost chance, extra-boost chance, selected plane (category)
     [Theory]
     [InlineData(0, 0f, 0f, 0)]   // plain start
