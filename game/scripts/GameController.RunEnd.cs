@@ -167,21 +167,15 @@ public sealed partial class GameController
     private void WriteStageAverages(EventMetrics metrics)
     {
         int stagesAtLast = StageIndex - ClampedStageIndex + 1;
+        var run = metrics.GetDictionary();
         foreach (var suffix in StageMetricSuffixes)
         {
             var key = "stage" + (ClampedStageIndex + 1) + "_" + suffix;
-            if (!metrics.Exists(key)) continue;
-            WriteAverageOf(metrics, key, stagesAtLast);
-        }
-    }
-
-    private static void WriteAverageOf(EventMetrics metrics, string key, int count)
-    {
-        var value = metrics.GetDictionary()[key];
-        switch (value)
-        {
-            case int i: metrics.Write(key, i / count); break;
-            case float f: metrics.Write(key, f / count); break;
+            switch (run.GetValueOrDefault(key))
+            {
+                case int i: metrics.Write(key, i / stagesAtLast); break;
+                case float f: metrics.Write(key, f / stagesAtLast); break;
+            }
         }
     }
 
