@@ -448,7 +448,7 @@ internal sealed class VectorPainter
     }
 
     /// <summary>A line thinner than a pixel is drawn a pixel wide and fainter: the colour and half width it is drawn with.</summary>
-    private static Color Drawn(float half, Color color, out float drawnHalf)
+    public static Color Drawn(float half, Color color, out float drawnHalf)
     {
         drawnHalf = MathF.Max(half, 0.5f);
         return half < 0.5f ? color with { A = (byte)(color.A * MathF.Max(0f, half * 2f)) } : color;
