@@ -300,16 +300,13 @@ internal sealed class VectorPainter
     }
 
     /// <summary>Whether the closed outline turns one way only (straight runs allowed).</summary>
-    public static bool IsConvex(ReadOnlySpan<Vector2> p)
+    private static bool IsConvex(ReadOnlySpan<Vector2> p)
     {
         int n = p.Length;
         float turn = 0f;
         for (int i = 0; i < n; i++)
         {
-            var a = p[i];
-            var b = p[i + 1 == n ? 0 : i + 1];
-            var c = p[(i + 2) % n];
-            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            float cross = Cross(p[i], p[i + 1 == n ? 0 : i + 1], p[(i + 2) % n]);
             if (MathF.Abs(cross) < 1e-6f) continue;
             if (turn == 0f) turn = cross;
             else if (MathF.Sign(cross) != MathF.Sign(turn)) return false;
