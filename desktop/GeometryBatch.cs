@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -305,14 +306,10 @@ internal sealed unsafe class GeometryBatch : IDisposable
     public static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
     /// <summary>An untextured vertex of the primitive begun last.</summary>
-    public void Add(Vector2 p, uint color)
-    {
-        ref var v = ref _vertices[_vertexCount++];
-        v.X = p.X; v.Y = p.Y; v.U = 1f; v.V = 1f; v.Color = color;
-        v.Shape = PlainShape; v.Edge = PlainEdge; v.OutlineColor = 0;
-    }
+    public void Add(Vector2 p, uint color) => Add(p, 1f, 1f, color);
 
     /// <summary>A textured vertex of the primitive begun last.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Vector2 p, float u, float v, uint color)
     {
         ref var vx = ref _vertices[_vertexCount++];
@@ -366,12 +363,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
     /// pixel then needs no strip of triangles of its own. A ramp that never limits is
     /// <see cref="NoRamp"/>. Only where <see cref="DrawsSmoothShapes"/> holds (the shaders that read them).
     /// </summary>
-    public void AddRamped(Vector2 p, float rampA, float rampB, uint color)
-    {
-        ref var vx = ref _vertices[_vertexCount++];
-        vx.X = p.X; vx.Y = p.Y; vx.U = rampA; vx.V = rampB; vx.Color = color;
-        vx.Shape = PlainShape; vx.Edge = PlainEdge; vx.OutlineColor = 0;
-    }
+    public void AddRamped(Vector2 p, float rampA, float rampB, uint color) => Add(p, rampA, rampB, color);
 
     /// <summary>A ramp that never limits the coverage.</summary>
     public const float NoRamp = 1e4f;

@@ -115,14 +115,7 @@ internal sealed class VectorPainter
     {
         var batch = _batch;
         if (!(feather > 0f) || feather > 2f || !batch.DrawsSmoothShapes) return false;
-        EnsureCapacity(input.Length);
-        int n = 0;
-        for (int i = 0; i < input.Length; i++)
-        {
-            if (n > 0 && Vector2.DistanceSquared(_fringePoints[n - 1], input[i]) < 1e-4f) continue;
-            _fringePoints[n++] = input[i];
-        }
-        if (n > 2 && Vector2.DistanceSquared(_fringePoints[0], _fringePoints[n - 1]) < 1e-4f) n--;
+        int n = CompactFringePoints(input, true);
         if (n < 3) return false;
         ReadOnlySpan<Vector2> outline = _fringePoints.AsSpan(0, n);
         if (!IsConvex(outline)) return false;
@@ -307,16 +300,13 @@ internal sealed class VectorPainter
     }
 
     /// <summary>Whether the closed outline turns one way only (straight runs allowed).</summary>
-    public static bool IsConvex(ReadOnlySpan<Vector2> p)
+    private static bool IsConvex(ReadOnlySpan<Vector2> p)
     {
         int n = p.Length;
         float turn = 0f;
         for (int i = 0; i < n; i++)
         {
-            var a = p[i];
-            var b = p[i + 1 == n ? 0 : i + 1];
-            var c = p[(i + 2) % n];
-            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            float cross = Cross(p[i], p[i + 1 == n ? 0 : i + 1], p[(i + 2) % n]);
             if (MathF.Abs(cross) < 1e-6f) continue;
             if (turn == 0f) turn = cross;
             else if (MathF.Sign(cross) != MathF.Sign(turn)) return false;
@@ -325,18 +315,29 @@ internal sealed class VectorPainter
     }
 
 
-    /// <summary>A strip along an outline fading from one colour to another over <paramref name="width"/> pixels outward (inward when negative).</summary>
-    public void Fringe(ReadOnlySpan<Vector2> input, Color inside, Color outside, float width, bool closed)
+    /// <summary>
+    /// The outline without points on their predecessor (nor, closed, a last point on the first),
+    /// into <see cref="_fringePoints"/>: coincident points (rounded corners that meet, a closing
+    /// point) have no edge direction. Returns how many.
+    /// </summary>
+    private int CompactFringePoints(ReadOnlySpan<Vector2> input, bool closed)
     {
-        // Coincident points (rounded corners that meet, a closing point) have no edge direction.
         EnsureCapacity(input.Length);
+        var pts = _fringePoints;
         int n = 0;
         for (int i = 0; i < input.Length; i++)
         {
-            if (n > 0 && Vector2.DistanceSquared(_fringePoints[n - 1], input[i]) < 1e-4f) continue;
-            _fringePoints[n++] = input[i];
+            if (n > 0 && Vector2.DistanceSquared(pts[n - 1], input[i]) < 1e-4f) continue;
+            pts[n++] = input[i];
         }
-        if (closed && n > 2 && Vector2.DistanceSquared(_fringePoints[0], _fringePoints[n - 1]) < 1e-4f) n--;
+        if (closed && n > 2 && Vector2.DistanceSquared(pts[0], pts[n - 1]) < 1e-4f) n--;
+        return n;
+    }
+
+    /// <summary>A strip along an outline fading from one colour to another over <paramref name="width"/> pixels outward (inward when negative).</summary>
+    public void Fringe(ReadOnlySpan<Vector2> input, Color inside, Color outside, float width, bool closed)
+    {
+        int n = CompactFringePoints(input, closed);
         if (n < 2) return;
         ReadOnlySpan<Vector2> outline = _fringePoints.AsSpan(0, n);
         float sign = SignedArea(outline) >= 0f ? 1f : -1f;
@@ -448,7 +449,7 @@ internal sealed class VectorPainter
     }
 
     /// <summary>A line thinner than a pixel is drawn a pixel wide and fainter: the colour and half width it is drawn with.</summary>
-    private static Color Drawn(float half, Color color, out float drawnHalf)
+    public static Color Drawn(float half, Color color, out float drawnHalf)
     {
         drawnHalf = MathF.Max(half, 0.5f);
         return half < 0.5f ? color with { A = (byte)(color.A * MathF.Max(0f, half * 2f)) } : color;

@@ -215,9 +215,7 @@ internal sealed class WorldRenderer
 
         if (outlined)
         {
-            var oc = s.OutlineColor;
-            oc = oc with { A = oc.A * (s.Material?.Color.A ?? 1f) };
-            var outline = ToRaylib(oc, gray);
+            var outline = OutlineColor(s, gray);
             if (overFill) _painter.StrokeOverFill(edge, outlineWidth, outline, fill);
             else _painter.Stroke(edge, outlineWidth, outline, closedArc);
             if (innerCount > 0) _painter.Stroke(_innerScreen.AsSpan(0, innerCount), outlineWidth, outline, closedArc);
@@ -278,21 +276,20 @@ internal sealed class WorldRenderer
         uint outline = 0u;
         if (s.OutlineWidth > 0f && s.OutlineColor.A > 0f)
         {
-            var oc = s.OutlineColor;
-            oc = oc with { A = oc.A * (s.Material?.Color.A ?? 1f) };
-            var outlineColor = ToRaylib(oc, gray);
-            float half = s.OutlineWidth * scale * 0.5f;
             // As a stroke: a line thinner than a pixel is drawn a pixel wide and fainter.
-            if (half < 0.5f)
-            {
-                outlineColor = outlineColor with { A = (byte)(outlineColor.A * MathF.Max(0f, half * 2f)) };
-                half = 0.5f;
-            }
+            var outlineColor = VectorPainter.Drawn(s.OutlineWidth * scale * 0.5f, OutlineColor(s, gray), out float half);
             shape = shape with { OutlineHalfWidth = half };
             outline = GeometryBatch.Pack(outlineColor);
         }
         if (fill.A > 0 || (outline >> 24) > 0) batch.Smooth(center, axisX, axisY, shape, GeometryBatch.Pack(fill), outline);
         return true;
+    }
+
+    /// <summary>The shape's outline colour, with its material's alpha.</summary>
+    private static RColor OutlineColor(ShapeRenderer s, bool gray)
+    {
+        var oc = s.OutlineColor;
+        return ToRaylib(oc with { A = oc.A * (s.Material?.Color.A ?? 1f) }, gray);
     }
 
     /// <summary>How far, in pixels, a polygon's drawn edge may stray from its points.</summary>

@@ -288,19 +288,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(0, outlinedHost.SmoothShapesDrawn);
             // Only edge pixels may differ (the outlines are polygons, the smooth edges true curves),
             // and by a fraction of their coverage.
-            int differ = 0, far = 0, worst = 0;
-            for (int y = 0; y < smooth.Height; y++)
-            {
-                for (int x = 0; x < smooth.Width; x++)
-                {
-                    var a = Raylib.GetImageColor(smooth, x, y);
-                    var b = Raylib.GetImageColor(outlined, x, y);
-                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                    if (d > 2) differ++;
-                    if (d > 26) far++;
-                    worst = Math.Max(worst, d);
-                }
-            }
+            var (differ, far, worst) = Difference(smooth, outlined, 0, smooth.Height);
             _output.WriteLine($"pixels differing: {differ} by more than 2 levels, {far} by more than 10 %, worst {worst}");
             int total = smooth.Width * smooth.Height;
             Assert.True(differ < total / 100, $"{differ} pixels differ");
@@ -328,21 +316,17 @@ public sealed class WindowTests : IDisposable
             // Only the row of added shapes: the rest of the fixture's smooth shapes change with the switch too.
             int top = (int)((1f - FixtureScene.ToViewport(0f, RampedRow + 0.5f).Y) * ramped.Height);
             int bottom = (int)((1f - FixtureScene.ToViewport(0f, RampedRow - 0.5f).Y) * ramped.Height);
-            int drawn = 0, differ = 0, far = 0, worst = 0;
+            int drawn = 0;
             var bg = FixtureScene.Background;
             for (int y = top; y < bottom; y++)
             {
                 for (int x = 0; x < ramped.Width; x++)
                 {
                     var a = Raylib.GetImageColor(ramped, x, y);
-                    var b = Raylib.GetImageColor(strips, x, y);
                     if (Math.Abs(a.R - bg.R * 255f) + Math.Abs(a.G - bg.G * 255f) + Math.Abs(a.B - bg.B * 255f) > 30f) drawn++;
-                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                    if (d > 2) differ++;
-                    if (d > 26) far++;
-                    worst = Math.Max(worst, d);
                 }
             }
+            var (differ, far, worst) = Difference(ramped, strips, top, bottom);
             _output.WriteLine($"{drawn} pixels drawn; differing: {differ} by more than 2 levels, {far} by more than 10 %, worst {worst}");
             Assert.True(drawn > 3000, $"the shapes cover {drawn} pixels");
             Assert.True(differ < drawn / 20, $"{differ} pixels differ");
@@ -353,6 +337,28 @@ public sealed class WindowTests : IDisposable
             Raylib.UnloadImage(ramped);
             Raylib.UnloadImage(strips);
         }
+    }
+
+    /// <summary>
+    /// How two renders of the same size differ over rows [top, bottom): the pixels whose largest
+    /// channel difference exceeds 2 levels, those beyond 26 (a tenth), and the largest difference.
+    /// </summary>
+    private static (int Differ, int Far, int Worst) Difference(Image a, Image b, int top, int bottom)
+    {
+        int differ = 0, far = 0, worst = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var ca = Raylib.GetImageColor(a, x, y);
+                var cb = Raylib.GetImageColor(b, x, y);
+                int d = Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B)));
+                if (d > 2) differ++;
+                if (d > 26) far++;
+                worst = Math.Max(worst, d);
+            }
+        }
+        return (differ, far, worst);
     }
 
     private const float RampedRow = 0.55f;
