@@ -112,8 +112,15 @@ public class Transform : Component
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
         set
         {
-            if (Parent == null) LocalPosition = value;
-            else LocalPosition = Vector3.Transform(value, Parent.WorldToLocalMatrix);
+            var parent = Parent;
+            if (parent == null) LocalPosition = value;
+            else if (parent.Parent == null && parent._localScale.X != 0f && parent._localScale.Y != 0f && parent._localScale.Z != 0f)
+            {
+                // Under a root (every missile's and pick-up's parts), undoing its move, turn and scale
+                // directly is cheaper than inverting its matrix, which changes whenever the root moves.
+                LocalPosition = Vector3.Transform(value - parent._localPosition, Quaternion.Conjugate(parent._localRotation)) / parent._localScale;
+            }
+            else LocalPosition = Vector3.Transform(value, parent.WorldToLocalMatrix);
         }
     }
 

@@ -267,7 +267,7 @@ public sealed class TrackerController : Behaviour
             var t = Transform;
             var edge = camera.ViewportToWorldPoint(new Vector3(cx, cy, v.Z));
             var at = new Vector3(edge.X, edge.Y, _zPos);
-            PlaceAt(t, at);
+            t.Position = at;
 
             float c = Mathf.Clamp(Vector3.Distance(trackedPos, at), 0f, _minScaleDistance);
             float scale = _minTrackerScale + (_minScaleDistance - c) / MathF.Max(_minScaleDistance - fade, 1e-3f)
@@ -307,23 +307,6 @@ public sealed class TrackerController : Behaviour
             PlaySpawnSound(v);
             _spawnSoundPlayed = true;
         }
-    }
-
-    /// <summary>
-    /// Puts the indicator at a world point. On a root object (a missile or pick-up) that means undoing
-    /// its move, turn and scale, which is done directly instead of through the inverse of its matrix
-    /// that the world setter takes; under anything deeper, or a flattened parent, the setter does it.
-    /// </summary>
-    internal static void PlaceAt(Transform t, Vector3 world)
-    {
-        var parent = t.Parent;
-        var s = parent?.LocalScale ?? Vector3.One;
-        if (parent == null || parent.Parent != null || s.X == 0f || s.Y == 0f || s.Z == 0f)
-        {
-            t.Position = world;
-            return;
-        }
-        t.LocalPosition = Vector3.Transform(world - parent.LocalPosition, Quaternion.Conjugate(parent.LocalRotation)) / s;
     }
 
     /// <summary>The view widened by 1% per side, as every in-view test of the game.</summary>
